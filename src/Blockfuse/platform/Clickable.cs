@@ -1,0 +1,38 @@
+using Blockfuse.Core;
+
+namespace Blockfuse.Platform;
+
+/// <summary>
+/// A pointer-click target over its object's rectangle. A touch that begins on it is captured
+/// (the board never sees it); releasing inside raises <see cref="Clicked"/>. Without listeners
+/// it simply blocks what lies beneath, as a modal panel does.
+/// </summary>
+public sealed class Clickable : Component
+{
+    private UIRect? m_rect;
+
+    public EventHook Clicked { get; } = new();
+
+    /// <summary>Sorting among overlapping targets; the highest takes the touch.</summary>
+    public string SortingLayer { get; set; } = "UI";
+    public int SortingOrder { get; set; }
+
+    protected override void Awake() => m_rect = SceneObject.RequireComponent<UIRect>();
+
+    internal bool ContainsScreenPoint(Vec2 screen)
+    {
+        if (!SceneObject.ActiveInHierarchy) return false;
+        var camera = SceneObject.Scene.MainCamera;
+        if (camera == null || m_rect == null) return false;
+        return m_rect.ContainsWorldPoint(camera.ScreenToWorldPoint(new Vec3(screen.X, screen.Y, 0)));
+    }
+
+    internal long SortKey(int hierarchyIndex)
+    {
+        long layer = SceneObject.Scene.SortingLayerIndex(SortingLayer);
+        return (layer << 42) + ((long)(SortingOrder + (1 << 20)) << 20) + hierarchyIndex;
+    }
+
+    /// <summary>Raises the click as if the player had clicked.</summary>
+    public void Click() => Clicked.Invoke();
+}

@@ -1,0 +1,29 @@
+using Blockfuse.Core;
+
+namespace Blockfuse.Platform;
+
+public enum DrawKind { Sprite, Text }
+
+public enum TextAlign { Center, Left, Right }
+
+/// <summary>One thing to draw, in world units. The window turns these into pixels through the main camera.</summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public Sprite? Sprite;
+    public Color Color;
+    public Vec2 Center;
+    /// <summary>Width and height in world units before rotation.</summary>
+    public Vec2 Size;
+    /// <summary>Counter-clockwise, degrees.</summary>
+    public float Rotation;
+    /// <summary>For nine-slice sprites: the border in world units.</summary>
+    public float SliceWorld;
+    public string? Text;
+    public float FontSize;
+    public TextAlign Align;
+    public bool Bold;
+    internal int Layer;
+    internal int Order;
+    internal int Index;
+}

@@ -1,0 +1,276 @@
+using Blockfuse.Core;
+
+namespace Blockfuse.Platform;
+
+/// <summary>
+/// The scene engine: owns the loaded scene, time, touches and services, and runs one frame at
+/// a time in a fixed order: pending scene load, start, update, routines, physics, end-of-frame
+/// destruction and children-changed notifications.
+/// </summary>
+public sealed class Engine
+{
+    [ThreadStatic] private static Engine? s_current;
+
+    private readonly SceneCatalog m_scenes;
+    private readonly List<Component> m_frameComponents = new();
+    private readonly List<Component> m_pendingAwake = new();
+    private readonly List<SceneObject> m_destroyQueue = new();
+    private readonly List<(SceneObject Target, double DueTime)> m_delayedDestroy = new();
+    private readonly List<SceneObject> m_childrenChanged = new();
+    private readonly List<SceneObject> m_childrenChangedWork = new();
+    private readonly ConcurrentActionQueue m_mainThreadQueue = new();
+    private int m_constructionDepth;
+    private string? m_pendingScene;
+    private Scene? m_scene;
+
+    public Engine(EngineOptions options)
+    {
+        m_scenes = options.Scenes;
+        Log = options.Log ?? new Log();
+        Random = options.Seed is int seed ? new Rng(seed) : new Rng();
+        Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
+        Data = new DataFolder(options.DataDirectory, Log);
+        Prefs = new PreferenceStore(Data, Log);
+        Audio = options.Audio ?? new SilentAudio();
+        Mixer = new AudioMixer(Audio);
+        UrlOpener = options.UrlOpener ?? new SystemUrlOpener(Log);
+        Verbose = options.Verbose;
+        Routines = new RoutineRunner(this);
+        Input = new InputState(this);
+        s_current = this;
+    }
+
+    /// <summary>The engine of the current thread: the one most recently created or stepped on it.</summary>
+    public static Engine Current => s_current ?? throw new InvalidOperationException("no engine runs on this thread");
+
+    public Log Log { get; }
+    public Rng Random { get; }
+    public GameTime Time { get; } = new();
+    public ScreenInfo Screen { get; }
+    public InputState Input { get; }
+    public DataFolder Data { get; }
+    public PreferenceStore Prefs { get; }
+    public IAudioBackend Audio { get; }
+    public AudioMixer Mixer { get; }
+    public IUrlOpener UrlOpener { get; set; }
+    public RoutineRunner Routines { get; }
+    public bool Verbose { get; }
+    public bool IsPaused { get; private set; }
+
+    /// <summary>The frame rate the game asks for; the window loop honours it.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    public Scene Scene => m_scene ?? throw new InvalidOperationException("no scene is loaded");
+    public Scene? SceneOrNull => m_scene;
+
+    /// <summary>Loads the named scene at the end of the current frame (at the start of the next when no frame runs).</summary>
+    public void LoadScene(string name)
+    {
+        if (!m_scenes.Contains(name))
+        {
+            Log.Error($"LoadScene: no scene named {name}");
+            return;
+        }
+        m_pendingScene = name;
+    }
+
+    /// <summary>Runs an action on the main thread at the start of the next frame; safe from any thread.</summary>
+    public void Post(Action action) => m_mainThreadQueue.Enqueue(action);
+
+    /// <summary>Runs one frame of the given duration with the given touches.</summary>
+    public void RunFrame(float deltaTime, IReadOnlyList<Touch> touches)
+    {
+        s_current = this;
+        ApplyPendingScene();
+        Time.Advance(deltaTime);
+        m_mainThreadQueue.RunAll();
+        var scene = m_scene;
+        if (scene == null) return;
+
+        Input.BeginFrame(touches);
+        StartPending(scene);
+        UpdateAll(scene);
+        Routines.ResumeAll();
+        scene.Physics.Step(deltaTime);
+        EndOfFrame();
+        scene.HasRunFrame = true;
+        ApplyPendingScene();
+    }
+
+    /// <summary>Pauses or resumes the application (window minimised or restored).</summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == IsPaused || m_scene == null) return;
+        IsPaused = paused;
+        CollectComponents(m_scene, activeOnly: false);
+        foreach (var c in m_frameComponents)
+            if (c.Awoken) c.InvokePause(paused);
+        m_frameComponents.Clear();
+    }
+
+    // ---- construction ----------------------------------------------------------------------
+
+    /// <summary>Components added inside the scope wake together when it ends, once their tree is complete.</summary>
+    public IDisposable BeginConstruction()
+    {
+        m_constructionDepth++;
+        return new ConstructionScope(this);
+    }
+
+    private sealed class ConstructionScope(Engine engine) : IDisposable
+    {
+        private bool m_done;
+
+        public void Dispose()
+        {
+            if (m_done) return;
+            m_done = true;
+            engine.EndConstruction();
+        }
+    }
+
+    private void EndConstruction()
+    {
+        if (--m_constructionDepth > 0) return;
+        // Waking may build more objects in scopes of their own, so wake a copy of the batch.
+        var batch = m_pendingAwake.ToArray();
+        m_pendingAwake.Clear();
+        foreach (var c in batch)
+            if (!c.Awoken && !c.SceneObject.IsDestroyed) c.InvokeAwake();
+    }
+
+    internal void ComponentAdded(Component component)
+    {
+        if (m_constructionDepth > 0) m_pendingAwake.Add(component);
+        else component.InvokeAwake();
+    }
+
+    // ---- frame phases ----------------------------------------------------------------------
+
+    private void ApplyPendingScene()
+    {
+        if (m_pendingScene == null) return;
+        string name = m_pendingScene;
+        m_pendingScene = null;
+
+        if (m_scene != null)
+        {
+            foreach (var root in m_scene.Roots.ToArray()) DestroyTree(root);
+            m_scene.Physics.Clear();
+        }
+        Routines.Clear();
+        m_destroyQueue.Clear();
+        m_delayedDestroy.Clear();
+        m_childrenChanged.Clear();
+
+        var scene = new Scene(this, name);
+        m_scene = scene;
+        using (BeginConstruction()) m_scenes.Find(name)!(scene);
+        Log.Info($"Scene loaded: {name}");
+    }
+
+    private void StartPending(Scene scene)
+    {
+        CollectComponents(scene, activeOnly: true);
+        foreach (var c in m_frameComponents)
+            if (!c.Started && c.Enabled && c.Awoken && !c.SceneObject.IsDestroyed) c.InvokeStart();
+        m_frameComponents.Clear();
+    }
+
+    private void UpdateAll(Scene scene)
+    {
+        CollectComponents(scene, activeOnly: true);
+        foreach (var c in m_frameComponents)
+        {
+            // Objects switched off or destroyed earlier in this pass miss their update, as do newcomers.
+            if (!c.Started || !c.Enabled || c.SceneObject.IsDestroyed || !c.SceneObject.ActiveInHierarchy) continue;
+            c.InvokeUpdate();
+        }
+        m_frameComponents.Clear();
+    }
+
+    private void CollectComponents(Scene scene, bool activeOnly)
+    {
+        m_frameComponents.Clear();
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], activeOnly);
+    }
+
+    private void Collect(SceneObject o, bool activeOnly)
+    {
+        if (activeOnly && !o.ActiveSelf) return;
+        var components = o.ComponentList;
+        for (int i = 0; i < components.Count; i++) m_frameComponents.Add(components[i]);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], activeOnly);
+    }
+
+    // ---- destruction and notifications -----------------------------------------------------
+
+    internal void RequestDestroy(SceneObject target)
+    {
+        if (target.IsDestroyRequested || target.IsDestroyed) return;
+        target.IsDestroyRequested = true;
+        m_destroyQueue.Add(target);
+    }
+
+    internal void RequestDestroy(SceneObject target, float delaySeconds)
+    {
+        if (delaySeconds <= 0f) RequestDestroy(target);
+        else m_delayedDestroy.Add((target, Time.TimeAsDouble + delaySeconds));
+    }
+
+    internal void NotifyChildrenChanged(SceneObject parent)
+    {
+        if (parent.ChildrenChangedPending) return;
+        parent.ChildrenChangedPending = true;
+        m_childrenChanged.Add(parent);
+    }
+
+    private void EndOfFrame()
+    {
+        double now = Time.TimeAsDouble;
+        for (int i = m_delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            if (m_delayedDestroy[i].DueTime > now) continue;
+            RequestDestroy(m_delayedDestroy[i].Target);
+            m_delayedDestroy.RemoveAt(i);
+        }
+
+        for (int i = 0; i < m_destroyQueue.Count; i++)
+        {
+            var target = m_destroyQueue[i];
+            if (target.IsDestroyed) continue;
+            target.DetachForDestroy();
+            DestroyTree(target);
+        }
+        m_destroyQueue.Clear();
+
+        // Handlers may change children again; run until quiet.
+        while (m_childrenChanged.Count > 0)
+        {
+            m_childrenChangedWork.AddRange(m_childrenChanged);
+            m_childrenChanged.Clear();
+            foreach (var o in m_childrenChangedWork)
+            {
+                o.ChildrenChangedPending = false;
+                if (o.IsDestroyed) continue;
+                var components = o.ComponentList;
+                for (int i = 0; i < components.Count; i++)
+                    if (components[i].Awoken) components[i].InvokeChildrenChanged();
+            }
+            m_childrenChangedWork.Clear();
+        }
+    }
+
+    private void DestroyTree(SceneObject o)
+    {
+        o.IsDestroyed = true;
+        foreach (var c in o.ComponentList)
+        {
+            Routines.StopAll(c);
+            if (c.Awoken) c.InvokeDestroy();
+        }
+        foreach (var child in o.Children) DestroyTree(child);
+    }
+}

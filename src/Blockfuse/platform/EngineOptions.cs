@@ -1,0 +1,15 @@
+namespace Blockfuse.Platform;
+
+/// <summary>What an engine is made with: the scenes, the data folder, the screen and the optional backends.</summary>
+public sealed class EngineOptions
+{
+    public required SceneCatalog Scenes { get; init; }
+    public required string DataDirectory { get; init; }
+    public int ScreenWidth { get; init; } = 1080;
+    public int ScreenHeight { get; init; } = 1920;
+    public int? Seed { get; init; }
+    public Log? Log { get; init; }
+    public IAudioBackend? Audio { get; init; }
+    public IUrlOpener? UrlOpener { get; init; }
+    public bool Verbose { get; init; }
+}

@@ -1,0 +1,28 @@
+namespace Blockfuse.Platform;
+
+/// <summary>What the window's audio device offers the engine. Voices are small handles.</summary>
+public interface IAudioBackend
+{
+    /// <summary>A voice that plays the clip; several voices may share a clip.</summary>
+    int CreateVoice(SoundClip clip);
+    void Play(int voice, float volume, float pitch);
+    void Stop(int voice);
+    void DestroyVoice(int voice);
+    /// <summary>Linear gain of everything, 0 = silent.</summary>
+    void SetMasterVolume(float gain);
+}
+
+/// <summary>No device: everything is accepted and nothing is heard.</summary>
+public sealed class SilentAudio : IAudioBackend
+{
+    private int m_next;
+
+    public float MasterGain { get; private set; } = 1f;
+    public int PlayCount { get; private set; }
+
+    public int CreateVoice(SoundClip clip) => ++m_next;
+    public void Play(int voice, float volume, float pitch) => PlayCount++;
+    public void Stop(int voice) { }
+    public void DestroyVoice(int voice) { }
+    public void SetMasterVolume(float gain) => MasterGain = gain;
+}

@@ -1,0 +1,92 @@
+using Blockfuse.Core;
+
+namespace Blockfuse.Platform;
+
+/// <summary>
+/// The frame's touches. A touch that begins on a clickable control is captured by it and left
+/// out of <see cref="Touches"/>, so play under a panel or a button never sees it.
+/// </summary>
+public sealed class InputState
+{
+    private readonly Engine m_engine;
+    private readonly List<Touch> m_all = new();
+    private readonly List<Touch> m_free = new();
+    private readonly Dictionary<int, Clickable> m_captured = new();
+    private readonly List<Clickable> m_clickables = new();
+
+    internal InputState(Engine engine) => m_engine = engine;
+
+    /// <summary>Touches not captured by a control, in the order the platform gave them.</summary>
+    public IReadOnlyList<Touch> Touches => m_free;
+
+    /// <summary>Every touch of the frame.</summary>
+    public IReadOnlyList<Touch> AllTouches => m_all;
+
+    public int TouchCount => m_free.Count;
+
+    internal void BeginFrame(IReadOnlyList<Touch> touches)
+    {
+        m_all.Clear();
+        m_free.Clear();
+        for (int i = 0; i < touches.Count; i++) m_all.Add(touches[i]);
+        if (m_all.Count == 0) return;
+
+        bool clickablesCollected = false;
+        foreach (var t in m_all)
+        {
+            if (t.Phase == TouchPhase.Began)
+            {
+                if (!clickablesCollected)
+                {
+                    CollectClickables();
+                    clickablesCollected = true;
+                }
+                var hit = TopmostAt(t.Position);
+                if (hit != null)
+                {
+                    m_captured[t.FingerId] = hit;
+                    continue;
+                }
+                m_captured.Remove(t.FingerId);
+                m_free.Add(t);
+                continue;
+            }
+
+            if (m_captured.TryGetValue(t.FingerId, out var owner))
+            {
+                if (t.Phase == TouchPhase.Ended && !owner.SceneObject.IsDestroyed && owner.SceneObject.ActiveInHierarchy && owner.ContainsScreenPoint(t.Position))
+                    owner.Click();
+                if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) m_captured.Remove(t.FingerId);
+                continue;
+            }
+            m_free.Add(t);
+        }
+        m_clickables.Clear();
+    }
+
+    private void CollectClickables()
+    {
+        m_clickables.Clear();
+        var scene = m_engine.SceneOrNull;
+        if (scene == null) return;
+        foreach (var root in scene.Roots) root.GetComponentsInChildren(m_clickables);
+    }
+
+    private Clickable? TopmostAt(Vec2 screenPoint)
+    {
+        Clickable? best = null;
+        long bestKey = long.MinValue;
+        for (int i = 0; i < m_clickables.Count; i++)
+        {
+            var c = m_clickables[i];
+            if (!c.Enabled || !c.ContainsScreenPoint(screenPoint)) continue;
+            long key = c.SortKey(i);
+            if (key >= bestKey)
+            {
+                bestKey = key;
+                best = c;
+            }
+        }
+        return best;
+    }
+}

@@ -1,0 +1,35 @@
+using Blockfuse.Core;
+
+namespace Blockfuse.Platform;
+
+/// <summary>A user-interface image: a sprite stretched over its object's rectangle.</summary>
+public sealed class UIImage : Renderer
+{
+    private UIRect? m_rect;
+
+    public UIImage() => SortingLayer = "UI";
+
+    public Sprite? Sprite { get; set; }
+    public Color Color { get; set; } = Color.White;
+
+    protected override void Awake() => m_rect = SceneObject.RequireComponent<UIRect>();
+
+    internal override void Emit(DrawList list)
+    {
+        m_rect ??= SceneObject.RequireComponent<UIRect>();
+        if (Sprite == null || Color.A <= 0f) return;
+        var o = SceneObject;
+        var scale = o.LossyScale;
+        var size = new Vec2(m_rect.Width * scale.X, m_rect.Height * scale.Y);
+        list.Add(new DrawCommand
+        {
+            Kind = DrawKind.Sprite,
+            Sprite = Sprite,
+            Color = Color,
+            Center = o.Position.XY,
+            Size = size,
+            Rotation = o.EulerZ,
+            SliceWorld = Sprite.SliceBorder * MathF.Min(MathF.Abs(size.X), MathF.Abs(size.Y)),
+        });
+    }
+}

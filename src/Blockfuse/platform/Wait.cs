@@ -1,0 +1,17 @@
+namespace Blockfuse.Platform;
+
+/// <summary>The waits a frame routine can yield: one frame (null) or some seconds of game time.</summary>
+public static class Wait
+{
+    /// <summary>Resume in the next frame. Equivalent to yielding null.</summary>
+    public static readonly object? Frame = null;
+
+    public static WaitSeconds Seconds(float seconds) => new(seconds);
+}
+
+public sealed class WaitSeconds
+{
+    public WaitSeconds(float seconds) => Seconds = seconds;
+
+    public float Seconds { get; }
+}
