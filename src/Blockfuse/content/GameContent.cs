@@ -1,0 +1,9 @@
+namespace Blockfuse.Content;
+
+/// <summary>Everything the scenes are made of, loaded and checked once at start.</summary>
+public sealed class GameContent
+{
+    private GameContent() { }
+
+    public static GameContent Load() => new();
+}

@@ -1,0 +1,21 @@
+using Blockfuse.Content;
+using Blockfuse.Platform;
+
+namespace Blockfuse.Scenes;
+
+/// <summary>The game's scenes, ready for an engine: "Launch" first, then "Game" or "Tutorial".</summary>
+public static class GameApp
+{
+    public const string LaunchScene = "Launch";
+    public const string GameScene = "Game";
+    public const string TutorialScene = "Tutorial";
+
+    public static SceneCatalog CreateCatalog(GameContent content, GameOptions options)
+    {
+        var catalog = new SceneCatalog();
+        catalog.Register(LaunchScene, LaunchSceneBuilder.Build);
+        catalog.Register(GameScene, scene => GameSceneBuilder.Build(scene, content, options));
+        catalog.Register(TutorialScene, scene => TutorialSceneBuilder.Build(scene, content, options));
+        return catalog;
+    }
+}

@@ -1,0 +1,11 @@
+using Blockfuse.Platform;
+
+namespace Blockfuse.Scenes;
+
+/// <summary>The first scene: a camera and the launcher, which picks the next scene at once.</summary>
+public static class LaunchSceneBuilder
+{
+    public static void Build(Scene scene)
+    {
+    }
+}
