@@ -5,5 +5,10 @@ public sealed class GameContent
 {
     private GameContent() { }
 
-    public static GameContent Load() => new();
+    public required BuildSettings Settings { get; init; }
+
+    public static GameContent Load() => new()
+    {
+        Settings = BuildSettings.Load(),
+    };
 }

@@ -1,0 +1,16 @@
+using System.Reflection;
+
+namespace Blockfuse.Content;
+
+/// <summary>Reads the data files embedded in the library (content/*.json).</summary>
+public static class EmbeddedContent
+{
+    public static string ReadText(string fileName)
+    {
+        var assembly = typeof(EmbeddedContent).Assembly;
+        using var stream = assembly.GetManifestResourceStream("Blockfuse.content." + fileName)
+            ?? throw new ContentException(fileName, "(file)", "is not embedded in the library");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+}

@@ -1,0 +1,21 @@
+using Blockfuse.Board;
+using Blockfuse.Platform;
+
+namespace Blockfuse.Flow;
+
+/// <summary>Base of every state of the board's host: caches the board and the main camera on first entry.</summary>
+public abstract class BoardState : FSMState
+{
+    protected BoardManager? m_boardManager;
+    protected Camera? m_mainCamera;
+
+    public override void Enter(FSMState? from)
+    {
+        base.Enter(from);
+        if (m_boardManager == null && owner is BoardManager board) m_boardManager = board;
+        m_mainCamera ??= SceneObject.Scene.MainCamera;
+    }
+
+    /// <summary>The board; states only act after their first entry.</summary>
+    protected BoardManager Board => m_boardManager ?? throw new InvalidOperationException($"{GetStateName()} acted before it was entered on a board");
+}

@@ -1,0 +1,21 @@
+using Blockfuse.Persistence;
+
+namespace Blockfuse.Flow;
+
+/// <summary>"Init": lays the board out on entry, then continues the saved game or starts a new one.</summary>
+public sealed class BoardStateInit : BoardState
+{
+    public override string GetStateName() => "Init";
+
+    public override void Enter(FSMState? from)
+    {
+        base.Enter(from);
+        Board.InitBoard();
+    }
+
+    public override void PostFirstTick()
+    {
+        base.PostFirstTick();
+        owner!.SwitchState(GameSave.HasSaveFile() ? "LoadSave" : "NewGame");
+    }
+}
