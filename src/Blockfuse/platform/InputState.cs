@@ -13,6 +13,8 @@ public sealed class InputState
     private readonly List<Touch> m_free = new();
     private readonly Dictionary<int, Clickable> m_captured = new();
     private readonly List<Clickable> m_clickables = new();
+    private readonly HashSet<Key> m_keysPressed = new();
+    private readonly HashSet<Key> m_keysQueued = new();
 
     internal InputState(Engine engine) => m_engine = engine;
 
@@ -24,8 +26,17 @@ public sealed class InputState
 
     public int TouchCount => m_free.Count;
 
+    /// <summary>True in the frame after the window reported the key pressed.</summary>
+    public bool WasKeyPressed(Key key) => m_keysPressed.Contains(key);
+
+    /// <summary>The window reports a key press; it is seen during the next frame.</summary>
+    public void QueueKeyPress(Key key) => m_keysQueued.Add(key);
+
     internal void BeginFrame(IReadOnlyList<Touch> touches)
     {
+        m_keysPressed.Clear();
+        m_keysPressed.UnionWith(m_keysQueued);
+        m_keysQueued.Clear();
         m_all.Clear();
         m_free.Clear();
         for (int i = 0; i < touches.Count; i++) m_all.Add(touches[i]);
