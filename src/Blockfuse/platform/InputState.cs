@@ -35,8 +35,11 @@ public sealed class InputState
     internal void BeginFrame(IReadOnlyList<Touch> touches)
     {
         m_keysPressed.Clear();
-        m_keysPressed.UnionWith(m_keysQueued);
-        m_keysQueued.Clear();
+        if (m_keysQueued.Count > 0)
+        {
+            foreach (var key in m_keysQueued) m_keysPressed.Add(key);
+            m_keysQueued.Clear();
+        }
         m_all.Clear();
         m_free.Clear();
         for (int i = 0; i < touches.Count; i++) m_all.Add(touches[i]);

@@ -1,3 +1,4 @@
+using Blockfuse.Flow;
 using Blockfuse.Platform;
 
 namespace Blockfuse.Scenes;
@@ -7,5 +8,7 @@ public static class LaunchSceneBuilder
 {
     public static void Build(Scene scene)
     {
+        SceneScaffold.BuildCamera(scene);
+        scene.CreateRoot("Launcher").AddComponent<Launcher>();
     }
 }

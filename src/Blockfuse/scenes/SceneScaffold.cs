@@ -1,0 +1,46 @@
+using Blockfuse.Content;
+using Blockfuse.Core;
+using Blockfuse.Platform;
+using Blockfuse.UI;
+
+namespace Blockfuse.Scenes;
+
+/// <summary>Builds the camera, the sorting layers, the fitted canvas and the background of a play scene.</summary>
+public static class SceneScaffold
+{
+    /// <summary>Back to front.</summary>
+    public static readonly string[] SortingLayers = { "Background", "Default", "Board", "Pieces", "Effects", "UI", "Overlay" };
+
+    public static readonly Color BackgroundColor = Color.FromHex("#0E1530");
+
+    public static SceneRig Build(Scene scene, GameContent content)
+    {
+        scene.SetSortingLayers(SortingLayers);
+        var camera = BuildCamera(scene);
+
+        var canvasObject = scene.CreateRoot("UI Canvas");
+        canvasObject.AddComponent<UIRect>().Size = Layout.DesignSize;
+        var fitter = canvasObject.AddComponent<UICanvas>();
+        fitter.scaleToFitInOrthographicCamera = camera;
+
+        return new SceneRig(scene, camera, canvasObject, fitter);
+    }
+
+    public static Camera BuildCamera(Scene scene)
+    {
+        var camera = scene.CreateRoot("Main Camera").AddComponent<Camera>();
+        camera.OrthographicSize = Layout.CameraOrthographicSize;
+        camera.BackgroundColor = BackgroundColor;
+        scene.MainCamera = camera;
+        return camera;
+    }
+
+    /// <summary>A child of the canvas with a rectangle, placed in design units.</summary>
+    public static SceneObject CreateUIObject(SceneObject parent, string name, Vec2 center, Vec2 size)
+    {
+        var o = parent.CreateChild(name);
+        o.LocalPosition = new Vec3(center.X, center.Y, 0);
+        o.AddComponent<UIRect>().Size = size;
+        return o;
+    }
+}
