@@ -1,4 +1,6 @@
+using Blockfuse.Board;
 using Blockfuse.Content;
+using Blockfuse.Flow;
 using Blockfuse.Platform;
 
 namespace Blockfuse.Scenes;
@@ -8,5 +10,14 @@ public static class GameSceneBuilder
 {
     public static void Build(Scene scene, GameContent content, GameOptions options)
     {
+        var rig = SceneScaffold.Build(scene, content);
+
+        var boardObject = scene.CreateRoot("Board");
+        var board = boardObject.AddComponent<BoardManager>();
+        var states = boardObject.CreateChild("States");
+        var wait = states.CreateChild("WaitForDependencies").AddComponent<BoardStateWaitForDependencies>();
+        wait.dependencyAttachedObjects.Add(rig.Canvas);
+        var init = states.CreateChild("Init").AddComponent<BoardStateInit>();
+        board.states = new FSMState[] { wait, init };
     }
 }
