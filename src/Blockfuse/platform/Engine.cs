@@ -20,6 +20,7 @@ public sealed class Engine
     private readonly List<SceneObject> m_childrenChangedWork = new();
     private readonly ConcurrentActionQueue m_mainThreadQueue = new();
     private int m_constructionDepth;
+    private bool m_inFrame;
     private string? m_pendingScene;
     private Scene? m_scene;
 
@@ -63,7 +64,7 @@ public sealed class Engine
     public Scene Scene => m_scene ?? throw new InvalidOperationException("no scene is loaded");
     public Scene? SceneOrNull => m_scene;
 
-    /// <summary>Loads the named scene at the end of the current frame (at the start of the next when no frame runs).</summary>
+    /// <summary>Loads the named scene at the end of the current frame, or at once when no frame is running.</summary>
     public void LoadScene(string name)
     {
         if (!m_scenes.Contains(name))
@@ -72,6 +73,7 @@ public sealed class Engine
             return;
         }
         m_pendingScene = name;
+        if (!m_inFrame) ApplyPendingScene();
     }
 
     /// <summary>Runs an action on the main thread at the start of the next frame; safe from any thread.</summary>
@@ -81,20 +83,27 @@ public sealed class Engine
     public void RunFrame(float deltaTime, IReadOnlyList<Touch> touches)
     {
         s_current = this;
-        ApplyPendingScene();
-        Time.Advance(deltaTime);
-        m_mainThreadQueue.RunAll();
-        var scene = m_scene;
-        if (scene == null) return;
+        m_inFrame = true;
+        try
+        {
+            Time.Advance(deltaTime);
+            m_mainThreadQueue.RunAll();
+            var scene = m_scene;
+            if (scene == null) return;
 
-        Input.BeginFrame(touches);
-        StartPending(scene);
-        UpdateAll(scene);
-        Routines.ResumeAll();
-        scene.Physics.Step(deltaTime);
-        EndOfFrame();
-        scene.HasRunFrame = true;
-        ApplyPendingScene();
+            Input.BeginFrame(touches);
+            StartPending(scene);
+            UpdateAll(scene);
+            Routines.ResumeAll();
+            scene.Physics.Step(deltaTime);
+            EndOfFrame();
+            scene.HasRunFrame = true;
+            ApplyPendingScene();
+        }
+        finally
+        {
+            m_inFrame = false;
+        }
     }
 
     /// <summary>Pauses or resumes the application (window minimised or restored).</summary>

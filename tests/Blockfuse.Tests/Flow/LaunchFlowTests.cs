@@ -1,0 +1,121 @@
+using Blockfuse.Board;
+using Blockfuse.Flow;
+using Blockfuse.Persistence;
+using Blockfuse.Platform;
+using Blockfuse.Scenes;
+using Blockfuse.Tests.TestSupport;
+
+namespace Blockfuse.Tests.Flow;
+
+public class LaunchFlowTests
+{
+    [Theory]
+    [InlineData(null, 1, "Tutorial")]
+    [InlineData(1, 2, "Game")]
+    [InlineData(5, 6, "Game")]
+    public void TheLauncherCountsTheLaunchAndPicksTheScene(int? stored, int expectedCount, string expectedScene)
+    {
+        using var dir = new TempDirectory();
+        var catalog = new SceneCatalog();
+        catalog.Register(GameApp.LaunchScene, LaunchSceneBuilder.Build);
+        catalog.Register("Game", s => s.CreateRoot("GameMarker"));
+        catalog.Register("Tutorial", s => s.CreateRoot("TutorialMarker"));
+        var driver = new HeadlessDriver(new EngineOptions { Scenes = catalog, DataDirectory = dir.Path });
+        if (stored is int count) GamePref.SetStartupCount(count);
+        driver.LoadScene(GameApp.LaunchScene);
+        driver.Step(2);
+
+        Assert.Equal(expectedScene, driver.Scene.Name);
+        Assert.Equal(60, driver.Engine.TargetFrameRate);
+        // The count is on disk, not just in memory.
+        var reread = new PreferenceStore(new DataFolder(dir.Path, new Log()), new Log());
+        Assert.Equal(expectedCount, reread.GetInt(GamePref.startupCountPrefKey));
+    }
+
+    private sealed class Dependency : Component, IBoardManagerDependency
+    {
+        public bool Ready;
+        public int Asked;
+        public bool IsBoardManagerDependencyResolved() { Asked++; return Ready; }
+    }
+
+    private sealed class InitProbe : BoardState
+    {
+        public long EnteredFrame = -1;
+        public bool HasBoard => m_boardManager != null;
+        public bool HasCamera => m_mainCamera != null;
+        public override string GetStateName() => "Init";
+        public override void Enter(FSMState? from) { base.Enter(from); EnteredFrame = Time.FrameCount; }
+    }
+
+    private static (TestEngine, InitProbe, BoardStateWaitForDependencies) BuildBoard(Action<Scene, BoardStateWaitForDependencies> addDependencies)
+    {
+        InitProbe? init = null;
+        BoardStateWaitForDependencies? wait = null;
+        var t = new TestEngine(s =>
+        {
+            var o = s.CreateRoot("Board");
+            var board = o.AddComponent<BoardManager>();
+            wait = o.CreateChild("Wait").AddComponent<BoardStateWaitForDependencies>();
+            init = o.CreateChild("Init").AddComponent<InitProbe>();
+            board.states = new FSMState[] { wait, init };
+            addDependencies(s, wait);
+        });
+        return (t, init!, wait!);
+    }
+
+    [Fact]
+    public void WithNoDependenciesInitIsEnteredOneFrameAfterTheWaitStarts()
+    {
+        var (t, init, _) = BuildBoard((_, _) => { });
+        using var _t = t;
+        t.Step(3);
+        Assert.Equal(2, init.EnteredFrame);   // first tick in frame 1 starts the routine
+    }
+
+    [Fact]
+    public void EveryDependencyIsAskedEveryFrameUntilAllAreReady()
+    {
+        Dependency? first = null, second = null;
+        var (t, init, _) = BuildBoard((s, wait) =>
+        {
+            var a = s.CreateRoot("A"); first = a.AddComponent<Dependency>(); first.Ready = true;
+            var b = s.CreateRoot("B"); second = b.AddComponent<Dependency>();
+            wait.dependencyAttachedObjects.Add(a);
+            wait.dependencyAttachedObjects.Add(b);
+        });
+        using var _t = t;
+        t.Step(5);
+        Assert.Equal(-1, init.EnteredFrame);
+        Assert.Equal(5, first!.Asked);
+        Assert.Equal(5, second!.Asked);
+        second.Ready = true;
+        t.Step(2);
+        Assert.Equal(7, init.EnteredFrame);
+    }
+
+    [Fact]
+    public void AMissingDependencyComponentIsReportedEveryFrameAndTheBoardWaits()
+    {
+        var (t, init, _) = BuildBoard((s, wait) => wait.dependencyAttachedObjects.Add(s.CreateRoot("Plain")));
+        using var _t = t;
+        t.Step(4);
+        Assert.Equal(-1, init.EnteredFrame);
+        Assert.Equal(4, t.Engine.Log.Count("Wait: IBoardManagerDependency component not found in game object Plain"));
+    }
+
+    [Fact]
+    public void ABoardStateOnAHostThatIsNotABoardLeavesTheBoardUnset()
+    {
+        InitProbe? probe = null;
+        using var t = new TestEngine(s =>
+        {
+            var o = s.CreateRoot("Host");
+            var host = o.AddComponent<FSMBehaviour>();
+            probe = o.AddComponent<InitProbe>();
+            host.states = new FSMState[] { probe };
+        });
+        t.Step();
+        Assert.False(probe!.HasBoard);
+    }
+}

@@ -1,0 +1,170 @@
+using System.Collections;
+using Blockfuse.Core;
+using Blockfuse.Platform;
+using Blockfuse.Tests.TestSupport;
+
+namespace Blockfuse.Tests.Platform;
+
+public class EngineFrameTests
+{
+    private sealed class Recorder : Component
+    {
+        public readonly List<string> Calls = new();
+        public Func<IEnumerator>? RoutineOnStart;
+
+        protected override void Awake() => Calls.Add("awake");
+        protected override void Start()
+        {
+            Calls.Add("start");
+            if (RoutineOnStart != null) StartRoutine(RoutineOnStart());
+        }
+        protected override void Update() => Calls.Add($"update {Time.FrameCount}");
+        protected override void OnApplicationPause(bool paused) => Calls.Add(paused ? "pause" : "resume");
+        protected override void OnDestroy() => Calls.Add("destroy");
+        protected override void OnChildrenChanged() => Calls.Add($"children {SceneObject.ChildCount}");
+    }
+
+    [Fact]
+    public void LifecycleRunsAwakeAtCreationThenStartBeforeTheFirstUpdate()
+    {
+        Recorder? r = null;
+        using var t = new TestEngine(s => r = s.CreateRoot("A").AddComponent<Recorder>());
+        t.Step(2);
+        t.Engine.SetPaused(true);
+        t.Engine.SetPaused(false);
+        Assert.Equal(new[] { "awake", "start", "update 1", "update 2", "pause", "resume" }, r!.Calls);
+    }
+
+    [Fact]
+    public void ARoutineRunsAtOnceToItsFirstWaitThenOncePerFrame()
+    {
+        var log = new List<string>();
+        IEnumerator Body(GameTime time)
+        {
+            log.Add($"first {time.FrameCount}");
+            yield return null;
+            log.Add($"second {time.FrameCount}");
+            yield return null;
+            log.Add($"third {time.FrameCount}");
+        }
+
+        Recorder? r = null;
+        using var t = new TestEngine(s => r = s.CreateRoot("A").AddComponent<Recorder>());
+        r!.RoutineOnStart = () => Body(t.Engine.Time);
+        t.Step();
+        Assert.Equal(new[] { "first 1" }, log);
+        t.Step(3);
+        Assert.Equal(new[] { "first 1", "second 2", "third 3" }, log);
+    }
+
+    [Fact]
+    public void AWaitOfSecondsResumesInTheFirstFrameAfterThatMuchGameTime()
+    {
+        var resumedAt = new List<long>();
+        IEnumerator Body(GameTime time)
+        {
+            yield return Wait.Seconds(0.5f);
+            resumedAt.Add(time.FrameCount);
+        }
+
+        Recorder? r = null;
+        using var t = new TestEngine(s => r = s.CreateRoot("A").AddComponent<Recorder>(), frameDuration: 0.125f);
+        r!.RoutineOnStart = () => Body(t.Engine.Time);
+        t.Step(4);
+        Assert.Empty(resumedAt);           // started in frame 1 at t = 0.125; due at 0.625
+        t.Step();
+        Assert.Equal(new long[] { 5 }, resumedAt);
+    }
+
+    [Fact]
+    public void ADestroyedObjectStaysAChildUntilTheEndOfTheFrame()
+    {
+        SceneObject? parent = null;
+        Recorder? watcher = null;
+        using var t = new TestEngine(s =>
+        {
+            parent = s.CreateRoot("Parent");
+            watcher = parent.AddComponent<Recorder>();
+            parent.CreateChild("Child");
+        });
+        t.Step();
+        var child = parent!.GetChild(0);
+        child.Destroy();
+        Assert.Equal(1, parent.ChildCount);
+        Assert.False(child.IsDestroyed);
+        t.Step();
+        Assert.Equal(0, parent.ChildCount);
+        Assert.True(child.IsDestroyed);
+        Assert.Contains("children 0", watcher!.Calls);
+    }
+
+    [Fact]
+    public void ADelayedDestructionHappensAfterItsSecondsOfGameTime()
+    {
+        SceneObject? o = null;
+        using var t = new TestEngine(s => o = s.CreateRoot("Flying"), frameDuration: 0.25f);
+        t.Step();
+        o!.Destroy(2f);
+        t.Step(7);                        // 1.75 s later
+        Assert.False(o.IsDestroyed);
+        t.Step();
+        Assert.True(o.IsDestroyed);
+        Assert.DoesNotContain(o, t.Scene.Roots);
+    }
+
+    [Fact]
+    public void ASceneLoadReplacesEveryObjectAtTheEndOfTheFrame()
+    {
+        var catalog = new SceneCatalog();
+        Recorder? old = null;
+        catalog.Register("One", s => old = s.CreateRoot("Old").AddComponent<Recorder>());
+        catalog.Register("Two", s => s.CreateRoot("New"));
+        using var dir = new TempDirectory();
+        var driver = new HeadlessDriver(new EngineOptions { Scenes = catalog, DataDirectory = dir.Path });
+        driver.LoadScene("One");
+        driver.Step();
+        driver.Engine.LoadScene("Two");
+        Assert.NotNull(driver.Scene.Find("Old"));
+        driver.Step();
+        Assert.Null(driver.Scene.Find("Old"));
+        Assert.NotNull(driver.Scene.Find("New"));
+        Assert.Contains("destroy", old!.Calls);
+        Assert.True(driver.Log.Contains("Scene loaded: Two"));
+    }
+
+    [Fact]
+    public void LoadingAnUnknownSceneIsAnErrorLineAndNothingChanges()
+    {
+        using var t = new TestEngine(s => s.CreateRoot("Kept"));
+        t.Step();
+        t.Engine.LoadScene("Nowhere");
+        t.Step();
+        Assert.NotNull(t.Scene.Find("Kept"));
+        Assert.True(t.Engine.Log.Contains("LoadScene: no scene named Nowhere"));
+    }
+
+    [Fact]
+    public void TemplatesWakeTheirComponentsOnceTheWholeTreeIsBuilt()
+    {
+        int childrenSeenAtAwake = -1;
+        var template = new Template("T", parent =>
+        {
+            var root = parent.CreateChild("Root");
+            root.AddComponent(new AwakeProbe(o => childrenSeenAtAwake = o.ChildCount));
+            root.CreateChild("A");
+            root.CreateChild("B");
+            return root;
+        });
+        SceneObject? holder = null;
+        using var t = new TestEngine(s => holder = s.CreateRoot("Holder"));
+        t.Step();
+        var copy = template.Instantiate(holder!);
+        Assert.Equal(2, childrenSeenAtAwake);
+        Assert.Same(holder, copy.Parent);
+    }
+
+    private sealed class AwakeProbe(Action<SceneObject> onAwake) : Component
+    {
+        protected override void Awake() => onAwake(SceneObject);
+    }
+}

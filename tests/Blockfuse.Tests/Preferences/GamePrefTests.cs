@@ -1,0 +1,73 @@
+using Blockfuse.Persistence;
+using Blockfuse.Platform;
+using Blockfuse.Tests.TestSupport;
+
+namespace Blockfuse.Tests.Preferences;
+
+public class GamePrefTests
+{
+    private static Engine NewEngine(string dataDir) =>
+        new(new EngineOptions { Scenes = new SceneCatalog(), DataDirectory = dataDir });
+
+    [Fact]
+    public void AFreshInstallationReadsEveryDefault()
+    {
+        using var dir = new TempDirectory();
+        NewEngine(dir.Path);
+        Assert.Equal(0, GamePref.GetHighScore());
+        Assert.Equal(0f, GamePref.GetVolume());
+        Assert.Equal("Default", GamePref.GetThemeName());
+        Assert.Equal(0, GamePref.GetStartupCount());
+        Assert.Equal(0, GamePref.GetGameFinishedCount());
+        Assert.False(File.Exists(dir.File(PreferenceStore.FileName)));   // getters never write
+    }
+
+    [Fact]
+    public void EverySetterIsOnDiskBeforeItReturns()
+    {
+        using var dir = new TempDirectory();
+        NewEngine(dir.Path);
+        GamePref.SetHighScore(870);
+        GamePref.SetVolume(-80f);
+        GamePref.SetThemeName("Night");
+        GamePref.SetGameFinishedCount(4);
+
+        NewEngine(dir.Path);   // as after a kill and a restart
+        Assert.Equal(870, GamePref.GetHighScore());
+        Assert.Equal(-80f, GamePref.GetVolume());
+        Assert.Equal("Night", GamePref.GetThemeName());
+        Assert.Equal(4, GamePref.GetGameFinishedCount());
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void AnOddStoredVolumeIsReturnedUnchanged()
+    {
+        using var dir = new TempDirectory();
+        NewEngine(dir.Path);
+        GamePref.SetVolume(-12.5f);
+        NewEngine(dir.Path);
+        Assert.Equal(-12.5f, GamePref.GetVolume());
+    }
+
+    [Theory]
+    [InlineData("{ \"ints\": { \"highScore\": 5 ")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{ \"ints\": { \"highScore\": \"many\" } }")]
+    [InlineData("\u0000\u0001garbage")]
+    public void ADamagedFileGivesDefaultsOneErrorAndIsKeptBeside(string damaged)
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.File(PreferenceStore.FileName), damaged);
+        var engine = NewEngine(dir.Path);
+
+        Assert.Equal(0, GamePref.GetHighScore());
+        Assert.Single(engine.Log.Errors);
+        Assert.Equal(damaged, File.ReadAllText(dir.File(PreferenceStore.DamagedCopyName)));
+
+        GamePref.SetStartupCount(1);   // the next write replaces the damaged file...
+        Assert.Equal(damaged, File.ReadAllText(dir.File(PreferenceStore.DamagedCopyName)));   // ...but the copy stays
+        NewEngine(dir.Path);
+        Assert.Equal(1, GamePref.GetStartupCount());
+    }
+}
