@@ -222,7 +222,7 @@ public sealed class SceneObject
 
     public T AddComponent<T>(T component) where T : Component
     {
-        if (component.SceneObject != null) throw new InvalidOperationException("the component already belongs to an object");
+        if (component.IsAttached) throw new InvalidOperationException("the component already belongs to an object");
         component.Attach(this);
         m_components.Add(component);
         Engine.ComponentAdded(component);

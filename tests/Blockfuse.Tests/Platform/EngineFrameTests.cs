@@ -112,22 +112,36 @@ public class EngineFrameTests
         Assert.DoesNotContain(o, t.Scene.Roots);
     }
 
+    private sealed class SceneSwitcher : Component
+    {
+        public bool OldStillThereAfterRequest;
+        protected override void Update()
+        {
+            Engine.LoadScene("Two");
+            OldStillThereAfterRequest = SceneObject.Scene.Find("Old") != null;
+        }
+    }
+
     [Fact]
     public void ASceneLoadReplacesEveryObjectAtTheEndOfTheFrame()
     {
         var catalog = new SceneCatalog();
         Recorder? old = null;
-        catalog.Register("One", s => old = s.CreateRoot("Old").AddComponent<Recorder>());
+        SceneSwitcher? switcher = null;
+        catalog.Register("One", s =>
+        {
+            old = s.CreateRoot("Old").AddComponent<Recorder>();
+            switcher = s.CreateRoot("Switcher").AddComponent<SceneSwitcher>();
+        });
         catalog.Register("Two", s => s.CreateRoot("New"));
         using var dir = new TempDirectory();
         var driver = new HeadlessDriver(new EngineOptions { Scenes = catalog, DataDirectory = dir.Path });
         driver.LoadScene("One");
         driver.Step();
-        driver.Engine.LoadScene("Two");
-        Assert.NotNull(driver.Scene.Find("Old"));
-        driver.Step();
+        Assert.True(switcher!.OldStillThereAfterRequest);
         Assert.Null(driver.Scene.Find("Old"));
         Assert.NotNull(driver.Scene.Find("New"));
+        Assert.Equal("Two", driver.Scene.Name);
         Assert.Contains("destroy", old!.Calls);
         Assert.True(driver.Log.Contains("Scene loaded: Two"));
     }
