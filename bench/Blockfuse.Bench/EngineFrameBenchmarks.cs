@@ -7,6 +7,7 @@ namespace Blockfuse.Bench;
 
 /// <summary>One engine frame (update, routines, end of frame, draw list) of a scene of 1,000 objects and 300 sprites.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class EngineFrameBenchmarks
 {
     private sealed class Spinner : Component
