@@ -1,13 +1,133 @@
+using System.Text.Json.Serialization;
 using Blockfuse.Platform;
 
 namespace Blockfuse.Persistence;
 
-/// <summary>The saved game in "save.dat" in the data folder.</summary>
+/// <summary>
+/// The saved game in "save.dat" in the data folder: the counters, the blocks and the six slots
+/// as they were when the current turn began. The field order is the member order of the file.
+/// </summary>
 public class GameSave
 {
     public const string FileName = "save.dat";
 
-    public static string GetPath() => Engine.Current.Data.PathOf(FileName);
+    /// <summary>A save that could not be used is kept under this name, so a player's game never vanishes without a trace.</summary>
+    public const string DamagedCopyName = "save.dat.bad";
 
-    public static bool HasSaveFile() => File.Exists(GetPath());
+    /// <summary>A real save is a few kilobytes; a file this large is not one and is not read.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    // Every member is required: the writer always writes all of them, so a text that lacks one is not a save.
+    [JsonRequired] public string version = "1.0";
+    [JsonRequired] public int score;
+    [JsonRequired] public int clearedLines;
+    [JsonRequired] public int bombSpawnCooldown;
+    [JsonRequired] public int comboChainCount;
+    [JsonRequired] public List<PlacedCellData> placedCells = new();
+    [JsonRequired] public List<CellGroupData> cellGroups = new();
+    [JsonRequired] public List<CellGroupData> nextUpCellGroups = new();
+
+    /// <summary>One block on the board.</summary>
+    public struct PlacedCellData
+    {
+        [JsonRequired] public int row;
+        [JsonRequired] public int col;
+        [JsonRequired] public string spriteName;
+        [JsonRequired] public bool hasBomb;
+        [JsonRequired] public int bombTurnLeft;
+
+        public PlacedCellData(int row, int col, string spriteName, bool hasBomb, int bombTurnLeft)
+        {
+            this.row = row;
+            this.col = col;
+            this.spriteName = spriteName;
+            this.hasBomb = hasBomb;
+            this.bombTurnLeft = bombTurnLeft;
+        }
+    }
+
+    /// <summary>The piece in one slot or next-up slot; "" "" 0 for an empty slot.</summary>
+    public struct CellGroupData
+    {
+        [JsonRequired] public string name;
+        [JsonRequired] public string spriteName;
+        [JsonRequired] public int orientation;
+
+        public CellGroupData(string name, string spriteName, int orientation)
+        {
+            this.name = name;
+            this.spriteName = spriteName;
+            this.orientation = orientation;
+        }
+    }
+
+    private static DataFolder Data => Engine.Current.Data;
+
+    public static string GetPath() => Data.PathOf(FileName);
+
+    public static bool HasSaveFile() => Data.Exists(GetPath());
+
+    public string toJSON() => Json.Serialize(this);
+
+    /// <summary>Replaces the file in one rename; a failed write leaves the previous save and an error line.</summary>
+    public void SaveToDisk() => Data.WriteAllTextAtomic(GetPath(), toJSON());
+
+    public static void DeleteSave() => Data.Delete(GetPath());
+
+    /// <summary>
+    /// The saved game, or null when there is none or the file is not a save. An unusable file
+    /// gets one error line and is kept as <see cref="DamagedCopyName"/>.
+    /// </summary>
+    public static GameSave? Load()
+    {
+        string path = GetPath();
+        if (!Data.Exists(path)) return null;
+
+        // ReadAllText reports a file it cannot read (too large, not UTF-8, I/O error) itself.
+        string? text = Data.ReadAllText(path, MaxFileBytes);
+        if (text != null)
+        {
+            var save = Json.TryDeserialize<GameSave>(text, out string? error);
+            if (save != null && save.FindNullMember() is string nullMember)
+            {
+                error = $"\"{nullMember}\" is null";
+                save = null;
+            }
+            if (save != null) return save;
+            Engine.Current.Log.Error($"{path} is not a saved game: {error}");
+        }
+        KeepDamagedCopy();
+        return null;
+    }
+
+    /// <summary>Keeps the current file as <see cref="DamagedCopyName"/> (replacing an older copy) before a new game overwrites it.</summary>
+    public static void KeepDamagedCopy()
+    {
+        string path = GetPath();
+        if (!Data.Exists(path)) return;
+        Data.KeepCopy(path, Data.PathOf(DamagedCopyName));
+        Engine.Current.Log.Info($"The unusable save is kept as {DamagedCopyName}");
+    }
+
+    /// <summary>The serializer lets a JSON null into reference members; the writer never writes one.</summary>
+    private string? FindNullMember()
+    {
+        if (version == null) return nameof(version);
+        if (placedCells == null) return nameof(placedCells);
+        if (cellGroups == null) return nameof(cellGroups);
+        if (nextUpCellGroups == null) return nameof(nextUpCellGroups);
+        foreach (var cell in placedCells)
+            if (cell.spriteName == null) return $"{nameof(placedCells)}.{nameof(PlacedCellData.spriteName)}";
+        return FindNullMember(cellGroups, nameof(cellGroups)) ?? FindNullMember(nextUpCellGroups, nameof(nextUpCellGroups));
+    }
+
+    private static string? FindNullMember(List<CellGroupData> groups, string listName)
+    {
+        foreach (var group in groups)
+        {
+            if (group.name == null) return $"{listName}.{nameof(CellGroupData.name)}";
+            if (group.spriteName == null) return $"{listName}.{nameof(CellGroupData.spriteName)}";
+        }
+        return null;
+    }
 }

@@ -12,8 +12,9 @@ public static class GameSceneBuilder
     {
         var rig = SceneScaffold.Build(scene, content);
 
-        var boardObject = scene.CreateRoot("Board");
-        var board = boardObject.AddComponent<BoardManager>();
+        var boardRig = BoardRigBuilder.Build(rig, content);
+        var boardObject = boardRig.BoardObject;
+        var board = boardRig.Board;
         var states = boardObject.CreateChild("States");
         var wait = states.CreateChild("WaitForDependencies").AddComponent<BoardStateWaitForDependencies>();
         wait.dependencyAttachedObjects.Add(rig.Canvas);

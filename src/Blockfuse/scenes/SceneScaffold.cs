@@ -23,7 +23,13 @@ public static class SceneScaffold
         var fitter = canvasObject.AddComponent<UICanvas>();
         fitter.scaleToFitInOrthographicCamera = camera;
 
-        return new SceneRig(scene, camera, canvasObject, fitter);
+        var keeper = camera.SceneObject.AddComponent<CameraDesignFitter>();
+        keeper.canvas = fitter;
+        keeper.canvasRect = canvasObject.GetComponent<UIRect>();
+
+        var rig = new SceneRig(scene, camera, canvasObject, fitter);
+        BackgroundBuilder.Build(rig, content);
+        return rig;
     }
 
     public static Camera BuildCamera(Scene scene)

@@ -1,0 +1,92 @@
+using Blockfuse.Content;
+using Blockfuse.Desktop.Audio;
+using Blockfuse.Desktop.Launch;
+using Blockfuse.Desktop.Window;
+using Blockfuse.Platform;
+using Blockfuse.Scenes;
+
+namespace Blockfuse.Desktop;
+
+/// <summary>One run of the game in a window: data folder and log, window, audio, engine, frame loop.</summary>
+internal static class DesktopGame
+{
+    public const int Failure = 1;
+
+    public static int Run(LaunchOptions options)
+    {
+        var log = new Log();
+        log.AddSink(line => Console.Error.WriteLine(LogFile.Format(line)));
+        try
+        {
+            Directory.CreateDirectory(options.DataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Could not create the data folder {options.DataDirectory}: {e.Message}");
+            return Failure;
+        }
+
+        using var logFile = OpenLogFile(options.DataDirectory, log);
+        try
+        {
+            return RunWindow(options, log);
+        }
+        catch (Exception e)
+        {
+            // Last stop: the reason goes into log.txt, where a player can find it.
+            log.Error($"Blockfuse stopped on an unexpected error: {e}");
+            return Failure;
+        }
+    }
+
+    private static int RunWindow(LaunchOptions options, Log log)
+    {
+        log.Info($"Blockfuse {typeof(DesktopGame).Assembly.GetName().Version?.ToString(3)}, data folder {options.DataDirectory}");
+        using var window = GameWindow.Open(options, log);
+        if (window == null) return Failure;
+        using var audio = OpenAudio(options, log);
+
+        var content = GameContent.Load();
+        var catalog = GameApp.CreateCatalog(content, new GameOptions { Ads = options.Ads });
+        var engine = new Engine(new EngineOptions
+        {
+            Scenes = catalog,
+            DataDirectory = options.DataDirectory,
+            Seed = options.Seed,
+            ScreenWidth = window.RenderWidth,
+            ScreenHeight = window.RenderHeight,
+            Log = log,
+            Audio = audio,
+            Verbose = options.Verbose,
+        });
+        engine.LoadScene(GameApp.LaunchScene);
+        return window.Run(engine);
+    }
+
+    private static LogFile? OpenLogFile(string folder, Log log)
+    {
+        try
+        {
+            var file = LogFile.Open(folder);
+            log.AddSink(file.Write);
+            return file;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Could not open {Path.Combine(folder, LogFile.FileName)}: {e.Message}; logging to standard error only");
+            return null;
+        }
+    }
+
+    private static RaylibAudio? OpenAudio(LaunchOptions options, Log log)
+    {
+        if (!options.Sound)
+        {
+            log.Info("Sound is off (--no-sound)");
+            return null;
+        }
+        var audio = RaylibAudio.TryOpen();
+        log.Info(audio == null ? "No audio device could be opened; playing without sound" : "Sound plays through the audio device");
+        return audio;
+    }
+}

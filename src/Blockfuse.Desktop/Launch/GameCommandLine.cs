@@ -1,0 +1,118 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
+
+namespace Blockfuse.Desktop.Launch;
+
+/// <summary>
+/// The options of the blockfuse command. A mistake on the command line prints what is wrong
+/// and exits with <see cref="UsageError"/> before any window opens.
+/// </summary>
+internal static class GameCommandLine
+{
+    public const string CommandName = "blockfuse";
+    public const int UsageError = 2;
+
+    private static readonly Option<string?> s_dataDir = new("--data-dir")
+    {
+        Description = "Folder for the saved game, preferences and log (default: $XDG_DATA_HOME/blockfuse or ~/.local/share/blockfuse)",
+        HelpName = "DIR",
+    };
+
+    private static readonly Option<int?> s_seed = new("--seed")
+    {
+        Description = "Seed the random generator for a reproducible game",
+        HelpName = "N",
+        CustomParser = result => ParseWholeNumber(result, int.MinValue),
+    };
+
+    private static readonly Option<WindowSize?> s_window = new("--window")
+    {
+        Description = $"Window size in pixels (default: {WindowSize.Default})",
+        HelpName = "WxH",
+        CustomParser = ParseWindowSize,
+    };
+
+    private static readonly Option<bool> s_fullscreen = new("--fullscreen") { Description = "Start in fullscreen (F11 toggles)" };
+    private static readonly Option<bool> s_noSound = new("--no-sound") { Description = "Play no sound" };
+    private static readonly Option<bool> s_noAds = new("--no-ads") { Description = "Show no interstitial ads" };
+
+    private static readonly Option<int?> s_frames = new("--frames")
+    {
+        Description = "Quit after N frames",
+        HelpName = "N",
+        CustomParser = result => ParseWholeNumber(result, 1),
+    };
+
+    private static readonly Option<string?> s_screenshot = new("--screenshot")
+    {
+        Description = "Write the last frame drawn to this PNG file",
+        HelpName = "FILE.png",
+    };
+
+    private static readonly Option<bool> s_verbose = new("--verbose") { Description = "Log every state change" };
+
+    static GameCommandLine()
+    {
+        s_screenshot.Validators.Add(result =>
+        {
+            string? path = result.GetValueOrDefault<string?>();
+            if (path != null && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                result.AddError($"--screenshot writes PNG only; give a file name ending in .png (got '{path}').");
+        });
+    }
+
+    /// <summary>Parses the arguments and runs the game with them; returns the process exit code.</summary>
+    public static int Run(string[] args, Func<LaunchOptions, int> runGame)
+    {
+        // Named here, not after the assembly, whose name has to differ from the game library's.
+        var root = new Command(CommandName, "Blockfuse: drag blocks onto the board, fill rows and columns to clear them.")
+        {
+            new HelpOption(), new VersionOption(), s_dataDir, s_seed, s_window, s_fullscreen, s_noSound, s_noAds, s_frames, s_screenshot, s_verbose,
+        };
+        root.SetAction(result => runGame(Read(result)));
+
+        var parsed = root.Parse(args);
+        if (parsed.Action is ParseErrorAction)
+        {
+            foreach (var error in parsed.Errors) Console.Error.WriteLine($"blockfuse: {error.Message}");
+            Console.Error.WriteLine("Try 'blockfuse --help' for the options.");
+            return UsageError;
+        }
+        return parsed.Invoke();
+    }
+
+    private static LaunchOptions Read(ParseResult result) => new()
+    {
+        DataDirectory = DataDirectoryLocator.Resolve(result.GetValue(s_dataDir), Environment.GetEnvironmentVariable),
+        Seed = result.GetValue(s_seed),
+        Window = result.GetValue(s_window) ?? WindowSize.Default,
+        Fullscreen = result.GetValue(s_fullscreen),
+        Sound = !result.GetValue(s_noSound),
+        Ads = !result.GetValue(s_noAds),
+        Frames = result.GetValue(s_frames),
+        ScreenshotPath = result.GetValue(s_screenshot) is string path ? Path.GetFullPath(path) : null,
+        Verbose = result.GetValue(s_verbose),
+    };
+
+    private static int? ParseWholeNumber(ArgumentResult result, int minimum)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        string option = result.Parent is OptionResult o ? o.Option.Name : "the option";
+        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int value) && value >= minimum)
+            return value;
+        result.AddError(minimum == int.MinValue
+            ? $"{option} needs a whole number (got '{text}')."
+            : $"{option} needs a whole number of at least {minimum} (got '{text}').");
+        return null;
+    }
+
+    private static WindowSize? ParseWindowSize(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (WindowSize.TryParse(text, out var size)) return size;
+        result.AddError($"--window needs WIDTHxHEIGHT in pixels, each from 1 to {WindowSize.MaxSide}, such as {WindowSize.Default} (got '{text}').");
+        return null;
+    }
+}

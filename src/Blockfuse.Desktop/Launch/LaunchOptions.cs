@@ -1,0 +1,17 @@
+namespace Blockfuse.Desktop.Launch;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record LaunchOptions
+{
+    public required string DataDirectory { get; init; }
+    public int? Seed { get; init; }
+    public WindowSize Window { get; init; } = WindowSize.Default;
+    public bool Fullscreen { get; init; }
+    public bool Sound { get; init; } = true;
+    public bool Ads { get; init; } = true;
+    /// <summary>Ends the run after this many frames; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+    /// <summary>Where the last frame drawn is written as PNG; null writes nothing.</summary>
+    public string? ScreenshotPath { get; init; }
+    public bool Verbose { get; init; }
+}

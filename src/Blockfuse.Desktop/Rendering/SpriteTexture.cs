@@ -1,0 +1,6 @@
+using Raylib_cs;
+
+namespace Blockfuse.Desktop.Rendering;
+
+/// <summary>A sprite painted at one size and uploaded; <see cref="BorderPixels"/> is its nine-slice border in texture pixels.</summary>
+internal readonly record struct SpriteTexture(Texture2D Texture, int BorderPixels);

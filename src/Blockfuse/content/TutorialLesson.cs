@@ -1,0 +1,14 @@
+using Blockfuse.Board;
+using Blockfuse.Core;
+using Blockfuse.Platform;
+
+namespace Blockfuse.Content;
+
+/// <summary>One checked lesson of the tutorial: what it says, the piece it deals, the blocks it puts on the board.</summary>
+public sealed record TutorialLesson(
+    string Instruction,
+    CellMatrix Shape,
+    Sprite Sprite,
+    IReadOnlyList<GridIndex> PopulatedCells,
+    GridIndex? BombCell,
+    LessonSolution Solution);

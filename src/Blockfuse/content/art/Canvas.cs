@@ -1,0 +1,179 @@
+using Blockfuse.Core;
+using Blockfuse.Platform;
+
+namespace Blockfuse.Content.Art;
+
+/// <summary>
+/// A picture being painted. Coordinates are canvas units: the canvas is 1 unit wide and
+/// height/width units tall, so a look paints the same at any pixel size. A region maps a
+/// unit square (or box) onto part of the canvas, so one look can be reused inside another.
+/// </summary>
+internal sealed class Canvas
+{
+    private const int ParallelPixels = 1 << 18;
+
+    // Premultiplied RGBA, so that compositing is a plain weighted sum.
+    private readonly float[] m_rgba;
+    private float m_originX;
+    private float m_originY;
+    private float m_scale;
+
+    public Canvas(int widthPx, int heightPx)
+    {
+        WidthPx = widthPx;
+        HeightPx = heightPx;
+        m_rgba = new float[widthPx * heightPx * 4];
+        m_scale = widthPx;
+    }
+
+    public int WidthPx { get; }
+    public int HeightPx { get; }
+
+    /// <summary>The whole canvas in the current units.</summary>
+    public Box Bounds => new(-m_originX / m_scale, -m_originY / m_scale, (WidthPx - m_originX) / m_scale, (HeightPx - m_originY) / m_scale);
+
+    public static RgbaImage Paint(int widthPx, int heightPx, Action<Canvas> look)
+    {
+        var canvas = new Canvas(widthPx, heightPx);
+        look(canvas);
+        return canvas.ToImage();
+    }
+
+    /// <summary>Until disposed, the point (x, y) becomes the origin and one unit spans size of the current units.</summary>
+    public Region Within(float x, float y, float size)
+    {
+        var saved = new Region(this, m_originX, m_originY, m_scale);
+        m_originX += x * m_scale;
+        m_originY += y * m_scale;
+        m_scale *= size;
+        return saved;
+    }
+
+    /// <summary>The largest centred square of the canvas as the unit square.</summary>
+    public Region WithinSquare()
+    {
+        var b = Bounds;
+        var s = b.Short;
+        return Within(b.CenterX - s / 2, b.CenterY - s / 2, s);
+    }
+
+    public void Fill(Shape shape, Color color, float softness = 0) => Fill(shape, Brushes.Solid(color), softness);
+
+    /// <summary>
+    /// Paints the brush over the shape. The edge fades over one pixel, or over softness units
+    /// when that is wider (glows, shadows).
+    /// </summary>
+    public void Fill(Shape shape, Brush brush, float softness = 0)
+    {
+        var edgePx = MathF.Max(1f, softness * m_scale);
+        var b = shape.Bounds;
+        var x0 = Math.Max(0, (int)MathF.Floor(m_originX + b.X0 * m_scale - edgePx));
+        var y0 = Math.Max(0, (int)MathF.Floor(m_originY + b.Y0 * m_scale - edgePx));
+        var x1 = Math.Min(WidthPx, (int)MathF.Ceiling(m_originX + b.X1 * m_scale + edgePx));
+        var y1 = Math.Min(HeightPx, (int)MathF.Ceiling(m_originY + b.Y1 * m_scale + edgePx));
+        if (x1 <= x0 || y1 <= y0) return;
+        // Full-screen pictures are millions of pixels; rows are independent, so share them out.
+        if ((long)(x1 - x0) * (y1 - y0) < ParallelPixels)
+        {
+            FillRows(shape, brush, x0, x1, y0, y1, edgePx);
+            return;
+        }
+        const int bands = 32;
+        var perBand = (y1 - y0 + bands - 1) / bands;
+        Parallel.For(0, bands, i => FillRows(shape, brush, x0, x1, y0 + i * perBand, Math.Min(y1, y0 + (i + 1) * perBand), edgePx));
+    }
+
+    private void FillRows(Shape shape, Brush brush, int x0, int x1, int y0, int y1, float edgePx)
+    {
+        var smooth = edgePx > 1f;
+        var scale = m_scale;
+        var inv = 1f / scale;
+        var originX = m_originX;
+        var originY = m_originY;
+        var toCoverage = scale / edgePx;
+        for (var py = y0; py < y1; py++)
+        {
+            var y = (py + 0.5f - originY) * inv;
+            var i = (py * WidthPx + x0) * 4;
+            for (var px = x0; px < x1; px++, i += 4)
+            {
+                var x = (px + 0.5f - originX) * inv;
+                var d = shape.Distance(x, y);
+                var t = 0.5f - d * toCoverage;
+                if (t <= 0) continue;
+                if (t > 1) t = 1;
+                else if (smooth) t = t * t * (3 - 2 * t);
+                Over(i, brush(x, y, d), t);
+            }
+        }
+    }
+
+    public void FillAll(Brush brush) => Fill(Shape.Everywhere, brush);
+
+    private void Over(int i, Color c, float coverage)
+    {
+        var a = Math.Clamp(c.A * coverage, 0, 1);
+        if (a <= 0) return;
+        var keep = 1 - a;
+        m_rgba[i] = c.R * a + m_rgba[i] * keep;
+        m_rgba[i + 1] = c.G * a + m_rgba[i + 1] * keep;
+        m_rgba[i + 2] = c.B * a + m_rgba[i + 2] * keep;
+        m_rgba[i + 3] = a + m_rgba[i + 3] * keep;
+    }
+
+    /// <summary>
+    /// Straight-alpha bytes. Fully transparent pixels take the colour of their painted
+    /// neighbours, so that filtering a scaled texture leaves no dark fringe.
+    /// </summary>
+    public RgbaImage ToImage()
+    {
+        var image = new RgbaImage(WidthPx, HeightPx);
+        var px = image.Pixels;
+        for (var i = 0; i < m_rgba.Length; i += 4)
+        {
+            var a = m_rgba[i + 3];
+            if (a <= 0) continue;
+            px[i] = ToByte(m_rgba[i] / a);
+            px[i + 1] = ToByte(m_rgba[i + 1] / a);
+            px[i + 2] = ToByte(m_rgba[i + 2] / a);
+            px[i + 3] = ToByte(a);
+        }
+        BleedIntoClearPixels(px);
+        return image;
+    }
+
+    private void BleedIntoClearPixels(byte[] px)
+    {
+        for (var y = 0; y < HeightPx; y++)
+            for (var x = 0; x < WidthPx; x++)
+            {
+                var i = (y * WidthPx + x) * 4;
+                if (px[i + 3] != 0) continue;
+                int r = 0, g = 0, b = 0, n = 0;
+                for (var ny = Math.Max(0, y - 1); ny <= Math.Min(HeightPx - 1, y + 1); ny++)
+                    for (var nx = Math.Max(0, x - 1); nx <= Math.Min(WidthPx - 1, x + 1); nx++)
+                    {
+                        var j = (ny * WidthPx + nx) * 4;
+                        if (px[j + 3] == 0) continue;
+                        r += px[j]; g += px[j + 1]; b += px[j + 2]; n++;
+                    }
+                if (n == 0) continue;
+                px[i] = (byte)(r / n);
+                px[i + 1] = (byte)(g / n);
+                px[i + 2] = (byte)(b / n);
+            }
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>Restores the previous mapping when disposed.</summary>
+    public readonly struct Region(Canvas canvas, float originX, float originY, float scale) : IDisposable
+    {
+        public void Dispose()
+        {
+            canvas.m_originX = originX;
+            canvas.m_originY = originY;
+            canvas.m_scale = scale;
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using Blockfuse.Platform;
+
+namespace Blockfuse.Content.Art;
+
+/// <summary>
+/// Every picture of the game, made once at start. Sprites paint themselves on demand at the
+/// size the window asks for; saved games refer to them by name.
+/// </summary>
+public sealed class GameArt
+{
+    /// <summary>The design aspect of full-screen pictures (portrait 1080 × 1920).</summary>
+    public const float ScreenAspect = 1080f / 1920f;
+
+    private readonly List<Sprite> m_all = [];
+    private readonly Dictionary<string, Sprite> m_byName = new(StringComparer.Ordinal);
+
+    public GameArt()
+    {
+        BlockSprites = Palette.Blocks.Select(b => Square("Block " + b.Name, c => BlockArt.Block(c, b.Color))).ToArray();
+        CellBackground = Square("Cell Background", BlockArt.EmptySquare);
+        CellMask = Square("Cell Mask", c => BlockArt.Marker(c, Core.Color.White));
+        Bomb = Square("Bomb", BombArt.Bomb);
+        BombBackground = Square("Bomb Background", BombArt.Glow);
+        Cross = Square("Cross", OverlayArt.Cross);
+        BoardFrame = Sliced("Board Frame", PanelArt.BoardFrame, PanelArt.FrameBorder);
+        Panel = Sliced("Panel", PanelArt.Panel, PanelArt.PanelBorder);
+        Button = Sliced("Button", PanelArt.Button, PanelArt.ButtonBorder);
+        Slot = Sliced("Slot", PanelArt.Slot, PanelArt.SlotBorder);
+        IconSoundOn = Square("Icon Sound On", IconArt.SoundOn);
+        IconSoundOff = Square("Icon Sound Off", IconArt.SoundOff);
+        IconTutorial = Square("Icon Tutorial", IconArt.Tutorial);
+        IconReview = Square("Icon Review", IconArt.Review);
+        IconHome = Square("Icon Home", IconArt.Home);
+        IconClose = Square("Icon Close", IconArt.Close);
+        Hand = Square("Hand", OverlayArt.Hand);
+        Background = Full("Background", SceneryArt.Background, ScreenAspect);
+        Particle = Full("Particle", SceneryArt.Particle, 1);
+        FinishImage = Full("Finish Image", SceneryArt.Finish, ScreenAspect);
+        HouseAd = Full("House Ad", SceneryArt.HouseAd, ScreenAspect);
+    }
+
+    /// <summary>The block colours in a fixed order; pieces are dealt sprites from this list.</summary>
+    public IReadOnlyList<Sprite> BlockSprites { get; }
+
+    public Sprite CellBackground { get; }
+    /// <summary>White: the game tints it to show where a piece would land.</summary>
+    public Sprite CellMask { get; }
+    /// <summary>Leaves its middle plain for the countdown number drawn on top.</summary>
+    public Sprite Bomb { get; }
+    public Sprite BombBackground { get; }
+    public Sprite Cross { get; }
+    public Sprite BoardFrame { get; }
+    public Sprite Panel { get; }
+    public Sprite Button { get; }
+    public Sprite Slot { get; }
+    public Sprite IconSoundOn { get; }
+    public Sprite IconSoundOff { get; }
+    public Sprite IconTutorial { get; }
+    public Sprite IconReview { get; }
+    public Sprite IconHome { get; }
+    public Sprite IconClose { get; }
+    /// <summary>The tutorial's pointing hand; its fingertip is at the top, a little left of centre.</summary>
+    public Sprite Hand { get; }
+    public Sprite Background { get; }
+    public Sprite Particle { get; }
+    public Sprite FinishImage { get; }
+    /// <summary>The house advertisement's picture; its title and button texts are drawn on top by labels.</summary>
+    public Sprite HouseAd { get; }
+
+    /// <summary>Every sprite, in the order made.</summary>
+    public IReadOnlyList<Sprite> All => m_all;
+
+    /// <summary>The sprite with this name, or null when there is none (an old or damaged save).</summary>
+    public Sprite? Find(string name) => m_byName.GetValueOrDefault(name);
+
+    private Sprite Square(string name, Action<Canvas> look) =>
+        Add(new Sprite(name, (w, h) => Canvas.Paint(w, h, c =>
+        {
+            using var _ = c.WithinSquare();
+            look(c);
+        })));
+
+    private Sprite Sliced(string name, Action<Canvas, Box> look, float border) =>
+        Add(new Sprite(name, (w, h) => Canvas.Paint(w, h, c => look(c, c.Bounds)), 1, border));
+
+    private Sprite Full(string name, Action<Canvas> look, float aspect) =>
+        Add(new Sprite(name, (w, h) => Canvas.Paint(w, h, look), aspect));
+
+    private Sprite Add(Sprite sprite)
+    {
+        m_byName.Add(sprite.Name, sprite);
+        m_all.Add(sprite);
+        return sprite;
+    }
+}

@@ -1,0 +1,56 @@
+using Blockfuse.Core;
+
+namespace Blockfuse.Content.Art;
+
+/// <summary>Button icons in the unit square: plain white on transparent, so the buttons can tint them.</summary>
+internal static class IconArt
+{
+    private const float Stroke = 0.06f;
+
+    public static void SoundOn(Canvas c)
+    {
+        c.Fill(Speaker(), Color.White);
+        c.Fill(Shape.Arc(0.47f, 0.5f, 0.17f, -50, 50, Stroke * 0.8f), Color.White);
+        c.Fill(Shape.Arc(0.47f, 0.5f, 0.32f, -50, 50, Stroke * 0.8f), Color.White);
+    }
+
+    public static void SoundOff(Canvas c)
+    {
+        c.Fill(Speaker(), Color.White);
+        c.Fill(Cross(0.74f, 0.5f, 0.12f, Stroke * 0.8f), Color.White);
+    }
+
+    /// <summary>A question mark: a hook over a short stem and a dot.</summary>
+    public static void Tutorial(Canvas c)
+    {
+        const float cx = 0.5f, cy = 0.33f, r = 0.17f, w = 0.075f;
+        var endX = cx + r * MathF.Cos(MathF.PI / 4);
+        var endY = cy + r * MathF.Sin(MathF.PI / 4);
+        var mark = Shape.Arc(cx, cy, r, 180, 405, w)
+            .Union(Shape.Capsule(endX, endY, 0.5f, 0.56f, w))
+            .Union(Shape.Capsule(0.5f, 0.56f, 0.5f, 0.62f, w))
+            .Union(Shape.Circle(0.5f, 0.81f, 0.075f));
+        c.Fill(mark, Color.White);
+    }
+
+    public static void Review(Canvas c) =>
+        c.Fill(Shape.Star(0.5f, 0.53f, 5, 0.38f, 0.16f).Grow(0.035f), Color.White);
+
+    /// <summary>A house with a chimney and a door.</summary>
+    public static void Home(Canvas c)
+    {
+        var house = Shape.Polygon((0.5f, 0.2f), (0.8f, 0.48f), (0.8f, 0.83f), (0.2f, 0.83f), (0.2f, 0.48f)).Grow(0.03f)
+            .Union(Shape.Rect(0.64f, 0.17f, 0.76f, 0.42f, 0.02f));
+        var door = Shape.Rect(0.42f, 0.6f, 0.58f, 0.9f, 0.05f);
+        c.Fill(house.Subtract(door), Color.White);
+    }
+
+    public static void Close(Canvas c) => c.Fill(Cross(0.5f, 0.5f, 0.25f, 0.075f), Color.White);
+
+    private static Shape Speaker() =>
+        Shape.Polygon((0.12f, 0.4f), (0.26f, 0.4f), (0.44f, 0.23f), (0.44f, 0.77f), (0.26f, 0.6f), (0.12f, 0.6f)).Grow(0.025f);
+
+    private static Shape Cross(float cx, float cy, float half, float w) =>
+        Shape.Capsule(cx - half, cy - half, cx + half, cy + half, w)
+            .Union(Shape.Capsule(cx + half, cy - half, cx - half, cy + half, w));
+}

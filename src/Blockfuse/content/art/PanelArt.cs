@@ -1,0 +1,65 @@
+using Blockfuse.Core;
+
+namespace Blockfuse.Content.Art;
+
+/// <summary>
+/// Rounded panels drawn nine-slice. Each look fills the given box; everything that is not flat
+/// stays within its border (a fraction of the box's shorter side), so stretching keeps the look.
+/// </summary>
+internal static class PanelArt
+{
+    public const float FrameBorder = 0.08f;
+    public const float PanelBorder = 0.2f;
+    public const float ButtonBorder = 0.45f;
+    public const float SlotBorder = 0.2f;
+
+    /// <summary>The board's backing: a deep navy plate with a thin light rim along the top.</summary>
+    public static void BoardFrame(Canvas c, Box area)
+    {
+        var s = area.Short;
+        var plate = Shape.Rect(area.Inflate(-0.012f * s), 0.05f * s);
+        c.Fill(plate.Grow(0.006f * s), Palette.Shadow.WithAlpha(0.6f), 0.012f * s);
+        c.Fill(plate, TopFade(area, FrameBorder * s, Palette.Board.Lighter(0.05f), Palette.Board));
+        c.Fill(plate.Grow(-0.004f * s).Outline(0.0035f * s), TopFade(area, FrameBorder * s,
+            Palette.BoardRim.WithAlpha(0.9f), Palette.BoardRim.WithAlpha(0.35f)));
+    }
+
+    /// <summary>A dialog panel: indigo plate, lit top edge, soft drop shadow.</summary>
+    public static void Panel(Canvas c, Box area)
+    {
+        var s = area.Short;
+        var plate = Shape.Rect(area.Inflate(-0.04f * s), 0.12f * s);
+        c.Fill(plate.Move(0, 0.015f * s), Palette.Shadow.WithAlpha(0.55f), 0.035f * s);
+        c.Fill(plate, Palette.PanelTop.Lighter(0.35f));
+        c.Fill(plate.Grow(-0.012f * s), TopFade(area.Inflate(-0.05f * s), PanelBorder * s * 0.7f, Palette.PanelTop, Palette.PanelBottom));
+        c.Fill(plate.Grow(-0.03f * s).Outline(0.004f * s), Color.White.WithAlpha(0.12f));
+    }
+
+    /// <summary>A glossy green pill standing on a darker lip.</summary>
+    public static void Button(Canvas c, Box area)
+    {
+        var s = area.Short;
+        // The corners end above and below the stretched middle band, so the pill keeps its round ends.
+        var radius = 0.35f * s;
+        var lip = Shape.Rect(area.Inflate(-0.03f * s), radius);
+        var face = Shape.Rect(area.X0 + 0.03f * s, area.Y0 + 0.03f * s, area.X1 - 0.03f * s, area.Y1 - 0.1f * s, radius);
+        c.Fill(lip.Move(0, 0.012f * s), Palette.Shadow.WithAlpha(0.45f), 0.03f * s);
+        c.Fill(lip, Palette.Button.Darker(0.45f));
+        c.Fill(face, TopFade(area, ButtonBorder * s, Palette.Button.Lighter(0.25f), Palette.Button));
+        var gloss = Shape.Rect(area.X0 + 0.14f * s, area.Y0 + 0.09f * s, area.X1 - 0.14f * s, area.Y0 + 0.3f * s, 0.1f * s);
+        c.Fill(gloss, Color.White.WithAlpha(0.3f), 0.03f * s);
+    }
+
+    /// <summary>A faint rounded plate behind a piece slot.</summary>
+    public static void Slot(Canvas c, Box area)
+    {
+        var s = area.Short;
+        var plate = Shape.Rect(area.Inflate(-0.03f * s), 0.14f * s);
+        c.Fill(plate, Color.White.WithAlpha(0.05f));
+        c.Fill(plate.Grow(-0.006f * s).Outline(0.006f * s), Color.White.WithAlpha(0.09f));
+    }
+
+    /// <summary>From top to base over the first depth units below the box's top, flat below.</summary>
+    private static Brush TopFade(Box area, float depth, Color top, Color baseColor) =>
+        (_, y, _) => Color.Lerp(top, baseColor, (y - area.Y0) / depth);
+}

@@ -1,0 +1,119 @@
+using Blockfuse.Platform;
+
+namespace Blockfuse.Content.Audio;
+
+/// <summary>The shape of one oscillator period.</summary>
+internal enum Wave { Sine, Triangle, Square }
+
+/// <summary>
+/// A mono sound being put together: notes and noise bursts are mixed into one buffer, each
+/// with its own attack and release so nothing clicks, and the result is levelled to a peak.
+/// </summary>
+internal sealed class Synth
+{
+    public const int SampleRate = 44100;
+
+    private readonly float[] m_mix;
+    private uint m_noise;
+
+    /// <param name="seconds">length of the clip</param>
+    /// <param name="seed">for the noise; fixed so every run sounds the same</param>
+    public Synth(float seconds, uint seed = 0x9E3779B9u)
+    {
+        m_mix = new float[Math.Max(1, (int)(seconds * SampleRate))];
+        m_noise = seed | 1;
+    }
+
+    /// <summary>
+    /// A note from start for length seconds whose pitch glides from fromHz to toHz
+    /// (exponentially, as the ear hears it). The level rises over attack seconds and then
+    /// decays exponentially, fading to zero over the last release seconds.
+    /// </summary>
+    public Synth Tone(float start, float length, float fromHz, float toHz, Wave wave, float gain,
+        float attack = 0.005f, float release = 0.02f, float decay = 0)
+    {
+        var (first, count) = Span(start, length);
+        var phase = 0.0;
+        var ratio = Math.Log(toHz / fromHz);
+        for (var i = 0; i < count; i++)
+        {
+            var t = i / (float)SampleRate;
+            var hz = fromHz * Math.Exp(ratio * t / length);
+            phase += hz / SampleRate;
+            m_mix[first + i] += gain * Envelope(t, length, attack, release, decay) * Oscillate(wave, phase);
+        }
+        return this;
+    }
+
+    /// <summary>
+    /// White noise through a low-pass filter whose cutoff glides from fromHz to toHz: a whoosh,
+    /// a hiss or, short and high, the body of a click.
+    /// </summary>
+    public Synth Noise(float start, float length, float fromHz, float toHz, float gain,
+        float attack = 0.005f, float release = 0.02f, float decay = 0)
+    {
+        var (first, count) = Span(start, length);
+        float low = 0, lower = 0;
+        var ratio = MathF.Log(toHz / fromHz);
+        for (var i = 0; i < count; i++)
+        {
+            var t = i / (float)SampleRate;
+            var cutoff = fromHz * MathF.Exp(ratio * t / length);
+            var k = 1 - MathF.Exp(-2 * MathF.PI * cutoff / SampleRate);
+            // Two one-pole stages give a gentler, less fizzy hiss than one.
+            low += k * (NextNoise() - low);
+            lower += k * (low - lower);
+            m_mix[first + i] += gain * Envelope(t, length, attack, release, decay) * lower;
+        }
+        return this;
+    }
+
+    /// <summary>The frequency n semitones above (or below, negative) the A of 440 Hz.</summary>
+    public static float Note(int semitonesFromA4) => 440f * MathF.Pow(2, semitonesFromA4 / 12f);
+
+    /// <summary>The finished clip, scaled so that its loudest sample is peak.</summary>
+    public SoundClip Build(string name, float peak)
+    {
+        var max = m_mix.Max(MathF.Abs);
+        var scale = max > 0 ? peak / max : 0;
+        var samples = m_mix.Select(s => s * scale).ToArray();
+        return new SoundClip(name, samples, SampleRate);
+    }
+
+    private (int First, int Count) Span(float start, float length)
+    {
+        var first = Math.Clamp((int)(start * SampleRate), 0, m_mix.Length);
+        var count = Math.Min((int)(length * SampleRate), m_mix.Length - first);
+        return (first, count);
+    }
+
+    /// <summary>Linear attack, exponential decay (decay = per-second rate), linear release at the end.</summary>
+    private static float Envelope(float t, float length, float attack, float release, float decay)
+    {
+        var level = attack > 0 ? MathF.Min(1, t / attack) : 1;
+        if (decay > 0) level *= MathF.Exp(-decay * t);
+        var left = length - t;
+        if (left < release) level *= MathF.Max(0, left / release);
+        return level;
+    }
+
+    private static float Oscillate(Wave wave, double phase)
+    {
+        var p = (float)(phase - Math.Floor(phase));
+        return wave switch
+        {
+            Wave.Sine => MathF.Sin(2 * MathF.PI * p),
+            Wave.Triangle => 1 - 4 * MathF.Abs(p - 0.5f),
+            // Softened: a square with its edges rounded by a few harmonics only, so it buzzes without hissing.
+            _ => MathF.Sin(2 * MathF.PI * p) + MathF.Sin(6 * MathF.PI * p) / 3 + MathF.Sin(10 * MathF.PI * p) / 5,
+        };
+    }
+
+    private float NextNoise()
+    {
+        m_noise ^= m_noise << 13;
+        m_noise ^= m_noise >> 17;
+        m_noise ^= m_noise << 5;
+        return m_noise / (float)uint.MaxValue * 2 - 1;
+    }
+}

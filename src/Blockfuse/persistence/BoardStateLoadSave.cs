@@ -1,0 +1,135 @@
+using Blockfuse.Board;
+using Blockfuse.Core;
+using Blockfuse.Flow;
+using Blockfuse.Pieces;
+using Blockfuse.Platform;
+using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+
+namespace Blockfuse.Persistence;
+
+/// <summary>
+/// "LoadSave": rebuilds the saved game in one frame and hands the turn straight to the player.
+/// The save was written at the end of a pre-turn, so no countdown, spawn or fit test is repeated.
+/// A damaged record is restored as far as it makes sense; entries that would reach outside the
+/// board or the slots are skipped with an error line.
+/// </summary>
+public sealed class BoardStateLoadSave : BoardState
+{
+    /// <summary>The block template, copied once per saved block.</summary>
+    public Template? m_placementCellPrefab;
+
+    public override string GetStateName() => "LoadSave";
+
+    public override void PostFirstTick()
+    {
+        base.PostFirstTick();
+        var save = GameSave.Load();
+        if (save == null)
+        {
+            owner!.SwitchState("NewGame");
+            return;
+        }
+
+        var board = Board;
+        // Cleared lines first: they set the stage whose interval clamps the cool-down.
+        board.score = save.score;
+        board.clearedLines = save.clearedLines;
+        board.comboChainCount = save.comboChainCount;
+        board.bombSpawnCoolDown = save.bombSpawnCooldown;
+
+        foreach (var entry in save.placedCells) RestoreBlock(board, entry);
+        RestorePieces(board, save.cellGroups, board.cellGroups, board.cellGroupContainerRects, board.cellIdleLocalScale, "slot");
+        RestorePieces(board, save.nextUpCellGroups, board.nextUpCellGroups, board.nextUpCellGroupContainerRects, board.nextUpCellLocalScale, "next-up slot");
+
+        if (!HasPlayablePiece(board))
+        {
+            Log.Error("LoadSave: the saved game leaves no piece that can be placed; a new game starts");
+            GameSave.KeepDamagedCopy();
+            owner!.SwitchState("NewGame");
+            return;
+        }
+        board.UpdateScore();
+        owner!.SwitchState("InTurn");
+    }
+
+    private void RestoreBlock(BoardManager board, GameSave.PlacedCellData entry)
+    {
+        if (entry.row is < 0 or >= BoardManager.CellRow || entry.col is < 0 or >= BoardManager.CellCol)
+        {
+            Log.Error($"LoadSave: skipped a block at ({entry.row}, {entry.col}), outside the board");
+            return;
+        }
+        var square = board.cells[entry.row, entry.col];
+        if (square.HasPlacedCell())
+        {
+            Log.Error($"LoadSave: skipped a second block for square ({entry.row}, {entry.col})");
+            return;
+        }
+
+        var template = m_placementCellPrefab ?? throw new InvalidOperationException($"{Name}: no block template");
+        var block = template.Instantiate(square.SceneObject);
+        float size = board.activeCellSize;
+        block.RequireComponent<UIRect>().Size = new Vec2(size, size);
+        var renderer = block.RequireComponent<SpriteRenderer>();
+        var sprite = FindSprite(board, entry.spriteName);
+        if (sprite == null)
+        {
+            sprite = board.cellSprites[Engine.Random.Range(0, board.cellSprites.Count)];
+            Log.Info($"LoadSave: no block sprite named \"{entry.spriteName}\"; the block at ({entry.row}, {entry.col}) is shown with {sprite.Name}");
+        }
+        renderer.Sprite = sprite;
+        renderer.Size = new Vec2(size, size);
+
+        if (!entry.hasBomb) return;
+        // A bomb below 1 could never reach 0 and go off; the block keeps its place without it.
+        if (entry.bombTurnLeft < 1)
+            Log.Error($"LoadSave: dropped the bomb with {entry.bombTurnLeft} turns left at ({entry.row}, {entry.col})");
+        else
+            board.AttachBombTo(entry.bombTurnLeft, block);
+    }
+
+    private void RestorePieces(BoardManager board, List<GameSave.CellGroupData> entries, List<CellGroup> holders,
+        List<WorldRect> slotRects, Vec3 localScale, string slotKind)
+    {
+        if (entries.Count > holders.Count)
+            Log.Error($"LoadSave: skipped {entries.Count - holders.Count} {slotKind} entries beyond the {holders.Count} {slotKind}s");
+        for (int i = 0; i < Math.Min(entries.Count, holders.Count); i++)
+        {
+            var entry = entries[i];
+            if (entry.orientation is < (int)Orientation.Degree0 or > (int)Orientation.Degree270)
+            {
+                Log.Error($"LoadSave: skipped {slotKind} {i} with orientation {entry.orientation}");
+                continue;
+            }
+            var shape = board.allCellMatrices.Find(m => m.name == entry.name);
+            var sprite = FindSprite(board, entry.spriteName);
+            if (shape == null || sprite == null)
+            {
+                // An emptied slot is saved as "" "" and comes back empty without a word.
+                if (entry.name != "" || entry.spriteName != "")
+                    Log.Info($"LoadSave: {slotKind} {i} stays empty: no shape \"{entry.name}\" or no sprite \"{entry.spriteName}\"");
+                continue;
+            }
+
+            var holder = holders[i];
+            holder.SpawnCells(shape, (Orientation)entry.orientation, sprite, board.activeCellSize);
+            var center = slotRects[i].Center;
+            holder.SceneObject.Position = new Vec3(center.X, center.Y, 0);
+            holder.SceneObject.LocalScale = localScale;
+        }
+    }
+
+    private static Sprite? FindSprite(BoardManager board, string name) => board.cellSprites.Find(s => s.Name == name);
+
+    /// <summary>A turn needs a slot piece that fits somewhere in one of its orientations; the writer only saves such boards.</summary>
+    private static bool HasPlayablePiece(BoardManager board)
+    {
+        foreach (var group in board.cellGroups)
+        {
+            if (!group.IsSelectable()) continue;
+            foreach (var grid in group.orientationCellMatrixArray.Values)
+                if (board.ShapeFitsAnywhere(grid)) return true;
+        }
+        return false;
+    }
+}

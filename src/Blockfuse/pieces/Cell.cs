@@ -1,0 +1,47 @@
+using System.Globalization;
+using Blockfuse.Platform;
+
+namespace Blockfuse.Pieces;
+
+/// <summary>
+/// One of the board's 100 squares. It is occupied exactly when an object hangs under it: the
+/// scene hierarchy is the board's occupancy, there is no separate table to keep in step.
+/// </summary>
+public class Cell : Component
+{
+    /// <summary>Sorting given to a block that lands under this square.</summary>
+    public string m_placedCellSortingLayerName = "Default";
+    public int m_placedCellSortingOrder;
+    public SpriteRenderer? m_spriteRenderer;
+
+    public virtual SpriteRenderer spriteRenderer =>
+        m_spriteRenderer ?? throw new InvalidOperationException($"{Name}: a board square needs a sprite renderer");
+
+    protected override void Awake() => m_spriteRenderer = SceneObject.GetComponent<SpriteRenderer>();
+
+    /// <summary>True for any child object, block or not.</summary>
+    public bool HasPlacedCell() => SceneObject.ChildCount > 0;
+
+    public PlacementCell? GetPlacedCell() => SceneObject.GetComponentInChildren<PlacementCell>();
+
+    /// <summary>Destroys everything under the square (bombs included) at the end of the frame.</summary>
+    public void ClearPlacedCell()
+    {
+        var children = SceneObject.Children;
+        for (int i = 0; i < children.Count; i++) children[i].Destroy();
+    }
+
+    protected override void OnChildrenChanged()
+    {
+        var placedCells = SceneObject.GetComponentsInChildren<PlacementCell>();
+        for (int i = 0; i < placedCells.Count; i++)
+        {
+            var block = placedCells[i].SceneObject;
+            block.Name = "PlacedCell " + i.ToString(CultureInfo.InvariantCulture) + " @ " + Name;
+            var renderer = block.GetComponent<SpriteRenderer>();
+            if (renderer == null) continue;
+            renderer.SortingLayer = m_placedCellSortingLayerName;
+            renderer.SortingOrder = m_placedCellSortingOrder;
+        }
+    }
+}

@@ -1,0 +1,38 @@
+using Blockfuse.Content;
+using Blockfuse.Core;
+using Blockfuse.Platform;
+using Blockfuse.UI;
+
+namespace Blockfuse.Scenes;
+
+/// <summary>The backdrop of a play scene: the gradient picture covering the canvas and the slow drift of soft blocks.</summary>
+public static class BackgroundBuilder
+{
+    private static readonly Color[] s_particleColors =
+    {
+        new(0.45f, 0.6f, 1f, 0.22f),
+        new(0.75f, 0.5f, 1f, 0.18f),
+        new(0.4f, 0.9f, 0.9f, 0.16f),
+    };
+
+    public static void Build(SceneRig rig, GameContent content)
+    {
+        var art = content.Art;
+        var image = SceneScaffold.CreateUIObject(rig.Canvas, "Background", Vec2.Zero, Layout.DesignSize);
+        var picture = image.AddComponent<UIImage>();
+        picture.Sprite = art.Background;
+        picture.SortingLayer = "Background";
+        var scaler = image.AddComponent<UIImageFitParentScaler>();
+        scaler.fillParent = true;
+        scaler.overScanPercentage = 0.02f;
+
+        var particles = rig.Scene.CreateRoot("Background Particles");
+        var emitter = particles.AddComponent<ParticleEmitter>();
+        emitter.Sprite = art.Particle;
+        emitter.SortingLayer = "Background";
+        emitter.SortingOrder = 1;
+        emitter.Colors = s_particleColors;
+        emitter.Prewarm = 12f;
+        particles.AddComponent<BGParticleSystem>();
+    }
+}

@@ -1,0 +1,40 @@
+using Blockfuse.Platform;
+
+namespace Blockfuse.Services.Ads;
+
+/// <summary>The full-window poster the house ads show: opened by an ad, closed by its button.</summary>
+public sealed class HouseAdPanel : Component
+{
+    public SceneObject? panel;
+    public Clickable? closeButton;
+    private Action? m_onClosed;
+
+    public bool IsOpen => Panel.ActiveSelf;
+
+    private SceneObject Panel => panel ?? throw new InvalidOperationException($"{Name}: no poster panel is set");
+
+    protected override void Awake() => closeButton?.Clicked.Add(Close);
+
+    /// <summary>Shows the poster; <paramref name="onClosed"/> runs once when the player closes it.</summary>
+    public void Open(Action onClosed)
+    {
+        m_onClosed = onClosed;
+        Panel.SetActive(true);
+    }
+
+    /// <summary>The close button.</summary>
+    public void Close()
+    {
+        if (!IsOpen) return;
+        var onClosed = m_onClosed;
+        Dismiss();
+        onClosed?.Invoke();
+    }
+
+    /// <summary>Hides the poster without telling anyone, for an ad thrown away while shown.</summary>
+    public void Dismiss()
+    {
+        m_onClosed = null;
+        Panel.SetActive(false);
+    }
+}

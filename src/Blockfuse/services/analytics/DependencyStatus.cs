@@ -1,0 +1,9 @@
+namespace Blockfuse.Services.Analytics;
+
+/// <summary>The answer of the analytics SDK's dependency check.</summary>
+public enum DependencyStatus
+{
+    Available,
+    /// <summary>The event log cannot be written in the data folder.</summary>
+    StorageUnavailable,
+}

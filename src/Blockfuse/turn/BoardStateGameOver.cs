@@ -1,0 +1,68 @@
+using System.Collections;
+using Blockfuse.Core;
+using Blockfuse.Flow;
+using Blockfuse.Persistence;
+using Blockfuse.Platform;
+using Blockfuse.UI;
+
+namespace Blockfuse.Turn;
+
+/// <summary>"GameOver": counts the finished game, shows the final score and lines, and starts a new game once the panel is closed.</summary>
+public sealed class BoardStateGameOver : BoardState
+{
+    public const int RequestReviewOnGame = 5;
+    public const float SoundDelay = 0.5f;
+    public const float PanelDelay = 2.5f;
+    public const float ClearSlotsDelay = 0.5f;
+
+    public GameOverUI? gameOverUI;
+    public SoundPlayer? gameOverSoundFX;
+    public readonly EventHook enterEvent = new();
+    public readonly EventHook exitEvent = new();
+    public readonly EventHook requestReviewEvent = new();
+
+    public override string GetStateName() => "GameOver";
+
+    public override void Enter(FSMState? from)
+    {
+        base.Enter(from);
+        enterEvent.Invoke();
+    }
+
+    public override void Exit(FSMState? to)
+    {
+        base.Exit(to);
+        exitEvent.Invoke();
+    }
+
+    public override void PostFirstTick()
+    {
+        base.PostFirstTick();
+        StartRoutine(GameOverRoutine());
+    }
+
+    private IEnumerator GameOverRoutine()
+    {
+        var board = Board;
+        var ui = gameOverUI ?? throw new InvalidOperationException($"{Name}: no game-over panel is set");
+
+        int gameFinishedCount = GamePref.GetGameFinishedCount() + 1;
+        GamePref.SetGameFinishedCount(gameFinishedCount);
+        yield return Wait.Seconds(SoundDelay);
+
+        (gameOverSoundFX ?? throw new InvalidOperationException($"{Name}: no game-over sound is set")).Play();
+        if (gameFinishedCount == RequestReviewOnGame) requestReviewEvent.Invoke();
+        yield return Wait.Seconds(PanelDelay);
+
+        ui.SetGameOverData(board.score, board.clearedLines);
+        ui.toggleUI.Toggle(true);
+        yield return Wait.Seconds(ClearSlotsDelay);
+
+        foreach (var group in board.cellGroups) group.ClearCells();
+        foreach (var group in board.nextUpCellGroups) group.ClearCells();
+
+        while (ui.toggleUI.toggleIsOn) yield return null;
+        ui.SetGameOverData(0, 0);
+        owner!.SwitchState("NewGame");
+    }
+}

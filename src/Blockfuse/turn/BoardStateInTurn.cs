@@ -1,0 +1,266 @@
+using Blockfuse.Board;
+using Blockfuse.Core;
+using Blockfuse.Flow;
+using Blockfuse.Pieces;
+using Blockfuse.Platform;
+using Blockfuse.UI;
+
+namespace Blockfuse.Turn;
+
+/// <summary>
+/// "InTurn": the player's turn. A finger picks up a slot piece; a tap turns it, a quick move or a
+/// rest of a quarter second starts the drag; letting go at board size over free squares places
+/// it, any other release sends it home. Every slot piece is animated here every frame.
+/// </summary>
+public class BoardStateInTurn : BoardState
+{
+    public const float DragStartSpeed = 1.5f;
+    public const float HoldToDragSeconds = 0.25f;
+    public const float DraggedBlockScale = 0.9f;
+    public static readonly Color FreeMarkerColor = new(61f / 255f, 151f / 255f, 1f, 0.3f);
+    public static readonly Color TakenMarkerColor = new(209f / 255f, 34f / 255f, 0f, 0.3f);
+
+    public float animTime = 0.1f;
+    public bool m_acceptInput = true;
+    public readonly EventHook selectionEvent = new();
+    public readonly EventHook deselectionEvent = new();
+    private bool m_selectedCellGroupShouldFollowTouch;
+    private Vec3 m_selectedCellGroupTouchOrigin;
+    private Vec3 m_selectedCellGroupDestination;
+    private float m_selectedCellGroupAnimTimeDelta;
+    private float m_touchStationaryTimeBeforeMove;
+    private readonly Dictionary<CellGroup, Vec3> m_moveVelocityDict = new();
+    private readonly Dictionary<CellGroup, Vec3> m_scaleVelocityDict = new();
+    private readonly Dictionary<CellGroup, Vec3> m_cellGroupChildTransformOriginalScaleDict = new();
+    private readonly Dictionary<CellGroup, Vec3> m_cellGroupChildTransformMovingScaleDict = new();
+    private readonly Dictionary<CellGroup, float> m_cellGroupChildTransformScaleSpeedDict = new();
+
+    public bool acceptInput { get => m_acceptInput; set => m_acceptInput = value; }
+
+    public virtual float touchStationaryTimeBeforeMove => m_touchStationaryTimeBeforeMove;
+    public virtual Dictionary<CellGroup, Vec3> moveVelocityDict => m_moveVelocityDict;
+    public virtual Dictionary<CellGroup, Vec3> scaleVelocityDict => m_scaleVelocityDict;
+    public virtual Dictionary<CellGroup, Vec3> cellGroupChildTransformOriginalScaleDict => m_cellGroupChildTransformOriginalScaleDict;
+    public virtual Dictionary<CellGroup, Vec3> cellGroupChildTransformMovingScaleDict => m_cellGroupChildTransformMovingScaleDict;
+    public virtual Dictionary<CellGroup, float> cellGroupChildTransformScaleSpeedDict => m_cellGroupChildTransformScaleSpeedDict;
+
+    public override string GetStateName() => "InTurn";
+
+    public override void Enter(FSMState? from)
+    {
+        base.Enter(from);
+        ResetCellGroupSelection();
+        m_moveVelocityDict.Clear();
+        m_scaleVelocityDict.Clear();
+        m_cellGroupChildTransformOriginalScaleDict.Clear();
+        m_cellGroupChildTransformMovingScaleDict.Clear();
+        m_cellGroupChildTransformScaleSpeedDict.Clear();
+        foreach (var group in Board.cellGroups)
+        {
+            m_moveVelocityDict[group] = Vec3.Zero;
+            m_scaleVelocityDict[group] = Vec3.Zero;
+            if (group.SceneObject.ChildCount > 0)
+            {
+                var original = group.SceneObject.GetChild(0).LocalScale;
+                var moving = new Vec3(original.X * DraggedBlockScale, original.Y * DraggedBlockScale, 1f);
+                m_cellGroupChildTransformOriginalScaleDict[group] = original;
+                m_cellGroupChildTransformMovingScaleDict[group] = moving;
+                m_cellGroupChildTransformScaleSpeedDict[group] = Vec3.Distance(original, moving) / animTime;
+            }
+            else
+            {
+                m_cellGroupChildTransformOriginalScaleDict[group] = Vec3.One;
+                m_cellGroupChildTransformMovingScaleDict[group] = Vec3.One;
+                m_cellGroupChildTransformScaleSpeedDict[group] = 0f;
+            }
+        }
+    }
+
+    public override void PostFirstTick() { }
+
+    public override void Tick()
+    {
+        base.Tick();
+        var touches = Engine.Input.Touches;
+        if (touches.Count > 0)
+        {
+            if (!m_acceptInput) ResetCellGroupSelection();
+            else if (HandleTouches(touches)) return;
+        }
+        AnimateCellGroups();
+    }
+
+    public void ResetCellGroupSelection()
+    {
+        var board = Board;
+        board.selectedCellGroup = null;
+        board.selectedCellGroupFingerID = BoardManager.NULL_FINGER_ID;
+        board.cellMaskManager.DeactivateAllCellMasks();
+        m_selectedCellGroupShouldFollowTouch = false;
+        m_selectedCellGroupTouchOrigin = Vec3.Zero;
+        m_selectedCellGroupDestination = Vec3.Zero;
+        m_selectedCellGroupAnimTimeDelta = 0f;
+        m_touchStationaryTimeBeforeMove = 0f;
+        deselectionEvent.Invoke();
+    }
+
+    /// <summary>Handles the frame's touches in order; true when a piece was handed to placing (the tick ends).</summary>
+    private bool HandleTouches(IReadOnlyList<Touch> touches)
+    {
+        var board = Board;
+        float dt = Time.DeltaTime;
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var touch = touches[i];
+            var selected = board.selectedCellGroup;
+            bool ownsSelection = selected != null && touch.FingerId == board.selectedCellGroupFingerID;
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began:
+                    if (selected == null && board.selectedCellGroupFingerID == BoardManager.NULL_FINGER_ID) Select(touch);
+                    break;
+                case TouchPhase.Moved:
+                    if (ownsSelection) Move(selected!, touch, dt);
+                    break;
+                case TouchPhase.Stationary:
+                    if (ownsSelection && !m_selectedCellGroupShouldFollowTouch)
+                    {
+                        m_touchStationaryTimeBeforeMove += dt;
+                        if (m_touchStationaryTimeBeforeMove >= HoldToDragSeconds) m_selectedCellGroupShouldFollowTouch = true;
+                    }
+                    break;
+                case TouchPhase.Ended:
+                case TouchPhase.Canceled:
+                    if (ownsSelection && Release(selected!)) return true;
+                    break;
+            }
+        }
+        return false;
+    }
+
+    private Vec3 WorldPointOf(Touch touch) =>
+        Util.TouchPosToWorldPos(m_mainCamera ?? throw new InvalidOperationException($"{Name}: the scene has no main camera"), touch.Position);
+
+    private void Select(Touch touch)
+    {
+        var board = Board;
+        var w = WorldPointOf(touch);
+        var group = board.GetCellGroupAtPosition(w.XY);
+        if (group == null || !group.IsSelectable()) return;
+
+        board.selectedCellGroup = group;
+        board.selectedCellGroupFingerID = touch.FingerId;
+        var masks = board.cellMaskManager;
+        masks.ActivateCellMasks(group.SceneObject.ChildCount);
+        masks.HideAllActiveCellMasks();
+
+        m_selectedCellGroupShouldFollowTouch = false;
+        m_selectedCellGroupTouchOrigin = w;
+        m_selectedCellGroupDestination = board.GetCellGroupOffsetPosFromTouch(group, w);
+        m_selectedCellGroupAnimTimeDelta = 0f;
+        m_touchStationaryTimeBeforeMove = 0f;
+        selectionEvent.Invoke();
+    }
+
+    private void Move(CellGroup selected, Touch touch, float dt)
+    {
+        var board = Board;
+        var w = WorldPointOf(touch);
+        if (!m_selectedCellGroupShouldFollowTouch)
+        {
+            if (Vec3.Distance(m_selectedCellGroupTouchOrigin, w) / dt >= DragStartSpeed) m_selectedCellGroupShouldFollowTouch = true;
+            else m_touchStationaryTimeBeforeMove += dt;
+            return;
+        }
+
+        m_selectedCellGroupDestination = board.GetCellGroupOffsetPosFromTouch(selected, w);
+        var squares = board.GetCellsClosestToCellGroup(selected);
+        var masks = board.cellMaskManager;
+        if (squares == null)
+        {
+            masks.HideAllActiveCellMasks();
+            return;
+        }
+        var color = board.CellsAreInactive(squares) ? FreeMarkerColor : TakenMarkerColor;
+        var active = masks.activeCellMasks;
+        var centers = board.cellCenters;
+        for (int k = 0; k < squares.Count && k < active.Count; k++)
+        {
+            active[k].spriteRenderer.Color = color;
+            active[k].SceneObject.Position = centers[squares[k].Row, squares[k].Col];
+        }
+    }
+
+    /// <summary>Ends the selection: a tap turns the piece, a finished drag over free squares places it. True when placing begins.</summary>
+    private bool Release(CellGroup selected)
+    {
+        var board = Board;
+        bool place = false;
+        if (m_selectedCellGroupShouldFollowTouch)
+        {
+            var o = selected.SceneObject;
+            if (o.Position == m_selectedCellGroupDestination && o.LocalScale == Vec3.One)
+            {
+                var squares = board.GetCellsClosestToCellGroup(selected);
+                place = squares != null && board.CellsAreInactive(squares);
+            }
+        }
+        else selected.RotateClockWise();
+
+        ResetCellGroupSelection();
+        if (!place) return false;
+
+        if (owner!.FindState("PlaceCellGroup") is BoardStatePlaceCellGroup placing)
+        {
+            placing.cellGroupToBePlaced = selected;
+            placing.cellGroupChildTransformFinalScale = m_cellGroupChildTransformOriginalScaleDict[selected];
+        }
+        owner.SwitchState("PlaceCellGroup");
+        return true;
+    }
+
+    private void AnimateCellGroups()
+    {
+        var board = Board;
+        float dt = Time.DeltaTime;
+        var groups = board.cellGroups;
+        var selected = board.selectedCellGroup;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var group = groups[i];
+            var o = group.SceneObject;
+            var v = m_moveVelocityDict[group];
+            var s = m_scaleVelocityDict[group];
+            bool dragged = group == selected && m_selectedCellGroupShouldFollowTouch;
+            if (dragged)
+            {
+                if (m_selectedCellGroupAnimTimeDelta >= animTime)
+                {
+                    o.Position = m_selectedCellGroupDestination;
+                    o.LocalScale = Vec3.One;
+                    v = Vec3.Zero;
+                    s = Vec3.Zero;
+                }
+                else
+                {
+                    o.Position = MathUtil.SmoothDamp(o.Position, m_selectedCellGroupDestination, ref v, animTime, dt);
+                    o.LocalScale = MathUtil.SmoothDamp(o.LocalScale, Vec3.One, ref s, animTime, dt);
+                    m_selectedCellGroupAnimTimeDelta += dt;
+                }
+            }
+            else
+            {
+                var c = board.cellGroupContainerRects[i].Center;
+                o.Position = MathUtil.SmoothDamp(o.Position, new Vec3(c.X, c.Y, 0), ref v, animTime, dt);
+                o.LocalScale = MathUtil.SmoothDamp(o.LocalScale, board.cellIdleLocalScale, ref s, animTime, dt);
+            }
+            m_moveVelocityDict[group] = v;
+            m_scaleVelocityDict[group] = s;
+
+            var blockTarget = dragged ? m_cellGroupChildTransformMovingScaleDict[group] : m_cellGroupChildTransformOriginalScaleDict[group];
+            float step = m_cellGroupChildTransformScaleSpeedDict[group] * dt;
+            var blocks = o.Children;
+            for (int k = 0; k < blocks.Count; k++) blocks[k].LocalScale = MathUtil.MoveTowards(blocks[k].LocalScale, blockTarget, step);
+        }
+    }
+}

@@ -1,0 +1,204 @@
+using System.Collections;
+using Blockfuse.Board;
+using Blockfuse.Core;
+using Blockfuse.Flow;
+using Blockfuse.Pieces;
+using Blockfuse.Platform;
+using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+
+namespace Blockfuse.Tutorial;
+
+/// <summary>
+/// The tutorial's "PreTurn": sets up the current lesson (blocks on the board, one piece in the
+/// middle slot, the instruction) with fades, and passes the lesson when the turn before it left
+/// the board empty. It never saves, deals, counts bombs down or ends the game.
+/// </summary>
+public sealed class TutorialPreTurn : BoardState
+{
+    public const int LessonCount = 3;
+    public const int LessonSlot = 1;
+    public const int LessonBombCountdown = 1;
+    public const float LessonPause = 1f;
+    /// <summary>The lesson's fade-in holds full opacity for the last 5 % before the turn starts.</summary>
+    public const float BoardFadeInOverrun = 1.05f;
+    public const string TouchIconParameter = "Tutorial";
+    public const int HiddenTouchIcon = -1;
+
+    public int tutorialIndex;
+    public Template? placementCellPrefab;
+    public TextLabel? tutorialInstructionTextUI;
+    public UIImage? tutorialFinishedFadeInImage;
+    public Animator? tutorialTouchIconAnimator;
+    public float tutorialInstructionFadeOutDuration = 0.4f;
+    public float tutorialBoardFadeInDuration = 0.6f;
+    public float tutorialFinishedImageFadeInDuration = 1f;
+    public string tutorial1Instruction = "";
+    public CellMatrix? tutorial1CellGroupMatrix;
+    public Sprite? tutorial1CellGroupSprite;
+    public List<GridIndex> tutorial1PopulatedCells = new();
+    public string tutorial2Instruction = "";
+    public CellMatrix? tutorial2CellGroupMatrix;
+    public Sprite? tutorial2CellGroupSprite;
+    public List<GridIndex> tutorial2PopulatedCells = new();
+    public string tutorial3Instruction = "";
+    public CellMatrix? tutorial3CellGroupMatrix;
+    public Sprite? tutorial3CellGroupSprite;
+    public GridIndex tutorial3BombIndex;
+    public List<GridIndex> tutorial3PopulatedCells = new();
+
+    public override string GetStateName() => "PreTurn";
+
+    public override void Enter(FSMState? from)
+    {
+        base.Enter(from);
+        if (from?.GetStateName() == "PostTurn" && Board.GetPlacedCells().Count == 0) tutorialIndex++;
+    }
+
+    public override void PostFirstTick()
+    {
+        base.PostFirstTick();
+        StartRoutine(TutorialSequence());
+    }
+
+    private TextLabel Instruction => tutorialInstructionTextUI ?? throw Unset(nameof(tutorialInstructionTextUI));
+
+    private IEnumerator TutorialSequence()
+    {
+        if (tutorialIndex >= LessonCount)
+        {
+            yield return Wait.Seconds(LessonPause);
+            yield return FinishRoutine();
+            yield break;
+        }
+
+        // An invisible instruction means this is the scene's first lesson: no pause, nothing to fade out.
+        if (Instruction.Color.A != 0f) yield return Wait.Seconds(LessonPause);
+        ResetBoard();
+        if (Instruction.Color.A != 0f)
+        {
+            float start = Time.Time;
+            var color = Instruction.Color;
+            while (Instruction.Color.A != 0f)
+            {
+                float f = Math.Clamp((Time.Time - start) / tutorialInstructionFadeOutDuration, 0f, 1f);
+                Instruction.Color = color.WithAlpha(MathUtil.Lerp(1f, 0f, f));
+                yield return null;
+            }
+        }
+
+        var (text, matrix, sprite, populated) = Lesson(tutorialIndex);
+        Instruction.Text = text;
+        var board = Board;
+        var piece = board.cellGroups[LessonSlot];
+        piece.SpawnCells(matrix, Orientation.Degree0, sprite, board.activeCellSize);
+        var slot = board.cellGroupContainerRects[LessonSlot].Center;
+        piece.SceneObject.Position = new Vec3(slot.X, slot.Y, 0);
+        piece.SceneObject.LocalScale = board.cellIdleLocalScale;
+        var pieceBlocks = piece.GetPlacementCells();
+        SetOpacity(pieceBlocks, 0f);
+        foreach (var index in populated) PopulateCellAtIndex(index, 0f);
+        if (tutorialIndex == LessonCount - 1)
+        {
+            var bombBlock = board.cells[tutorial3BombIndex.Row, tutorial3BombIndex.Col].GetPlacedCell();
+            if (bombBlock == null) Log.Error($"{Name}: the bomb square {tutorial3BombIndex} of the last lesson holds no block");
+            else board.AttachBombTo(LessonBombCountdown, bombBlock.SceneObject);
+        }
+        var boardBlocks = board.GetPlacedCells();
+
+        float fadeStart = Time.Time;
+        while (true)
+        {
+            float ratio = (Time.Time - fadeStart) / tutorialBoardFadeInDuration;
+            if (ratio >= BoardFadeInOverrun) break;
+            float alpha = MathUtil.Lerp(0f, 1f, Math.Clamp(ratio, 0f, 1f));
+            Instruction.Color = Instruction.Color.WithAlpha(alpha);
+            SetOpacity(boardBlocks, alpha);
+            SetOpacity(pieceBlocks, alpha);
+            yield return null;
+        }
+
+        tutorialTouchIconAnimator?.SetInteger(TouchIconParameter, tutorialIndex);
+        owner!.SwitchState("InTurn");
+    }
+
+    private IEnumerator FinishRoutine()
+    {
+        var image = tutorialFinishedFadeInImage ?? throw Unset(nameof(tutorialFinishedFadeInImage));
+        float start = Time.Time;
+        var color = image.Color;
+        while (true)
+        {
+            if (image.Color.A == 1f)
+            {
+                Engine.LoadScene("Game");
+                yield break;
+            }
+            float f = Math.Clamp((Time.Time - start) / tutorialFinishedImageFadeInDuration, 0f, 1f);
+            image.Color = color.WithAlpha(MathUtil.Lerp(0f, 1f, f));
+            yield return null;
+        }
+    }
+
+    /// <summary>Puts a block of a random colour on the square at <paramref name="index"/> (row, column).</summary>
+    public void PopulateCellAtIndex(GridIndex index, float initialAlpha)
+    {
+        var board = Board;
+        var template = placementCellPrefab ?? throw Unset(nameof(placementCellPrefab));
+        float size = board.activeCellSize;
+        var block = template.Instantiate(board.cells[index.Row, index.Col].SceneObject);
+        block.RequireComponent<UIRect>().Size = new Vec2(size, size);
+        var renderer = block.RequireComponent<SpriteRenderer>();
+        var sprites = board.cellSprites;
+        renderer.Sprite = sprites[Engine.Random.Range(0, sprites.Count)];
+        renderer.Size = new Vec2(size, size);
+        renderer.Color = renderer.Color.WithAlpha(initialAlpha);
+    }
+
+    /// <summary>Score and counters to 0, every block on the board thrown off, the slots emptied.</summary>
+    private void ResetBoard()
+    {
+        var board = Board;
+        board.score = 0;
+        board.clearedLines = 0;
+        board.bombSpawnCoolDown = 0;
+        board.comboChainCount = 0;
+        board.UpdateScore();
+        var cells = board.cells;
+        for (int r = 0; r < cells.GetLength(0); r++)
+        {
+            for (int c = 0; c < cells.GetLength(1); c++)
+            {
+                var square = cells[r, c];
+                var block = square.HasPlacedCell() ? square.GetPlacedCell() : null;
+                if (block != null)
+                {
+                    block.SceneObject.SetParent(null);
+                    block.PlayEliminationAnim();
+                }
+                square.ClearPlacedCell();
+            }
+        }
+        foreach (var group in board.cellGroups) group.ClearCells();
+    }
+
+    private (string Text, CellMatrix Matrix, Sprite Sprite, List<GridIndex> Populated) Lesson(int index) => index switch
+    {
+        0 => (tutorial1Instruction, tutorial1CellGroupMatrix ?? throw Unset(nameof(tutorial1CellGroupMatrix)),
+              tutorial1CellGroupSprite ?? throw Unset(nameof(tutorial1CellGroupSprite)), tutorial1PopulatedCells),
+        1 => (tutorial2Instruction, tutorial2CellGroupMatrix ?? throw Unset(nameof(tutorial2CellGroupMatrix)),
+              tutorial2CellGroupSprite ?? throw Unset(nameof(tutorial2CellGroupSprite)), tutorial2PopulatedCells),
+        _ => (tutorial3Instruction, tutorial3CellGroupMatrix ?? throw Unset(nameof(tutorial3CellGroupMatrix)),
+              tutorial3CellGroupSprite ?? throw Unset(nameof(tutorial3CellGroupSprite)), tutorial3PopulatedCells),
+    };
+
+    private static void SetOpacity(IEnumerable<PlacementCell> blocks, float alpha)
+    {
+        foreach (var block in blocks)
+        {
+            var renderer = block.GetSpriteRenderer();
+            if (renderer != null) renderer.Color = renderer.Color.WithAlpha(alpha);
+        }
+    }
+
+    private InvalidOperationException Unset(string field) => new($"{Name}: TutorialPreTurn.{field} is not set in the scene");
+}

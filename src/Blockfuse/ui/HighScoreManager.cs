@@ -1,0 +1,31 @@
+using Blockfuse.Board;
+using Blockfuse.Persistence;
+using Blockfuse.Platform;
+
+namespace Blockfuse.UI;
+
+/// <summary>Keeps the best score: read at start, raised and stored at once when beaten, shown on its counting label.</summary>
+public sealed class HighScoreManager : Component
+{
+    public int highScore;
+    public LerpValueText? highScoreTextDisplay;
+
+    private LerpValueText Display => highScoreTextDisplay ?? throw new InvalidOperationException($"{Name}: no high-score label is set");
+
+    protected override void Start()
+    {
+        highScore = GamePref.GetHighScore();
+        Display.SetValue(highScore);
+    }
+
+    /// <summary>Bound in the scene to a hook raised after the score was updated.</summary>
+    public void scoreChanged(int newScore)
+    {
+        if (highScore >= newScore) return;
+        highScore = newScore;
+        Display.SetValue(newScore);
+        GamePref.SetHighScore(newScore);
+    }
+
+    public void scoreChanged(BoardManager boardManager) => scoreChanged(boardManager.score);
+}

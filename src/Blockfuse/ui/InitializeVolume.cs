@@ -1,0 +1,21 @@
+using Blockfuse.Persistence;
+using Blockfuse.Platform;
+
+namespace Blockfuse.UI;
+
+/// <summary>Applies the stored volume to the mixer when the scene starts, whatever its value.</summary>
+public sealed class InitializeVolume : Component
+{
+    public AudioMixer? mainMixer;
+    public string masterVolumeName = AudioMixer.MasterVolumeParameter;
+
+    protected override void Start()
+    {
+        if (mainMixer == null)
+        {
+            Log.Error($"{Name}: InitializeVolume has no mixer; the stored volume is not applied");
+            return;
+        }
+        mainMixer.SetFloat(masterVolumeName, GamePref.GetVolume());
+    }
+}

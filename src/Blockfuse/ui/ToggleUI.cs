@@ -1,0 +1,60 @@
+using System.Collections;
+using Blockfuse.Core;
+using Blockfuse.Platform;
+
+namespace Blockfuse.UI;
+
+/// <summary>
+/// Shows and hides one panel as a short sequence: sound, callbacks before, visibility, wait,
+/// callbacks after. Requests that arrive while a sequence runs are dropped.
+/// </summary>
+public sealed class ToggleUI : Component
+{
+    public SceneObject? toggleObject;
+    public SoundPlayer? toggleOnAudio;
+    public SoundPlayer? toggleOffAudio;
+    public float delayAfterToggleOn;
+    public float delayBeforeToggleOff;
+    public readonly EventHook preToggleOnEvents = new();
+    public readonly EventHook postToggleOnEvents = new();
+    public readonly EventHook preToggleOffEvents = new();
+    public readonly EventHook postToggleOffEvents = new();
+    private bool m_acceptToggleInput = true;
+
+    public bool acceptToggleInput => m_acceptToggleInput;
+
+    public bool toggleIsOn => Panel.ActiveInHierarchy;
+
+    private SceneObject Panel => toggleObject ?? throw new InvalidOperationException($"{Name}: no panel to toggle");
+
+    public void Toggle(bool on)
+    {
+        if (!m_acceptToggleInput || on == toggleIsOn) return;
+        StartRoutine(on ? ToggleOn() : ToggleOff());
+    }
+
+    /// <summary>Bound to buttons: flips the panel.</summary>
+    public void Toggle() => Toggle(!toggleIsOn);
+
+    private IEnumerator ToggleOn()
+    {
+        m_acceptToggleInput = false;
+        toggleOnAudio?.Play();
+        preToggleOnEvents.Invoke();
+        Panel.SetActive(true);
+        yield return Wait.Seconds(delayAfterToggleOn);
+        postToggleOnEvents.Invoke();
+        m_acceptToggleInput = true;
+    }
+
+    private IEnumerator ToggleOff()
+    {
+        m_acceptToggleInput = false;
+        toggleOffAudio?.Play();
+        preToggleOffEvents.Invoke();
+        yield return Wait.Seconds(delayBeforeToggleOff);
+        Panel.SetActive(false);
+        postToggleOffEvents.Invoke();
+        m_acceptToggleInput = true;
+    }
+}

@@ -1,0 +1,50 @@
+using Blockfuse.Persistence;
+
+namespace Blockfuse.Tests.Persistence;
+
+public class GameSaveLoadFuzzTests
+{
+    [Fact]
+    public void EveryCutOfASaveIsRefusedWithOneErrorLine()
+    {
+        using var folder = new SaveFolder();
+        foreach (byte[] cut in DamagedSaves.Cuts(DamagedSaves.RealSave()))
+        {
+            folder.Log.Clear();
+            folder.WriteSave(cut);
+
+            Assert.Null(GameSave.Load());
+
+            Assert.Single(folder.Log.Errors);
+            Assert.Equal(cut, File.ReadAllBytes(folder.BadCopyPath));
+        }
+    }
+
+    [Fact]
+    public void FlippedBitsGiveAWholeRecordOrNone()
+    {
+        using var folder = new SaveFolder();
+        int refused = 0, loaded = 0;
+        foreach (byte[] damaged in DamagedSaves.Flips(DamagedSaves.RealSave(), count: 3000, seed: 7))
+        {
+            folder.Log.Clear();
+            folder.WriteSave(damaged);
+
+            var save = GameSave.Load();
+
+            if (save == null)
+            {
+                refused++;
+                Assert.Single(folder.Log.Errors);
+                continue;
+            }
+            loaded++;
+            Assert.Empty(folder.Log.Errors);
+            Assert.NotNull(save.version);
+            Assert.All(save.placedCells, c => Assert.NotNull(c.spriteName));
+            Assert.All(save.cellGroups.Concat(save.nextUpCellGroups), g => Assert.True(g.name != null && g.spriteName != null));
+        }
+        // Both outcomes must occur, or the damage did not reach what matters.
+        Assert.True(refused > 0 && loaded > 0, $"{refused} refused, {loaded} loaded");
+    }
+}

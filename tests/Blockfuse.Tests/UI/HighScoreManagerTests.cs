@@ -1,0 +1,74 @@
+using Blockfuse.Persistence;
+using Blockfuse.Platform;
+using Blockfuse.Tests.TestSupport;
+using Blockfuse.UI;
+
+namespace Blockfuse.Tests.UI;
+
+public class HighScoreManagerTests
+{
+    private static (TestEngine, HighScoreManager, TextLabel) Build(int? stored)
+    {
+        HighScoreManager? manager = null;
+        TextLabel? label = null;
+        var t = new TestEngine(s =>
+        {
+            if (stored is int value) GamePref.SetHighScore(value);
+            var o = s.CreateRoot("HighScore");
+            label = o.AddComponent<TextLabel>();
+            var text = o.AddComponent<LerpValueText>();
+            manager = o.AddComponent<HighScoreManager>();
+            manager.highScoreTextDisplay = text;
+        });
+        return (t, manager!, label!);
+    }
+
+    [Fact]
+    public void TheStoredHighScoreCountsUpFromZeroAfterLaunch()
+    {
+        var (t, manager, label) = Build(stored: 3000);
+        using var _ = t;
+        t.Step();
+        Assert.Equal(3000, manager.highScore);
+        Assert.Equal("200", label.Text);   // the first of 15 steps up from 0
+        t.Step(60);
+        Assert.Equal("3000", label.Text);
+    }
+
+    [Fact]
+    public void AHigherScoreIsStoredAtOnceAndShown()
+    {
+        var (t, manager, label) = Build(stored: 100);
+        using var _ = t;
+        t.Step();
+        manager.scoreChanged(250);
+        Assert.Equal(250, manager.highScore);
+        Assert.Equal(250, GamePref.GetHighScore());
+        t.Step(60);
+        Assert.Equal("250", label.Text);
+    }
+
+    [Theory]
+    [InlineData(100)]   // equal
+    [InlineData(40)]    // lower
+    public void AScoreThatDoesNotBeatTheHighScoreStoresNothing(int score)
+    {
+        var (t, manager, _) = Build(stored: 100);
+        using var _t = t;
+        t.Step();
+        t.Engine.Prefs.SetInt(GamePref.highScorePrefKey, 7);   // a sentinel that a store would overwrite
+        manager.scoreChanged(score);
+        Assert.Equal(100, manager.highScore);
+        Assert.Equal(7, GamePref.GetHighScore());
+    }
+
+    [Fact]
+    public void WithNothingStoredTheHighScoreIsZero()
+    {
+        var (t, manager, label) = Build(stored: null);
+        using var _ = t;
+        t.Step(30);
+        Assert.Equal(0, manager.highScore);
+        Assert.Equal("0", label.Text);
+    }
+}
