@@ -50,14 +50,16 @@ internal static class BombArt
             return (u * u * ax + 2 * u * t * bx + t * t * ex, u * u * ay + 2 * u * t * by + t * t * ey);
         }
         const int steps = 10;
-        for (var pass = 0; pass < 2; pass++)
-            for (var i = 0; i < steps; i++)
-            {
-                var (x0, y0) = Curve(i / (float)steps);
-                var (x1, y1) = Curve((i + 1) / (float)steps);
-                var stroke = Shape.Capsule(x0, y0, x1, y1, pass == 0 ? 0.032f : 0.02f);
-                c.Fill(stroke, pass == 0 ? Cord.Darker(0.6f) : Cord);
-            }
+        Shape Segment(int i)
+        {
+            var (x0, y0) = Curve(i / (float)steps);
+            var (x1, y1) = Curve((i + 1) / (float)steps);
+            return Shape.Capsule(x0, y0, x1, y1, 0.02f);
+        }
+        var cord = Segment(0);
+        for (var i = 1; i < steps; i++) cord = cord.Union(Segment(i));
+        c.Fill(cord.Grow(0.012f), Cord.Darker(0.6f));
+        c.Fill(cord, Cord);
     }
 
     private static void Spark(Canvas c, float x, float y)

@@ -1,3 +1,4 @@
+using Blockfuse.Core;
 using Blockfuse.Platform;
 
 namespace Blockfuse.Content.Art;
@@ -18,7 +19,7 @@ public sealed class GameArt
     {
         BlockSprites = Palette.Blocks.Select(b => Square("Block " + b.Name, c => BlockArt.Block(c, b.Color))).ToArray();
         CellBackground = Square("Cell Background", BlockArt.EmptySquare);
-        CellMask = Square("Cell Mask", c => BlockArt.Marker(c, Core.Color.White));
+        CellMask = Square("Cell Mask", c => BlockArt.Marker(c, Color.White));
         Bomb = Square("Bomb", BombArt.Bomb);
         BombBackground = Square("Bomb Background", BombArt.Glow);
         Cross = Square("Cross", OverlayArt.Cross);

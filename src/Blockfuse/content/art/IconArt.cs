@@ -5,19 +5,19 @@ namespace Blockfuse.Content.Art;
 /// <summary>Button icons in the unit square: plain white on transparent, so the buttons can tint them.</summary>
 internal static class IconArt
 {
-    private const float Stroke = 0.06f;
+    private const float Stroke = 0.048f;
 
     public static void SoundOn(Canvas c)
     {
         c.Fill(Speaker(), Color.White);
-        c.Fill(Shape.Arc(0.47f, 0.5f, 0.17f, -50, 50, Stroke * 0.8f), Color.White);
-        c.Fill(Shape.Arc(0.47f, 0.5f, 0.32f, -50, 50, Stroke * 0.8f), Color.White);
+        c.Fill(Shape.Arc(0.47f, 0.5f, 0.17f, -50, 50, Stroke), Color.White);
+        c.Fill(Shape.Arc(0.47f, 0.5f, 0.32f, -50, 50, Stroke), Color.White);
     }
 
     public static void SoundOff(Canvas c)
     {
         c.Fill(Speaker(), Color.White);
-        c.Fill(Cross(0.74f, 0.5f, 0.12f, Stroke * 0.8f), Color.White);
+        c.Fill(Cross(0.74f, 0.5f, 0.12f, Stroke), Color.White);
     }
 
     /// <summary>A question mark: a hook over a short stem and a dot.</summary>

@@ -2,7 +2,7 @@ using Blockfuse.Platform;
 
 namespace Blockfuse.Content.Audio;
 
-/// <summary>Every sound of the game, synthesized once at start (a few milliseconds in all).</summary>
+/// <summary>Every sound of the game, synthesized once at start (a few tens of milliseconds in all).</summary>
 public sealed class GameSounds
 {
     // Notes as semitones from A4.

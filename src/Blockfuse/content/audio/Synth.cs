@@ -34,12 +34,13 @@ internal sealed class Synth
     {
         var (first, count) = Span(start, length);
         var phase = 0.0;
-        var ratio = Math.Log(toHz / fromHz);
+        double hz = fromHz;
+        var glide = Math.Pow(toHz / fromHz, 1.0 / Math.Max(1, length * SampleRate));
         for (var i = 0; i < count; i++)
         {
             var t = i / (float)SampleRate;
-            var hz = fromHz * Math.Exp(ratio * t / length);
             phase += hz / SampleRate;
+            hz *= glide;
             m_mix[first + i] += gain * Envelope(t, length, attack, release, decay) * Oscillate(wave, phase);
         }
         return this;
