@@ -5,6 +5,9 @@ namespace Blockfuse.Board;
 /// <summary>The bomb rules and the shapes each next-up slot may deal while the player is in one stage.</summary>
 public sealed class StageConfig
 {
+    /// <summary>One candidate list per next-up slot.</summary>
+    public const int SlotCount = 3;
+
     /// <summary>No bomb is added in a turn that begins with at least this many on the board.</summary>
     public int maxBombCount;
     /// <summary>Refills of the slots a new bomb shows.</summary>

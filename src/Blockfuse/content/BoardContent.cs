@@ -16,7 +16,6 @@ public sealed class BoardContent
     public const string StagesFile = "stages.json";
     /// <summary>The board's extent: a larger shape could never be placed.</summary>
     public const int MaxShapeSide = 10;
-    public const int NextUpSlotCount = 3;
 
     private static readonly JsonSerializerOptions s_options = new()
     {
@@ -232,7 +231,7 @@ public sealed class BoardContent
     /// </summary>
     private static void CheckCandidatesNeverRunOut(StageConfig stage, string entry, List<CellMatrix> monitor)
     {
-        for (int k = 0; k < NextUpSlotCount; k++)
+        for (int k = 0; k < StageConfig.SlotCount; k++)
         {
             int left = stage.SlotCandidates(k).Distinct().Count(shape => !monitor.Contains(shape));
             if (left < k + 1)

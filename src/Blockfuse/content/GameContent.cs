@@ -1,4 +1,5 @@
 using Blockfuse.Content.Art;
+using Blockfuse.Content.Audio;
 
 namespace Blockfuse.Content;
 
@@ -10,11 +11,20 @@ public sealed class GameContent
     public required BuildSettings Settings { get; init; }
     public required GameArt Art { get; init; }
     public required BoardContent Board { get; init; }
+    public required TutorialContent Tutorial { get; init; }
+    public required GameSounds Sounds { get; init; }
 
-    public static GameContent Load() => new()
+    public static GameContent Load()
     {
-        Settings = BuildSettings.Load(),
-        Art = new GameArt(),
-        Board = BoardContent.Load(),
-    };
+        var art = new GameArt();
+        var board = BoardContent.Load();
+        return new()
+        {
+            Settings = BuildSettings.Load(),
+            Art = art,
+            Board = board,
+            Tutorial = TutorialContent.Load(board, art),
+            Sounds = new GameSounds(),
+        };
+    }
 }

@@ -42,8 +42,6 @@ public class CellGroup : Component
     public UIRect rectTransform =>
         m_rectTransform ??= SceneObject.GetComponent<UIRect>() ?? throw new InvalidOperationException($"{Name}: a piece holder needs a rectangle");
 
-    protected override void Awake() => m_rectTransform = SceneObject.GetComponent<UIRect>();
-
     /// <summary>Fills the holder with a new piece whose blocks have side <paramref name="size"/>, shown at once in its orientation.</summary>
     public void SpawnCells(CellMatrix matrix, Orientation orientation, Sprite sprite, float size)
     {

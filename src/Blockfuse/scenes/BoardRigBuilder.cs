@@ -14,7 +14,8 @@ namespace Blockfuse.Scenes;
 /// </summary>
 public static class BoardRigBuilder
 {
-    public const int SlotCount = 3;
+    /// <summary>Piece slots and next-up slots alike.</summary>
+    public const int SlotCount = StageConfig.SlotCount;
 
     // Drawing order within the "Board" layer.
     public const int BoardFrameOrder = 0;

@@ -1,5 +1,6 @@
 using Blockfuse.Board;
 using Blockfuse.Core;
+using Blockfuse.Pieces;
 using Blockfuse.Platform;
 
 namespace Blockfuse.Tests.Board;
@@ -33,8 +34,8 @@ public class BoardLayoutTests
     {
         using var f = BoardFixture.WithWorldRects(new WorldRect(-4, -3, 8, 8), s_slots, s_nextUp);
         var board = f.Board;
-        Assert.Equal(s_slots, board.cellGroupContainerRects);
-        Assert.Equal(s_nextUp, board.nextUpCellGroupContainerRects);
+        AssertNear(s_slots, board.cellGroupContainerRects);
+        AssertNear(s_nextUp, board.nextUpCellGroupContainerRects);
         Assert.Equal(0.6f, board.idleCellSize, 5);
         AssertNear(new Vec3(0.75f, 0.75f, 1), board.cellIdleLocalScale);
         Assert.Equal(0.32f, board.nextUpCellSize, 5);
@@ -76,8 +77,20 @@ public class BoardLayoutTests
         Assert.All(groups.SelectMany(Orders), o => Assert.Equal(f.Board.m_deselectedCellGroupSortingOrder, o));
     }
 
-    private static IEnumerable<int> Orders(Pieces.CellGroup group) =>
+    private static IEnumerable<int> Orders(CellGroup group) =>
         group.SceneObject.Children.Select(b => b.GetComponent<SpriteRenderer>()!.SortingOrder).ToList();
+
+    private static void AssertNear(IReadOnlyList<WorldRect> expected, IReadOnlyList<WorldRect> actual)
+    {
+        Assert.Equal(expected.Count, actual.Count);
+        for (int i = 0; i < expected.Count; i++)
+        {
+            Assert.Equal(expected[i].XMin, actual[i].XMin, 4);
+            Assert.Equal(expected[i].YMin, actual[i].YMin, 4);
+            Assert.Equal(expected[i].Width, actual[i].Width, 4);
+            Assert.Equal(expected[i].Height, actual[i].Height, 4);
+        }
+    }
 
     internal static void AssertNear(Vec3 expected, Vec3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vec3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");

@@ -21,7 +21,7 @@ public sealed class PlacementSearchTests : IDisposable
     [InlineData(-4f, -9f, 0)]      // left and bottom edges are inside
     [InlineData(-2f, -8f, -1)]     // the right edge is outside
     [InlineData(-3f, -7f, -1)]     // so is the top edge
-    [InlineData(-1.5f, -8f, 1)]
+    [InlineData(0f, -8f, 1)]
     [InlineData(1.5f, -8f, -1)]    // between two slots
     [InlineData(3.99f, -7.01f, 2)]
     public void ATouchSelectsTheSlotWhoseRectangleContainsIt(float x, float y, int slot)

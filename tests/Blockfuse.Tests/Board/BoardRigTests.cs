@@ -1,0 +1,99 @@
+using Blockfuse.Board;
+using Blockfuse.Content;
+using Blockfuse.Core;
+using Blockfuse.Platform;
+using Blockfuse.Scenes;
+using Blockfuse.Tests.TestSupport;
+
+namespace Blockfuse.Tests.Board;
+
+public class BoardRigTests
+{
+    [Fact]
+    public void TheGameSceneLaysOutOneHundredSquaresOnItsBoardRectangle()
+    {
+        using var dataDir = new TempDirectory();
+        var driver = new HeadlessDriver(new EngineOptions
+        {
+            Scenes = GameApp.CreateCatalog(GameContent.Load(), new GameOptions()),
+            DataDirectory = dataDir.Path,
+            Seed = 7,
+        });
+        driver.LoadScene(GameApp.GameScene);
+        Assert.True(driver.StepUntil(() => driver.Scene.Find("Cell [9,9]") != null, 120), "Init never laid the board out");
+
+        var board = driver.Scene.FindComponent<BoardManager>()!;
+        var rect = board.cellBoundsUIRect!.WorldRect;
+        float s = rect.Width / 10;
+        Assert.True(s > 0.4f, "the board fills most of the portrait width");
+        for (int i = 0; i < 10; i++)
+        {
+            for (int j = 0; j < 10; j++)
+            {
+                var square = driver.Scene.Find($"Cell [{i},{j}]");
+                Assert.NotNull(square);
+                var expected = new Vec3(rect.Center.X - 5 * s + 0.5f * s + s * j, rect.Center.Y + 5 * s - 0.5f * s - s * i, 0);
+                BoardLayoutTests.AssertNear(expected, square.Position);
+                Assert.Same(board.cells[i, j].SceneObject, square);
+            }
+        }
+        Assert.Equal(100, board.cellParentObject!.ChildCount);
+    }
+
+    [Fact]
+    public void SlotsLieBelowTheBoardAndTheCrossesCoverThem()
+    {
+        using var f = new BoardFixture();
+        var board = f.Board;
+        var boardRect = board.cellBoundsUIRect!.WorldRect;
+        for (int i = 0; i < BoardRigBuilder.SlotCount; i++)
+        {
+            var slot = board.cellGroupContainerRects[i];
+            var nextUp = board.nextUpCellGroupContainerRects[i];
+            Assert.True(slot.YMax <= boardRect.YMin, "piece slots lie below the board");
+            Assert.True(nextUp.YMax <= slot.YMin, "next-up slots lie below the piece slots");
+            if (i > 0) Assert.True(board.cellGroupContainerRects[i - 1].XMax <= slot.XMin, "slots do not overlap");
+
+            var cross = f.Rig.Crosses[i];
+            BoardLayoutTests.AssertNear(new Vec3(slot.Center.X, slot.Center.Y, 0), cross.SceneObject.Position);
+            Assert.Equal(slot.Width, cross.SceneObject.GetComponent<SpriteRenderer>()!.Size.X, 4);
+        }
+        Assert.Equal(6, f.Scene.FindComponents<Blockfuse.Pieces.CellGroup>().Count);
+        Assert.Equal(board.cellGroupRectRowColCount * board.idleCellSize, board.cellGroupContainerRects[0].Width, 4);
+    }
+
+    [Fact]
+    public void TheSelectedPieceDrawsAboveEverythingOnTheBoard()
+    {
+        using var f = new BoardFixture();
+        var board = f.Board;
+        var art = BoardFixture.Content.Art;
+        var block = f.PlaceBlock(4, 4, spriteIndex: 0);
+        board.AttachBombTo(3, block.SceneObject);
+        f.PlaceBlock(4, 5, spriteIndex: 0);
+        var piece = f.Spawn(board.cellGroups[0], "Square3", spriteIndex: 1);
+        f.Spawn(board.cellGroups[1], "T", spriteIndex: 2);
+        board.selectedCellGroup = piece;
+        piece.SceneObject.Position = board.cellCenters[4, 4];
+        board.cellMaskManager.ActivateCellMasks(9);
+        f.Step();
+
+        var draw = new DrawList();
+        draw.Build(f.Scene);
+        var commands = draw.Commands;
+        int firstSelected = IndexWhere(commands, c => c.Sprite == art.BlockSprites[1]).Min();
+        var below = new[] { art.CellBackground, art.BlockSprites[0], art.BlockSprites[2], art.Bomb, art.BombBackground, art.CellMask, art.BoardFrame, art.Slot };
+        foreach (var sprite in below)
+        {
+            var indexes = IndexWhere(commands, c => c.Sprite == sprite).ToList();
+            Assert.NotEmpty(indexes);
+            Assert.True(indexes.Max() < firstSelected, $"{sprite.Name} draws above the selected piece");
+        }
+        Assert.True(IndexWhere(commands, c => c.Kind == DrawKind.Text && c.Text == "3").Max() < firstSelected);
+        Assert.True(IndexWhere(commands, c => c.Sprite == art.CellBackground).Max() < IndexWhere(commands, c => c.Sprite == art.BlockSprites[0]).Min(),
+            "placed blocks draw above the squares");
+    }
+
+    private static IEnumerable<int> IndexWhere(IReadOnlyList<DrawCommand> commands, Func<DrawCommand, bool> match) =>
+        Enumerable.Range(0, commands.Count).Where(i => match(commands[i]));
+}

@@ -1,0 +1,93 @@
+using Blockfuse.Core;
+using Blockfuse.Pieces;
+using Blockfuse.Platform;
+using Blockfuse.Tests.Board;
+
+namespace Blockfuse.Tests.Pieces;
+
+public sealed class BombTests : IDisposable
+{
+    private readonly BoardFixture m_f = new();
+
+    public void Dispose() => m_f.Dispose();
+
+    private Bomb AttachedBomb(int turns, int row = 3, int col = 3)
+    {
+        var block = m_f.PlaceBlock(row, col);
+        m_f.Board.AttachBombTo(turns, block.SceneObject);
+        return block.GetAttachedBomb()!;
+    }
+
+    private static int Countdown(Bomb bomb) => bomb.animator!.GetInteger(Bomb.CountdownParameter);
+
+    [Fact]
+    public void AnAttachedBombShowsItsTurnsAndFitsTheSquare()
+    {
+        var bomb = AttachedBomb(3);
+        float s = m_f.Board.activeCellSize;
+        Assert.Equal("3", bomb.bombTextComponent!.Text);
+        Assert.Equal(3, Countdown(bomb));
+        Assert.Equal(new Vec2(s, s), bomb.SceneObject.GetComponent<UIRect>()!.Size);
+        Assert.Equal(new Vec2(s, s), bomb.SceneObject.GetComponent<SpriteRenderer>()!.Size);
+        Assert.Equal(new Vec2(s, s), bomb.bombBGSpriteRenderer!.Size);
+        Assert.Equal(Vec3.Zero, bomb.SceneObject.LocalPosition);
+    }
+
+    [Fact]
+    public void CountingDownHasNoLowerBound()
+    {
+        var bomb = AttachedBomb(1);
+        bomb.CountDown();
+        Assert.Equal(("0", 0), (bomb.bombTextComponent!.Text, Countdown(bomb)));
+        bomb.CountDown();
+        Assert.Equal(("-1", -1), (bomb.bombTextComponent.Text, Countdown(bomb)));
+    }
+
+    [Fact]
+    public void SettingTheSameCountAgainStillRefreshesTheNumberAndTheController()
+    {
+        var bomb = AttachedBomb(5);
+        bomb.bombTextComponent!.Text = "stale";
+        bomb.animator!.SetInteger(Bomb.CountdownParameter, 99);
+        bomb.countdownTurnLeft = 5;
+        Assert.Equal(("5", 5), (bomb.bombTextComponent.Text, Countdown(bomb)));
+    }
+
+    [Fact]
+    public void SizingFitsTheBombAndShrinksItsNumberRectangle()
+    {
+        var bomb = AttachedBomb(2);
+        bomb.SetRectSize(0.5f);
+        Assert.Equal(new Vec2(0.5f, 0.5f), bomb.SceneObject.GetComponent<UIRect>()!.Size);
+        Assert.Equal(new Vec2(0.5f, 0.5f), bomb.SceneObject.GetChild(0).GetComponent<UIRect>()!.Size);
+        var textRect = bomb.SceneObject.GetChild(1).GetComponent<UIRect>()!.Size;
+        Assert.Equal(0.425f, textRect.X, 5);
+        Assert.Equal(0.425f, textRect.Y, 5);
+        Assert.Equal(new Vec2(0.5f, 0.5f), bomb.SceneObject.GetComponent<SpriteRenderer>()!.Size);
+        Assert.Equal(new Vec2(0.5f, 0.5f), bomb.bombBGSpriteRenderer!.Size);
+    }
+
+    [Fact]
+    public void ThePulseQuickensAsTheCountNearsZero()
+    {
+        var pulse = AttachedBomb(6).SceneObject.GetComponent<BombCountdownPulse>()!;
+        var periods = new[] { 6, 4, 3, 2, 1, 0 }.Select(pulse.Period).ToArray();
+        Assert.Equal(periods.OrderByDescending(p => p), periods);
+        Assert.True(periods[0] > 2 * periods[^1]);
+        Assert.True(pulse.Amplitude(0) > pulse.Amplitude(6));
+    }
+
+    [Fact]
+    public void TheBombSwellsWhileItWaits()
+    {
+        var bomb = AttachedBomb(1);
+        var scales = new List<float>();
+        for (int i = 0; i < 30; i++)
+        {
+            m_f.Step();
+            scales.Add(bomb.SceneObject.LocalScale.X);
+        }
+        Assert.True(scales.Max() > 1.05f);
+        Assert.True(scales.Min() < 1.02f);
+    }
+}
