@@ -3,6 +3,7 @@ using System.Text.Json.Serialization;
 using Blockfuse.Board;
 using Blockfuse.Content.Art;
 using Blockfuse.Core;
+using Blockfuse.Tutorial;
 
 namespace Blockfuse.Content;
 
@@ -14,8 +15,9 @@ namespace Blockfuse.Content;
 public sealed class TutorialContent
 {
     public const string FileName = "lessons.json";
-    public const int LessonCount = 3;
-    public const int BombLesson = 2;
+    public const int LessonCount = TutorialPreTurn.LessonCount;
+    /// <summary>Only the last lesson puts a bomb on the board.</summary>
+    public const int BombLesson = LessonCount - 1;
 
     private TutorialContent(IReadOnlyList<TutorialLesson> lessons) => Lessons = lessons;
 

@@ -1,24 +1,101 @@
-using Blockfuse.Board;
 using Blockfuse.Content;
 using Blockfuse.Flow;
+using Blockfuse.Persistence;
 using Blockfuse.Platform;
+using Blockfuse.Services;
+using Blockfuse.Services.Ads;
+using Blockfuse.Services.Analytics;
+using Blockfuse.Turn;
+using Blockfuse.UI;
 
 namespace Blockfuse.Scenes;
 
-/// <summary>The "Game" scene.</summary>
+/// <summary>
+/// The "Game" scene: the board with its nine states, the score and high score, the combo text,
+/// the sounds, the game-over panel and, unless ads are off, the ad manager with its house ads.
+/// </summary>
 public static class GameSceneBuilder
 {
+    /// <summary>The next-up pieces glide into the slots in a quarter second.</summary>
+    public const float PreTurnMoveSeconds = 0.25f;
+    /// <summary>A dragged piece catches up with the finger, and pieces glide home, in about a tenth of a second.</summary>
+    public const float InTurnAnimSeconds = 0.1f;
+    /// <summary>First ad after five minutes of play, then at most one every ten minutes.</summary>
+    public const float FirstAdDelay = 300f;
+    public const float AdInterval = 600f;
+
     public static void Build(Scene scene, GameContent content, GameOptions options)
     {
         var rig = SceneScaffold.Build(scene, content);
-
         var boardRig = BoardRigBuilder.Build(rig, content);
-        var boardObject = boardRig.BoardObject;
         var board = boardRig.Board;
-        var states = boardObject.CreateChild("States");
-        var wait = states.CreateChild("WaitForDependencies").AddComponent<BoardStateWaitForDependencies>();
+        var sounds = SoundRigBuilder.Build(scene, content.Sounds);
+        var hud = HudBuilder.Build(rig, sounds);
+        board.scoreLerpingText = hud.Score;
+        var gameOverUI = PanelBuilder.BuildGameOverPanel(rig, content, sounds);
+        var adManager = options.Ads ? BuildAdManager(scene, content, PanelBuilder.BuildHouseAdPanel(rig, content, sounds)) : null;
+
+        var states = boardRig.BoardObject.CreateChild("States");
+        T State<T>(string name) where T : FSMState, new() => states.CreateChild(name).AddComponent<T>();
+
+        var wait = State<BoardStateWaitForDependencies>("WaitForDependencies");
         wait.dependencyAttachedObjects.Add(rig.Canvas);
-        var init = states.CreateChild("Init").AddComponent<BoardStateInit>();
-        board.states = new FSMState[] { wait, init };
+
+        var init = State<BoardStateInit>("Init");
+
+        var loadSave = State<BoardStateLoadSave>("LoadSave");
+        loadSave.m_placementCellPrefab = boardRig.BlockTemplate;
+
+        var newGame = State<BoardStateNewGame>("NewGame");
+        newGame.cellGroupCrosses = boardRig.Crosses.ToList();
+
+        var preTurn = State<BoardStatePreTurn>("PreTurn");
+        preTurn.m_animTime = PreTurnMoveSeconds;
+        preTurn.bombSpawnWarningFX = sounds.BombWarning;
+        preTurn.adManager = adManager;
+        preTurn.cellGroupCrosses = boardRig.Crosses.ToList();
+        preTurn.countDown1AudioSource = sounds.Countdown1;
+        preTurn.countDown2AudioSource = sounds.Countdown2;
+        preTurn.countDown3AudioSource = sounds.Countdown3;
+
+        var inTurn = State<BoardStateInTurn>("InTurn");
+        inTurn.animTime = InTurnAnimSeconds;
+        inTurn.acceptInput = true;
+
+        var place = State<BoardStatePlaceCellGroup>("PlaceCellGroup");
+        place.placeCellGroupSoundFX = sounds.Place;
+
+        var postTurn = State<BoardStatePostTurn>("PostTurn");
+        postTurn.eliminationAudioSource = sounds.Clear;
+        postTurn.comboText = hud.ComboText;
+        postTurn.comboEvent.Add(hud.ComboPop.Play);
+        postTurn.comboEvent.Add(sounds.Combo.Play);
+        postTurn.postScoreCalculationEvent.Add(() => hud.HighScore.scoreChanged(board));
+
+        var gameOver = State<BoardStateGameOver>("GameOver");
+        gameOver.gameOverUI = gameOverUI;
+        gameOver.gameOverSoundFX = sounds.GameOver;
+
+        ControlsBuilder.Build(rig, content, sounds, new[] { gameOverUI.SceneObject.RequireComponent<ToggleUI>() });
+        var analytics = scene.CreateRoot("Analytics").AddComponent<AnalyticsManager>();
+        analytics.boardManager = board;
+        analytics.analyticsSdk = new AnalyticsSdk(scene.Engine.Data.PathOf(AnalyticsSdk.EventFileName), scene.Engine.Log);
+        gameOver.enterEvent.Add(analytics.LogScore);
+        gameOver.requestReviewEvent.Add(analytics.LogRequestReview);
+
+        board.states = new FSMState[] { wait, init, loadSave, newGame, preTurn, inTurn, place, postTurn, gameOver };
+    }
+
+    private static AdManager BuildAdManager(Scene scene, GameContent content, HouseAdPanel houseAdPanel)
+    {
+        var manager = scene.CreateRoot("Ad Manager").AddComponent<AdManager>();
+        var settings = content.Settings;
+        manager.adNetwork = new HouseAdNetwork(scene.Engine, houseAdPanel);
+        manager.applicationId = settings.adApplicationId;
+        manager.adUnitId = settings.adUnitId;
+        manager.testAdUnitId = settings.adTestUnitId;
+        manager.firstAdDelay = FirstAdDelay;
+        manager.adInterval = AdInterval;
+        return manager;
     }
 }

@@ -1,12 +1,167 @@
 using Blockfuse.Content;
+using Blockfuse.Content.Art;
+using Blockfuse.Core;
+using Blockfuse.Flow;
 using Blockfuse.Platform;
+using Blockfuse.Tutorial;
+using Blockfuse.Turn;
+using Blockfuse.UI;
 
 namespace Blockfuse.Scenes;
 
-/// <summary>The "Tutorial" scene.</summary>
+/// <summary>
+/// The "Tutorial" scene: the game's board rig and turn states, with the tutorial's own "Init",
+/// "PreTurn" and "InTurn", the instruction, the touch hint, the close button and the final image.
+/// </summary>
 public static class TutorialSceneBuilder
 {
+    public const float InstructionFadeOutDuration = 0.35f;
+    public const float BoardFadeInDuration = 0.6f;
+    public const float FinishedImageFadeInDuration = 0.8f;
+
+    // Design units (1080 x 1920, origin at the centre). The next-up row has no use here, so the instruction takes its place.
+    public static readonly Vec2 InstructionCenter = new(0, Layout.NextUpY);
+    public static readonly Vec2 InstructionSize = new(1000, 200);
+    public const float InstructionFontSize = 54f;
+    public static readonly Color InstructionColor = Color.White;
+    public static readonly Vec2 CloseButtonCenter = new(455, 860);
+    public const float CloseButtonSide = 120f;
+    public const float HandSide = 190f;
+
+    // Drawing order within the "Overlay" layer.
+    public const int HandOrder = 0;
+    public const int CloseButtonOrder = 5;
+    public const int FinishedImageOrder = 10;
+
+    /// <summary>The hint each lesson shows, by lesson: drag, click, drag.</summary>
+    public static readonly TutorialGesture[] LessonGestures = { TutorialGesture.Drag, TutorialGesture.Click, TutorialGesture.Drag };
+
     public static void Build(Scene scene, GameContent content, GameOptions options)
     {
+        var rig = SceneScaffold.Build(scene, content);
+        var boardRig = BoardRigBuilder.Build(rig, content);
+        var board = boardRig.Board;
+        foreach (var nextUp in boardRig.NextUpSlotRects) nextUp.SceneObject.SetActive(false);
+        var sounds = SoundRigBuilder.Build(scene, content.Sounds);
+        var hud = HudBuilder.Build(rig, sounds);
+        board.scoreLerpingText = hud.Score;
+        // The best score is the game's record; tutorial points never touch it.
+        hud.HighScore.SceneObject.SetActive(false);
+
+        var instruction = BuildInstruction(rig.Canvas);
+        var finishedImage = BuildFinishedImage(rig.Canvas, content.Art);
+        var (hintAnimator, hint) = BuildTouchHint(rig.Canvas, content, boardRig);
+        BuildCloseButton(rig.Canvas, content.Art, sounds);
+
+        var states = boardRig.BoardObject.CreateChild("States");
+        var wait = states.CreateChild("WaitForDependencies").AddComponent<BoardStateWaitForDependencies>();
+        wait.dependencyAttachedObjects.Add(rig.Canvas);
+        var init = states.CreateChild("Init").AddComponent<TutorialInit>();
+        var preTurn = states.CreateChild("PreTurn").AddComponent<TutorialPreTurn>();
+        init.nextState = preTurn;
+        preTurn.placementCellPrefab = boardRig.BlockTemplate;
+        preTurn.tutorialInstructionTextUI = instruction;
+        preTurn.tutorialFinishedFadeInImage = finishedImage;
+        preTurn.tutorialTouchIconAnimator = hintAnimator;
+        preTurn.tutorialInstructionFadeOutDuration = InstructionFadeOutDuration;
+        preTurn.tutorialBoardFadeInDuration = BoardFadeInDuration;
+        preTurn.tutorialFinishedImageFadeInDuration = FinishedImageFadeInDuration;
+        SetLessons(preTurn, content.Tutorial.Lessons);
+
+        var inTurn = states.CreateChild("InTurn").AddComponent<TutorialInTurn>();
+        inTurn.tutorialTouchIconAnimator = hintAnimator;
+        var place = states.CreateChild("PlaceCellGroup").AddComponent<BoardStatePlaceCellGroup>();
+        place.placeCellGroupSoundFX = sounds.Place;
+        var postTurn = states.CreateChild("PostTurn").AddComponent<BoardStatePostTurn>();
+        postTurn.eliminationAudioSource = sounds.Clear;
+        postTurn.comboText = hud.ComboText;
+        postTurn.comboEvent.Add(hud.ComboPop.Play);
+        postTurn.comboEvent.Add(sounds.Combo.Play);
+        board.states = new FSMState[] { wait, init, preTurn, inTurn, place, postTurn };
+
+        hint.boardManager = board;
+    }
+
+    private static void SetLessons(TutorialPreTurn preTurn, IReadOnlyList<TutorialLesson> lessons)
+    {
+        var (first, second, third) = (lessons[0], lessons[1], lessons[2]);
+        preTurn.tutorial1Instruction = first.Instruction;
+        preTurn.tutorial1CellGroupMatrix = first.Shape;
+        preTurn.tutorial1CellGroupSprite = first.Sprite;
+        preTurn.tutorial1PopulatedCells = first.PopulatedCells.ToList();
+        preTurn.tutorial2Instruction = second.Instruction;
+        preTurn.tutorial2CellGroupMatrix = second.Shape;
+        preTurn.tutorial2CellGroupSprite = second.Sprite;
+        preTurn.tutorial2PopulatedCells = second.PopulatedCells.ToList();
+        preTurn.tutorial3Instruction = third.Instruction;
+        preTurn.tutorial3CellGroupMatrix = third.Shape;
+        preTurn.tutorial3CellGroupSprite = third.Sprite;
+        preTurn.tutorial3BombIndex = third.BombCell ?? throw new ContentException(TutorialContent.FileName, "lessons[2].bombCell", "is missing");
+        preTurn.tutorial3PopulatedCells = third.PopulatedCells.ToList();
+    }
+
+    /// <summary>Starts invisible, so the first lesson shows without a pause.</summary>
+    private static TextLabel BuildInstruction(SceneObject canvas)
+    {
+        var o = SceneScaffold.CreateUIObject(canvas, "Tutorial Instruction", InstructionCenter, InstructionSize);
+        var label = o.AddComponent<TextLabel>();
+        label.SortingLayer = "UI";
+        label.FontSize = InstructionFontSize;
+        label.Bold = true;
+        label.Color = InstructionColor.WithAlpha(0f);
+        return label;
+    }
+
+    private static UIImage BuildFinishedImage(SceneObject canvas, GameArt art)
+    {
+        var o = SceneScaffold.CreateUIObject(canvas, "Tutorial Finished Image", Vec2.Zero, Layout.DesignSize);
+        var image = o.AddComponent<UIImage>();
+        image.Sprite = art.FinishImage;
+        image.SortingLayer = "Overlay";
+        image.SortingOrder = FinishedImageOrder;
+        image.Color = Color.White.WithAlpha(0f);
+        var scaler = o.AddComponent<UIImageFitParentScaler>();
+        scaler.fillParent = true;
+        scaler.overScanPercentage = 0.02f;
+        return image;
+    }
+
+    /// <summary>The hand starts hidden: the controller's "Tutorial" parameter is -1 until a lesson is set up.</summary>
+    private static (Animator, TutorialTouchHint) BuildTouchHint(SceneObject canvas, GameContent content, BoardRig boardRig)
+    {
+        var o = SceneScaffold.CreateUIObject(canvas, "Tutorial Touch Icon", Vec2.Zero, new Vec2(HandSide, HandSide));
+        var image = o.AddComponent<UIImage>();
+        image.Sprite = content.Art.Hand;
+        image.SortingLayer = "Overlay";
+        image.SortingOrder = HandOrder;
+        image.Color = Color.White.WithAlpha(0f);
+        var animator = o.AddComponent<Animator>();
+        animator.SetInteger(TutorialPreTurn.TouchIconParameter, TutorialPreTurn.HiddenTouchIcon);
+        var icon = o.AddComponent<TutorialTouchIcon>();
+        icon.cellGroup = boardRig.CellGroups[TutorialPreTurn.LessonSlot];
+
+        var hint = o.AddComponent<TutorialTouchHint>();
+        hint.animator = animator;
+        hint.hand = image;
+        hint.touchIcon = icon;
+        hint.slotIndex = TutorialPreTurn.LessonSlot;
+        hint.fingertip = new Vec2(OverlayArt.FingertipX, OverlayArt.FingertipY);
+        var lessons = content.Tutorial.Lessons;
+        for (int i = 0; i < lessons.Count; i++) hint.hints.Add(new TutorialHint(LessonGestures[i], lessons[i].Solution.Squares));
+        return (animator, hint);
+    }
+
+    private static void BuildCloseButton(SceneObject canvas, GameArt art, SoundRig sounds)
+    {
+        var o = SceneScaffold.CreateUIObject(canvas, "Tutorial Close Button", CloseButtonCenter, new Vec2(CloseButtonSide, CloseButtonSide));
+        var image = o.AddComponent<UIImage>();
+        image.Sprite = art.IconClose;
+        image.SortingLayer = "Overlay";
+        image.SortingOrder = CloseButtonOrder;
+        var clickable = o.AddComponent<Clickable>();
+        clickable.SortingLayer = "Overlay";
+        clickable.SortingOrder = CloseButtonOrder;
+        clickable.Clicked.Add(sounds.Click.Play);
+        clickable.Clicked.Add(o.AddComponent<TutorialCloseButton>().Clicked);
     }
 }

@@ -67,7 +67,8 @@ public sealed class TutorialPreTurn : BoardState
         if (tutorialIndex >= LessonCount)
         {
             yield return Wait.Seconds(LessonPause);
-            yield return FinishRoutine();
+            // A routine cannot wait on another one: the finish runs as its own, starting in this frame.
+            StartRoutine(FinishRoutine());
             yield break;
         }
 

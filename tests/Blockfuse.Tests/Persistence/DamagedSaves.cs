@@ -7,13 +7,11 @@ namespace Blockfuse.Tests.Persistence;
 /// <summary>Save files as they arrive damaged or hostile: cut short, bits flipped, not a save at all, or a save with values no writer makes.</summary>
 internal static class DamagedSaves
 {
-    public static byte[] RealSave() => Utf8(SampleSaves.MidGame().toJSON());
-
     /// <summary>Files that are not a save, by what is wrong with them.</summary>
     public static readonly IReadOnlyDictionary<string, Func<byte[]>> Unusable = new Dictionary<string, Func<byte[]>>
     {
         ["empty file"] = () => Array.Empty<byte>(),
-        ["cut short"] = () => RealSave()[..(RealSave().Length / 2)],
+        ["cut short"] = () => Sample()[..(Sample().Length / 2)],
         ["not json"] = () => Utf8("save.dat"),
         ["json null"] = () => Utf8("null"),
         ["an array"] = () => Utf8("[]"),
@@ -34,7 +32,7 @@ internal static class DamagedSaves
         ["an orientation by name"] = () => Edit(o => o["cellGroups"]![0]!["orientation"] = "Degree90"),
         ["a list as object"] = () => Edit(o => o["cellGroups"] = new JsonObject()),
         ["deep nesting"] = () => Utf8("{\"version\":" + new string('[', 100_000) + new string(']', 100_000) + "}"),
-        ["invalid UTF-8"] = () => RealSave().Select((b, i) => i == 20 ? (byte)0xC3 : i == 21 ? (byte)0x28 : b).ToArray(),
+        ["invalid UTF-8"] = () => Sample().Select((b, i) => i == 20 ? (byte)0xC3 : i == 21 ? (byte)0x28 : b).ToArray(),
         ["larger than a save can be"] = () => Utf8(SampleSaves.MidGame().toJSON() + new string(' ', (int)GameSave.MaxFileBytes)),
     };
 
@@ -67,7 +65,7 @@ internal static class DamagedSaves
         var random = new Random(seed);
         int[] extremes = { int.MinValue, -1, 0, 1, 9, 10, int.MaxValue };
         int Wild(int lo, int hi) => random.Next(6) == 0 ? extremes[random.Next(extremes.Length)] : random.Next(lo, hi);
-        string Name(IReadOnlyList<string> known) => random.Next(5) switch
+        string Name(IReadOnlyList<string> known) => random.Next(8) switch
         {
             0 => "",
             1 => "Unknown " + random.Next(100),
@@ -86,13 +84,15 @@ internal static class DamagedSaves
                 bombSpawnCooldown = Wild(-2, 12),
                 comboChainCount = Wild(0, 15),
             };
-            for (int k = random.Next(0, 160); k > 0; k--)
+            for (int k = random.Next(0, random.Next(2) == 0 ? 40 : 160); k > 0; k--)
                 save.placedCells.Add(new GameSave.PlacedCellData(Wild(-2, 12), Wild(-2, 12), Name(spriteNames), random.Next(3) == 0, Wild(-3, 12)));
             for (int k = random.Next(0, 7); k > 0; k--) save.cellGroups.Add(Piece());
             for (int k = random.Next(0, 7); k > 0; k--) save.nextUpCellGroups.Add(Piece());
             yield return save;
         }
     }
+
+    private static byte[] Sample() => Utf8(SampleSaves.MidGame().toJSON());
 
     private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
 

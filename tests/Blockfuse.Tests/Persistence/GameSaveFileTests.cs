@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using Blockfuse.Persistence;
-using Blockfuse.Platform;
 
 namespace Blockfuse.Tests.Persistence;
 

@@ -8,7 +8,7 @@ public class GameSaveLoadFuzzTests
     public void EveryCutOfASaveIsRefusedWithOneErrorLine()
     {
         using var folder = new SaveFolder();
-        foreach (byte[] cut in DamagedSaves.Cuts(DamagedSaves.RealSave()))
+        foreach (byte[] cut in DamagedSaves.Cuts(SampleSaves.PlayedGame()))
         {
             folder.Log.Clear();
             folder.WriteSave(cut);
@@ -25,7 +25,7 @@ public class GameSaveLoadFuzzTests
     {
         using var folder = new SaveFolder();
         int refused = 0, loaded = 0;
-        foreach (byte[] damaged in DamagedSaves.Flips(DamagedSaves.RealSave(), count: 3000, seed: 7))
+        foreach (byte[] damaged in DamagedSaves.Flips(SampleSaves.PlayedGame(), count: 3000, seed: 7))
         {
             folder.Log.Clear();
             folder.WriteSave(damaged);

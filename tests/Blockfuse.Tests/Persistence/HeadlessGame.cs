@@ -16,14 +16,19 @@ internal sealed class HeadlessGame
 {
     private static readonly Lazy<GameContent> s_content = new(GameContent.Load);
 
-    public HeadlessGame(string dataDirectory, int seed = 1)
+    /// <summary>The game's content, loaded once for all tests.</summary>
+    public static GameContent Content => s_content.Value;
+
+    public HeadlessGame(string dataDirectory, int seed = 1, int screenWidth = 1080, int screenHeight = 1920)
     {
         DataDirectory = dataDirectory;
         Driver = new HeadlessDriver(new EngineOptions
         {
-            Scenes = GameApp.CreateCatalog(s_content.Value, new GameOptions { Ads = false }),
+            Scenes = GameApp.CreateCatalog(Content, new GameOptions { Ads = false }),
             DataDirectory = dataDirectory,
             Seed = seed,
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
         });
     }
 
@@ -47,11 +52,11 @@ internal sealed class HeadlessGame
         File.WriteAllBytes(SavePath, bytes);
     }
 
-    /// <summary>Loads "Game" and runs frames until the board hands the first turn to the player, restored or new.</summary>
-    public HeadlessGame Start(int maxFrames = 600)
+    /// <summary>Loads "Game" and runs frames until the board hands the first turn to the player, restored or new, or reaches one of <paramref name="stopAt"/>.</summary>
+    public HeadlessGame Start(params string[] stopAt)
     {
         Driver.LoadScene(GameApp.GameScene);
-        if (!StepUntil(() => TopState == "InTurn", maxFrames))
+        if (!StepUntil(() => TopState == "InTurn" || stopAt.Contains(TopState)))
             throw new InvalidOperationException($"the game did not start; states: {string.Join(", ", TopStates.Distinct())}");
         return this;
     }

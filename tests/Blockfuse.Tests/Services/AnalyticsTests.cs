@@ -155,3 +155,39 @@ public class AnalyticsTests
         Assert.Single(log.Errors);
     }
 }
+
+/// <summary>The reports as the game scene binds them to the game-over state.</summary>
+public class GameSceneAnalyticsTests
+{
+    [Theory]
+    [InlineData(0, new[] { "post_score" })]
+    [InlineData(4, new[] { "post_score", "request_review" })]   // this game over is the fifth
+    public void AGameOverReportsTheScoreAndTheFifthAlsoTheReviewRequest(int finishedBefore, string[] expected)
+    {
+        using var dir = new TempDirectory();
+        new Engine(new EngineOptions { Scenes = new SceneCatalog(), DataDirectory = dir.Path });
+        Blockfuse.Persistence.GamePref.SetGameFinishedCount(finishedBefore);
+        var driver = new HeadlessDriver(new EngineOptions
+        {
+            Scenes = Blockfuse.Scenes.GameApp.CreateCatalog(Blockfuse.Content.GameContent.Load(), new Blockfuse.Scenes.GameOptions { Ads = false }),
+            DataDirectory = dir.Path,
+        });
+        driver.LoadScene(Blockfuse.Scenes.GameApp.GameScene);
+        driver.Step(5);
+        var board = driver.Scene.FindComponent<BoardManager>()!;
+        var analytics = driver.Scene.FindComponent<AnalyticsManager>()!;
+        Assert.True(SpinWait.SpinUntil(() => analytics.analyticsIsReady, TimeSpan.FromSeconds(10)));
+        Assert.True(driver.StepUntil(() => board.TopState()?.GetStateName() == "InTurn", 600));
+
+        board.score = 315;
+        board.clearedLines = 6;
+        board.SwitchState("GameOver");
+        driver.Step(60);
+
+        string file = dir.File(AnalyticsSdk.EventFileName);
+        var events = File.ReadAllLines(file).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(expected, events.Select(e => e.GetProperty("event").GetString()));
+        Assert.Equal(315, events[0].GetProperty("params").GetProperty("score").GetInt64());
+        Assert.Equal(1, events[0].GetProperty("params").GetProperty("level").GetInt64());
+    }
+}

@@ -259,3 +259,77 @@ public class ControlsTests
         Assert.Equal(0f, GamePref.GetVolume());   // Esc leaves the sound alone
     }
 }
+
+/// <summary>The controls as the game scene has them, used through clicks and keys.</summary>
+public class GameSceneControlsTests
+{
+    private static readonly Lazy<Blockfuse.Content.GameContent> s_content = new(Blockfuse.Content.GameContent.Load);
+
+    private static HeadlessDriver StartGame(TempDirectory dir)
+    {
+        var driver = new HeadlessDriver(new EngineOptions
+        {
+            Scenes = GameApp.CreateCatalog(s_content.Value, new GameOptions { Ads = false }),
+            DataDirectory = dir.Path,
+            Seed = 5,
+            UrlOpener = new RecordingUrlOpener(),
+        });
+        driver.LoadScene(GameApp.GameScene);
+        Assert.True(driver.StepUntil(() => driver.Scene.FindComponent<Blockfuse.Board.BoardManager>()?.TopState()?.GetStateName() == "InTurn", 600));
+        return driver;
+    }
+
+    private static void Click(HeadlessDriver driver, string button)
+    {
+        var at = driver.ScreenPointOf(driver.Scene.Find(button)!.Position);
+        driver.Step(HeadlessDriver.Finger(TouchPhase.Began, at));
+        driver.Step(HeadlessDriver.Finger(TouchPhase.Ended, at));
+    }
+
+    [Fact]
+    public void TheButtonsTurnTheSoundOffAndOnAndOpenTheStorePageTheHomePageAndTheTutorial()
+    {
+        using var dir = new TempDirectory();
+        var driver = StartGame(dir);
+        var art = s_content.Value.Art;
+        var settings = s_content.Value.Settings;
+        var icon = driver.Scene.Find("Sound Button")!.Find("Icon")!.GetComponent<UIImage>()!;
+        Assert.Same(art.IconSoundOn, icon.Sprite);
+
+        Click(driver, "Sound Button");
+        Assert.Equal(-80f, GamePref.GetVolume());
+        Assert.Same(art.IconSoundOff, icon.Sprite);
+        driver.Engine.Input.QueueKeyPress(Key.M);
+        driver.Step();
+        Assert.Equal(0f, GamePref.GetVolume());
+        Assert.Same(art.IconSoundOn, icon.Sprite);
+
+        Click(driver, "Review Button");
+        Click(driver, "Home Page Button");
+        Assert.Equal(new[] { settings.storeReviewUrl, settings.homePageUrl }, ((RecordingUrlOpener)driver.Engine.UrlOpener).Opened);
+        Assert.Equal("InTurn", driver.Scene.FindComponent<Blockfuse.Board.BoardManager>()!.TopState()!.GetStateName());   // the board saw none of it
+
+        Click(driver, "Tutorial Button");
+        Assert.Equal(GameApp.TutorialScene, driver.Scene.Name);
+    }
+
+    [Fact]
+    public void AMutedGameStartsMutedAndEscapeClosesTheGameOverPanel()
+    {
+        using var dir = new TempDirectory();
+        new Engine(new EngineOptions { Scenes = new SceneCatalog(), DataDirectory = dir.Path });
+        GamePref.SetVolume(-80f);
+        var driver = StartGame(dir);
+        Assert.True(driver.Engine.Mixer.GetFloat(AudioMixer.MasterVolumeParameter, out float db));
+        Assert.Equal(-80f, db);
+        Assert.Same(s_content.Value.Art.IconSoundOff, driver.Scene.Find("Sound Button")!.Find("Icon")!.GetComponent<UIImage>()!.Sprite);
+
+        var panel = driver.Scene.FindComponent<GameOverUI>()!.SceneObject.GetComponent<ToggleUI>()!;
+        panel.Toggle(true);
+        driver.Step(60);
+        Assert.True(panel.toggleIsOn);
+        driver.Engine.Input.QueueKeyPress(Key.Escape);
+        driver.Step(60);
+        Assert.False(panel.toggleIsOn);
+    }
+}

@@ -19,8 +19,6 @@ public sealed class AnalyticsApp
         m_log = log;
     }
 
-    public bool CollectionEnabled => m_collectionEnabled;
-
     /// <summary>Safe from any thread.</summary>
     public void SetAnalyticsCollectionEnabled(bool enabled) => m_collectionEnabled = enabled;
 

@@ -1,0 +1,80 @@
+using Blockfuse.Content;
+using Blockfuse.Core;
+using Blockfuse.Platform;
+using Blockfuse.Tutorial;
+using Blockfuse.UI;
+
+namespace Blockfuse.Scenes;
+
+/// <summary>
+/// The game scene's small controls along the top edge: sound on/off and the tutorial on the
+/// left, the review and home-page links on the right, and the keyboard shortcuts. The stored
+/// volume is applied to the mixer when the scene starts.
+/// </summary>
+public static class ControlsBuilder
+{
+    public const float ButtonSide = 116f;
+    /// <summary>The white icon over the button's face.</summary>
+    public const float IconSide = 76f;
+    public const float ButtonsY = 860f;
+    public static readonly Vec2 SoundButtonCenter = new(-455, ButtonsY);
+    public static readonly Vec2 TutorialButtonCenter = new(-320, ButtonsY);
+    public static readonly Vec2 ReviewButtonCenter = new(320, ButtonsY);
+    public static readonly Vec2 HomeButtonCenter = new(455, ButtonsY);
+
+    public const int ButtonOrder = 0;
+    public const int IconOrder = 1;
+
+    /// <param name="closablePanels">the panels Esc closes, the one drawn on top first</param>
+    public static void Build(SceneRig rig, GameContent content, SoundRig sounds, IReadOnlyList<ToggleUI> closablePanels)
+    {
+        var art = content.Art;
+        var canvas = rig.Canvas;
+        var mixer = rig.Scene.Engine.Mixer;
+
+        rig.Scene.CreateRoot("Initialize Volume").AddComponent<InitializeVolume>().mainMixer = mixer;
+
+        var (soundClick, soundIcon) = Button(canvas, "Sound Button", SoundButtonCenter, art.IconSoundOn, art.Button, sounds);
+        var volume = soundIcon.SceneObject.AddComponent<VolumeButton>();
+        volume.mainMixer = mixer;
+        volume.highVolumeImage = art.IconSoundOn;
+        volume.muteImage = art.IconSoundOff;
+        soundClick.Add(volume.CycleVolumeSettings);
+
+        var (tutorialClick, tutorialIcon) = Button(canvas, "Tutorial Button", TutorialButtonCenter, art.IconTutorial, art.Button, sounds);
+        tutorialClick.Add(tutorialIcon.SceneObject.AddComponent<TutorialButton>().StartTutorial);
+
+        var (reviewClick, reviewIcon) = Button(canvas, "Review Button", ReviewButtonCenter, art.IconReview, art.Button, sounds);
+        var review = reviewIcon.SceneObject.AddComponent<ReviewButton>();
+        review.buildSettings = content.Settings;
+        reviewClick.Add(review.openReviewLink);
+
+        var (homeClick, homeIcon) = Button(canvas, "Home Page Button", HomeButtonCenter, art.IconHome, art.Button, sounds);
+        var home = homeIcon.SceneObject.AddComponent<OpenLinkButton>();
+        home.linkURL = content.Settings.homePageUrl;
+        homeClick.Add(home.OpenLink);
+
+        var keys = rig.Scene.CreateRoot("Keyboard Shortcuts").AddComponent<KeyboardShortcuts>();
+        keys.volumeButton = volume;
+        keys.closablePanels.AddRange(closablePanels);
+    }
+
+    /// <summary>A button face that takes the click, with its icon as a child; returns the click hook and the icon.</summary>
+    private static (EventHook Click, UIImage Icon) Button(SceneObject canvas, string name, Vec2 center, Sprite icon, Sprite face, SoundRig sounds)
+    {
+        var button = SceneScaffold.CreateUIObject(canvas, name, center, new Vec2(ButtonSide, ButtonSide));
+        var faceImage = button.AddComponent<UIImage>();
+        faceImage.Sprite = face;
+        faceImage.SortingOrder = ButtonOrder;
+        button.AddComponent<Clickable>();
+        var hook = new EventHook();
+        hook.Add(sounds.Click.Play);
+        button.AddComponent<ClickEvent>().clickEvent = hook;
+
+        var iconObject = SceneScaffold.CreateUIObject(button, "Icon", Vec2.Zero, new Vec2(IconSide, IconSide));
+        var iconImage = iconObject.AddComponent<UIImage>();
+        iconImage.Sprite = icon;
+        iconImage.SortingOrder = IconOrder;
+        return (hook, iconImage);
+    }
+}

@@ -1,0 +1,18 @@
+using Blockfuse.Platform;
+
+namespace Blockfuse.Scenes;
+
+/// <summary>The sound players of a play scene, one per event, and the template of the score's tick.</summary>
+public sealed record SoundRig(
+    SoundPlayer Place,
+    SoundPlayer Clear,
+    SoundPlayer Combo,
+    SoundPlayer Countdown1,
+    SoundPlayer Countdown2,
+    SoundPlayer Countdown3,
+    SoundPlayer BombWarning,
+    SoundPlayer GameOver,
+    SoundPlayer PanelOpen,
+    SoundPlayer PanelClose,
+    SoundPlayer Click,
+    Template ScoreTick);

@@ -1,0 +1,85 @@
+using System.Text;
+using Blockfuse.Board;
+using Blockfuse.Tests.TestSupport;
+using Xunit.Abstractions;
+
+namespace Blockfuse.Tests.Persistence;
+
+/// <summary>
+/// Damaged and hostile save files through the real game scene: the game never throws, always
+/// continues with a turn or starts a new game, and never puts anything outside the board.
+/// </summary>
+public class RestoreFuzzTests(ITestOutputHelper output)
+{
+    public static TheoryData<string> Kinds => new() { "unusable", "cuts", "flips", "hostile" };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void EveryDamagedSaveGivesATurnOrANewGame(string kind)
+    {
+        var files = Files(kind).ToList();
+        int restored = 0, newGames = 0;
+        foreach (byte[] file in files)
+        {
+            using var dir = new TempDirectory();
+            var game = new HeadlessGame(dir.Path);
+            game.WriteSave(file);
+
+            game.Start(stopAt: "NewGame");
+
+            Assert.Equal(new[] { "WaitForDependencies", "Init", "LoadSave" }, game.StateSequence().Take(3));
+            if (game.TopState == "NewGame")
+            {
+                // The file the new game will overwrite stays beside it.
+                Assert.Equal(file, File.ReadAllBytes(game.BadCopyPath));
+                newGames++;
+                continue;
+            }
+            restored++;
+            Assert.Equal(4, game.StateSequence().Count);
+            Assert.False(File.Exists(game.BadCopyPath));
+            AssertBoardIsSound(game.Board);
+        }
+        output.WriteLine($"{kind}: {files.Count} files, {restored} restored, {newGames} new games");
+    }
+
+    private static IEnumerable<byte[]> Files(string kind)
+    {
+        byte[] real = SampleSaves.PlayedGame();
+        return kind switch
+        {
+            "unusable" => DamagedSaves.Unusable.Values.Select(make => make()),
+            "cuts" => DamagedSaves.Cuts(real, every: 5),
+            "flips" => DamagedSaves.Flips(real, count: 1000, seed: 11),
+            "hostile" => DamagedSaves.Hostile(2000, seed: 13, ShapeNames(), SpriteNames()).Select(s => Encoding.UTF8.GetBytes(s.toJSON())),
+            _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+        };
+    }
+
+    private static List<string> ShapeNames() => HeadlessGame.Content.Board.allCellMatrices.Select(m => m.name).ToList();
+    private static List<string> SpriteNames() => HeadlessGame.Content.Art.BlockSprites.Select(s => s.Name).ToList();
+
+    /// <summary>One block at most per square, known sprites and shapes, bombs that can still go off, and a piece to play.</summary>
+    private static void AssertBoardIsSound(BoardManager board)
+    {
+        for (int row = 0; row < BoardManager.CellRow; row++)
+        {
+            for (int col = 0; col < BoardManager.CellCol; col++)
+            {
+                var square = board.cells[row, col];
+                Assert.InRange(square.SceneObject.ChildCount, 0, 1);
+                if (!square.HasPlacedCell()) continue;
+                var block = square.GetPlacedCell()!;
+                Assert.Contains(block.GetSpriteRenderer()!.Sprite!, board.cellSprites);
+                if (block.GetAttachedBomb() is { } bomb) Assert.True(bomb.countdownTurnLeft >= 1);
+            }
+        }
+        foreach (var group in board.cellGroups.Concat(board.nextUpCellGroups))
+        {
+            if (!group.IsSelectable()) continue;
+            Assert.Contains(group.currentCellMatrix!, board.allCellMatrices);
+            Assert.Contains(group.currentSprite!, board.cellSprites);
+        }
+        Assert.True(board.HasSelectableCellGroup());
+    }
+}

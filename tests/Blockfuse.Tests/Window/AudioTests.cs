@@ -1,0 +1,47 @@
+using Blockfuse.Tests.TestSupport;
+using Xunit.Abstractions;
+
+namespace Blockfuse.Tests.Window;
+
+/// <summary>Sound through a real device when there is one, silence with one info line when there is none.</summary>
+[Collection(WindowTestCollection.Name)]
+public sealed class AudioTests(DisplayServer display, NullAudioSink sink, ITestOutputHelper output) : IClassFixture<NullAudioSink>
+{
+    [Fact]
+    public void With_an_audio_device_the_game_plays_through_it()
+    {
+        if (!display.IsAvailable(output)) return;
+        if (sink.Server == null)
+        {
+            if (DisplayServer.InCi) Assert.Fail($"Audio tests must run under CI=true, but {sink.Unavailable}.");
+            output.WriteLine($"Audio test not run: {sink.Unavailable}.");
+            return;
+        }
+        using var temp = new TempDirectory();
+
+        var run = GameProcess.Run(["--data-dir", temp.Path, "--frames", "60"], display.Display,
+            new Dictionary<string, string?> { ["PULSE_SERVER"] = sink.Server });
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains("Sound plays through the audio device", run.StandardError);
+    }
+
+    [Fact]
+    public void Without_an_audio_device_the_game_runs_silently()
+    {
+        if (!display.IsAvailable(output)) return;
+        using var temp = new TempDirectory();
+        string emptyAlsaConfig = temp.File("alsa.conf");
+        File.WriteAllText(emptyAlsaConfig, "");
+
+        // No sound server to reach and no sound card that ALSA knows of.
+        var run = GameProcess.Run(["--data-dir", temp.Path, "--frames", "60"], display.Display, new Dictionary<string, string?>
+        {
+            ["PULSE_SERVER"] = "unix:" + temp.File("no-server"),
+            ["ALSA_CONFIG_PATH"] = emptyAlsaConfig,
+        });
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Single(File.ReadAllLines(temp.File("log.txt")), line => line.Contains("No audio device could be opened; playing without sound"));
+    }
+}

@@ -1,0 +1,49 @@
+using Blockfuse.Tests.TestSupport;
+
+namespace Blockfuse.Tests.Window;
+
+/// <summary>The command line of the real executable; none of these needs a display.</summary>
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus", "'--bogus'")]
+    [InlineData("--window 0x5", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--window abc", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--window 540x", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--frames -1", "--frames needs a whole number of at least 1")]
+    [InlineData("--frames 0", "--frames needs a whole number of at least 1")]
+    [InlineData("--seed many", "--seed needs a whole number")]
+    [InlineData("--screenshot shot.jpg", "PNG only")]
+    public void A_mistake_exits_with_2_and_says_what_is_wrong_before_anything_starts(string arguments, string message)
+    {
+        using var temp = new TempDirectory();
+        string dataDir = temp.File("data");
+
+        var run = GameProcess.Run(["--data-dir", dataDir, .. arguments.Split(' ')], display: null);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.StandardError);
+        Assert.Contains("blockfuse --help", run.StandardError);
+        Assert.False(Directory.Exists(dataDir), "a bad command line must not create the data folder");
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_with_0()
+    {
+        var run = GameProcess.Run(["--help"], display: null);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("blockfuse [options]", run.StandardOutput);
+        foreach (var option in new[] { "--data-dir", "--seed", "--window", "--fullscreen", "--no-sound", "--no-ads", "--frames", "--screenshot", "--verbose", "--help", "--version" })
+            Assert.Contains(option, run.StandardOutput);
+    }
+
+    [Fact]
+    public void Version_prints_the_version_and_exits_with_0()
+    {
+        var run = GameProcess.Run(["--version"], display: null);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Matches(@"^\d+\.\d+\.\d+\s*$", run.StandardOutput);
+    }
+}

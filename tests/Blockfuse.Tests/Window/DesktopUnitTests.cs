@@ -1,0 +1,35 @@
+using Blockfuse.Desktop.Launch;
+using Blockfuse.Desktop.Rendering;
+
+namespace Blockfuse.Tests.Window;
+
+/// <summary>The desktop's small rules that need no window: where data lives and how big sprites are painted.</summary>
+public sealed class DesktopUnitTests
+{
+    [Theory]
+    [InlineData("/games/mine", "/xdg", "/home/p", "/games/mine")]
+    [InlineData(null, "/xdg", "/home/p", "/xdg/blockfuse")]
+    [InlineData(null, "relative/xdg", "/home/p", "/home/p/.local/share/blockfuse")]
+    [InlineData(null, "", "/home/p", "/home/p/.local/share/blockfuse")]
+    [InlineData(null, null, "/home/p", "/home/p/.local/share/blockfuse")]
+    public void The_data_folder_is_the_option_else_the_xdg_data_home_else_local_share(string? option, string? xdg, string home, string expected)
+    {
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+
+        Assert.Equal(expected, DataDirectoryLocator.Resolve(option, name => environment.GetValueOrDefault(name)));
+    }
+
+    [Theory]
+    [InlineData(1f, 100f, 100f, 128, 128)]     // rounded up to a power of two
+    [InlineData(1f, 128f, 128f, 128, 128)]
+    [InlineData(1f, 5f, 3f, 16, 16)]           // never below the smallest size
+    [InlineData(1f, 3000f, 3000f, 1024, 1024)] // never above the largest
+    [InlineData(3f, 300f, 100f, 512, 171)]     // the sprite's own aspect
+    [InlineData(0.5f, 50f, 100f, 64, 128)]
+    [InlineData(2f, 100f, 100f, 256, 128)]     // stretched taller than designed: enough pixels on both axes
+    [InlineData(1f, -100f, 100f, 128, 128)]    // mirrored
+    public void Sprites_are_painted_at_least_as_large_as_drawn_in_their_own_aspect(float aspect, float width, float height, int textureWidth, int textureHeight)
+    {
+        Assert.Equal((textureWidth, textureHeight), SpriteTextureCache.TextureSize(aspect, width, height));
+    }
+}

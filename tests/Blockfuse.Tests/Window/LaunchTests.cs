@@ -1,0 +1,33 @@
+using Blockfuse.Tests.TestSupport;
+
+namespace Blockfuse.Tests.Window;
+
+/// <summary>Start-up of the real executable up to the window: data folder and log file.</summary>
+public sealed class LaunchTests
+{
+    [Fact]
+    public void Without_a_display_the_game_exits_with_1_and_logs_why()
+    {
+        using var temp = new TempDirectory();
+        string dataDir = temp.File("nested/data");
+
+        var run = GameProcess.Run(["--data-dir", dataDir, "--frames", "1"], display: null);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("no X display", run.StandardError);
+        Assert.Contains("no X display", File.ReadAllText(Path.Combine(dataDir, "log.txt")));
+    }
+
+    [Fact]
+    public void The_previous_log_is_kept_as_log_1()
+    {
+        using var temp = new TempDirectory();
+        File.WriteAllText(temp.File("log.txt"), "the run before\n");
+        File.WriteAllText(temp.File("log.1.txt"), "the run before that\n");
+
+        GameProcess.Run(["--data-dir", temp.Path, "--frames", "1"], display: null);
+
+        Assert.Equal("the run before\n", File.ReadAllText(temp.File("log.1.txt")));
+        Assert.Contains($"data folder {temp.Path}", File.ReadAllText(temp.File("log.txt")));
+    }
+}
