@@ -31,7 +31,7 @@ public class AudioSourcePoolTests
     }
 
     [Fact]
-    public void ANewComponentHasTheEditorDefaults()
+    public void ANewComponentHasItsDefaults()
     {
         var pool = new AudioSourcePool();
         Assert.Equal(1f, pool.reuseAfterSeconds);

@@ -61,7 +61,7 @@ public class LerpValueTextTests
     private static int PoolPlays(Rig r) => r.Pool.SceneObject.Children.Sum(c => c.GetComponent<SoundPlayer>()!.PlayCount);
 
     [Fact]
-    public void ANewComponentHasTheEditorDefaultsAndShowsZeroBeforeItsFirstFrame()
+    public void ANewComponentHasItsDefaultsAndShowsZeroFromItsFirstFrame()
     {
         var fresh = new LerpValueText();
         Assert.Equal("", fresh.textPrefix);

@@ -38,7 +38,7 @@ public class AdManagerTests
     }
 
     [Fact]
-    public void ANewComponentHasTheEditorDefaults()
+    public void ANewComponentHasItsDefaults()
     {
         var fresh = new AdManager();
         Assert.Equal(300f, fresh.firstAdDelay);
