@@ -10,8 +10,6 @@ namespace Blockfuse.Desktop;
 /// <summary>One run of the game in a window: data folder and log, window, audio, engine, frame loop.</summary>
 internal static class DesktopGame
 {
-    public const int Failure = 1;
-
     public static int Run(LaunchOptions options)
     {
         var log = new Log();
@@ -23,7 +21,7 @@ internal static class DesktopGame
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"Could not create the data folder {options.DataDirectory}: {e.Message}");
-            return Failure;
+            return ExitCodes.Failure;
         }
 
         using var logFile = OpenLogFile(options.DataDirectory, log);
@@ -35,7 +33,7 @@ internal static class DesktopGame
         {
             // Last stop: the reason goes into log.txt, where a player can find it.
             log.Error($"Blockfuse stopped on an unexpected error: {e}");
-            return Failure;
+            return ExitCodes.Failure;
         }
     }
 
@@ -43,7 +41,7 @@ internal static class DesktopGame
     {
         log.Info($"Blockfuse {typeof(DesktopGame).Assembly.GetName().Version?.ToString(3)}, data folder {options.DataDirectory}");
         using var window = GameWindow.Open(options, log);
-        if (window == null) return Failure;
+        if (window == null) return ExitCodes.Failure;
         using var audio = OpenAudio(options, log);
 
         var content = GameContent.Load();

@@ -2,17 +2,17 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
+using System.Globalization;
 
 namespace Blockfuse.Desktop.Launch;
 
 /// <summary>
 /// The options of the blockfuse command. A mistake on the command line prints what is wrong
-/// and exits with <see cref="UsageError"/> before any window opens.
+/// and exits with <see cref="ExitCodes.UsageError"/> before any window opens.
 /// </summary>
 internal static class GameCommandLine
 {
     public const string CommandName = "blockfuse";
-    public const int UsageError = 2;
 
     private static readonly Option<string?> s_dataDir = new("--data-dir")
     {
@@ -24,7 +24,7 @@ internal static class GameCommandLine
     {
         Description = "Seed the random generator for a reproducible game",
         HelpName = "N",
-        CustomParser = result => ParseWholeNumber(result, int.MinValue),
+        CustomParser = result => ParseWholeNumber(result),
     };
 
     private static readonly Option<WindowSize?> s_window = new("--window")
@@ -49,19 +49,10 @@ internal static class GameCommandLine
     {
         Description = "Write the last frame drawn to this PNG file",
         HelpName = "FILE.png",
+        CustomParser = ParsePngPath,
     };
 
     private static readonly Option<bool> s_verbose = new("--verbose") { Description = "Log every state change" };
-
-    static GameCommandLine()
-    {
-        s_screenshot.Validators.Add(result =>
-        {
-            string? path = result.GetValueOrDefault<string?>();
-            if (path != null && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                result.AddError($"--screenshot writes PNG only; give a file name ending in .png (got '{path}').");
-        });
-    }
 
     /// <summary>Parses the arguments and runs the game with them; returns the process exit code.</summary>
     public static int Run(string[] args, Func<LaunchOptions, int> runGame)
@@ -78,7 +69,7 @@ internal static class GameCommandLine
         {
             foreach (var error in parsed.Errors) Console.Error.WriteLine($"blockfuse: {error.Message}");
             Console.Error.WriteLine("Try 'blockfuse --help' for the options.");
-            return UsageError;
+            return ExitCodes.UsageError;
         }
         return parsed.Invoke();
     }
@@ -96,21 +87,31 @@ internal static class GameCommandLine
         Verbose = result.GetValue(s_verbose),
     };
 
-    private static int? ParseWholeNumber(ArgumentResult result, int minimum)
+    private static int? ParseWholeNumber(ArgumentResult result, int? minimum = null)
     {
-        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
-        string option = result.Parent is OptionResult o ? o.Option.Name : "the option";
-        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int value) && value >= minimum)
+        string text = TokenOf(result);
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) && (minimum == null || value >= minimum))
             return value;
-        result.AddError(minimum == int.MinValue
+        string option = result.Parent is OptionResult o ? o.Option.Name : "the option";
+        result.AddError(minimum == null
             ? $"{option} needs a whole number (got '{text}')."
             : $"{option} needs a whole number of at least {minimum} (got '{text}').");
         return null;
     }
 
+    private static string? ParsePngPath(ArgumentResult result)
+    {
+        string text = TokenOf(result);
+        if (text.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return text;
+        result.AddError($"--screenshot writes PNG only; give a file name ending in .png (got '{text}').");
+        return null;
+    }
+
+    private static string TokenOf(ArgumentResult result) => result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+
     private static WindowSize? ParseWindowSize(ArgumentResult result)
     {
-        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        string text = TokenOf(result);
         if (WindowSize.TryParse(text, out var size)) return size;
         result.AddError($"--window needs WIDTHxHEIGHT in pixels, each from 1 to {WindowSize.MaxSide}, such as {WindowSize.Default} (got '{text}').");
         return null;

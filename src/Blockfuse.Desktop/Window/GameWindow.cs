@@ -46,7 +46,9 @@ internal sealed class GameWindow : IDisposable
             return null;
         }
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Always-run: Raylib would otherwise stop inside EndDrawing while minimised, and the game
+        // would never hear that it was paused.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         var size = options.Window;
         Raylib.InitWindow(size.Width, size.Height, Title);
         if (!Raylib.IsWindowReady())
@@ -65,7 +67,7 @@ internal sealed class GameWindow : IDisposable
     public int Run(Engine engine)
     {
         int frames = 0;
-        bool screenshotTaken = false;
+        bool? screenshotWritten = null;
         while (!Raylib.WindowShouldClose())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -83,30 +85,27 @@ internal sealed class GameWindow : IDisposable
 
             FollowWindowSize(engine);
             float deltaTime = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
+            RaylibKeyReader.QueuePresses(engine.Input);
             engine.RunFrame(deltaTime, m_touches.Map(m_pointer.Read()));
             m_renderer.Draw(engine.SceneOrNull);
             frames++;
 
+            // The picture is read back before it is shown, while it is still in the back buffer.
             bool last = m_options.Frames is int limit && frames >= limit;
-            if (last && m_options.ScreenshotPath != null)
-            {
-                if (!Screenshot.Save(m_options.ScreenshotPath, m_log)) return 1;
-                screenshotTaken = true;
-            }
+            if (last && m_options.ScreenshotPath != null) screenshotWritten = Screenshot.Save(m_options.ScreenshotPath, m_log);
             Raylib.EndDrawing();
             if (last) break;
         }
 
         // Closed by the player: the picture they last saw is drawn once more for the screenshot.
-        if (m_options.ScreenshotPath != null && !screenshotTaken)
+        if (m_options.ScreenshotPath != null && screenshotWritten == null)
         {
             Raylib.BeginDrawing();
             m_renderer.Draw(engine.SceneOrNull);
-            bool written = Screenshot.Save(m_options.ScreenshotPath, m_log);
+            screenshotWritten = Screenshot.Save(m_options.ScreenshotPath, m_log);
             Raylib.EndDrawing();
-            if (!written) return 1;
         }
-        return 0;
+        return screenshotWritten == false ? ExitCodes.Failure : ExitCodes.Success;
     }
 
     public void Dispose()

@@ -1,0 +1,20 @@
+using Blockfuse.Platform;
+using Raylib_cs;
+
+namespace Blockfuse.Desktop.Input;
+
+/// <summary>Hands the window's presses of the keys the game knows to the engine.</summary>
+internal static class RaylibKeyReader
+{
+    private static readonly (KeyboardKey Window, Key Game)[] s_keys =
+    [
+        (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.M, Key.M),
+    ];
+
+    public static void QueuePresses(InputState input)
+    {
+        foreach (var (window, game) in s_keys)
+            if (Raylib.IsKeyPressed(window)) input.QueueKeyPress(game);
+    }
+}
