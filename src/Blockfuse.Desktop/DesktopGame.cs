@@ -44,6 +44,7 @@ internal static class DesktopGame
         if (window == null) return ExitCodes.Failure;
         using var audio = OpenAudio(options, log);
 
+        _ = Task.Run(PhysicsWorld.WarmUp);
         var content = GameContent.Load();
         var catalog = GameApp.CreateCatalog(content, new GameOptions { Ads = options.Ads });
         var engine = new Engine(new EngineOptions

@@ -8,6 +8,8 @@ internal static class Screenshot
 {
     public static bool Save(string path, Log log)
     {
+        // Flush the batch first, or whatever was drawn last is missing from the picture.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         bool written;
         try { written = Raylib.ExportImage(image, path); }

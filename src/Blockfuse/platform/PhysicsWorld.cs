@@ -59,4 +59,19 @@ public sealed class PhysicsWorld
     }
 
     internal Engine Engine => m_engine;
+
+    /// <summary>
+    /// Steps a throwaway world once, so that the first blocks thrown off the board do not pay for
+    /// compiling the physics code in the middle of a frame. Safe to run on another thread.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var world = new World(new AVec2(0, 0));
+        var body = world.CreateBody(new AVec2(0, 0), 0, BodyType.Dynamic);
+        body.Mass = 1;
+        body.Inertia = 0.1f;
+        body.ApplyForce(new AVec2(0, 1));
+        body.ApplyTorque(1);
+        world.Step(FixedStep);
+    }
 }
