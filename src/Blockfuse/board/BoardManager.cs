@@ -228,6 +228,24 @@ public class BoardManager : FSMBehaviour
     /// <summary>Pushes the score to its display, when the scene has one.</summary>
     public void UpdateScore() => scoreLerpingText?.SetValue(m_score);
 
+    /// <summary>Score, cleared lines, bomb cool-down and combo back to 0 (stage 0 again), shown at once.</summary>
+    public void ResetGameCounters()
+    {
+        score = 0;
+        clearedLines = 0;
+        bombSpawnCoolDown = 0;
+        comboChainCount = 0;
+        UpdateScore();
+    }
+
+    /// <summary>Throws every block off the board, row by row, with the elimination animation.</summary>
+    public void EliminateAllPlacedCells()
+    {
+        for (int r = 0; r < CellRow; r++)
+            for (int c = 0; c < CellCol; c++)
+                m_cells[r, c].EliminatePlacedCell();
+    }
+
     // ---- placement search ----------------------------------------------------------------------
 
     /// <summary>The holder of the piece slot under <paramref name="pos"/> (empty or not), or null.</summary>

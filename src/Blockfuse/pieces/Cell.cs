@@ -24,6 +24,23 @@ public class Cell : Component
 
     public PlacementCell? GetPlacedCell() => SceneObject.GetComponentInChildren<PlacementCell>();
 
+    /// <summary>
+    /// Throws the square's block off the board: detached at once (the square is free from now
+    /// on, the block keeps its place on screen and flies for its last seconds), then whatever
+    /// else hangs under the square is cleared. Returns the block, with its bomb still on it.
+    /// </summary>
+    public PlacementCell? EliminatePlacedCell()
+    {
+        var block = GetPlacedCell();
+        if (block != null)
+        {
+            block.SceneObject.SetParent(null, worldPositionStays: true);
+            block.PlayEliminationAnim();
+        }
+        ClearPlacedCell();
+        return block;
+    }
+
     /// <summary>Destroys everything under the square (bombs included) at the end of the frame.</summary>
     public void ClearPlacedCell()
     {

@@ -13,19 +13,6 @@ public sealed class SpriteRenderer : Renderer
 
     internal override void Emit(DrawList list)
     {
-        if (Sprite == null || Color.A <= 0f) return;
-        var o = SceneObject;
-        var scale = o.LossyScale;
-        var size = new Vec2(Size.X * scale.X, Size.Y * scale.Y);
-        list.Add(new DrawCommand
-        {
-            Kind = DrawKind.Sprite,
-            Sprite = Sprite,
-            Color = Color,
-            Center = o.Position.XY,
-            Size = size,
-            Rotation = o.EulerZ,
-            SliceWorld = Sprite.SliceBorder * MathF.Min(MathF.Abs(size.X), MathF.Abs(size.Y)),
-        });
+        if (Sprite != null && Color.A > 0f) EmitSprite(list, Sprite, Color, Size);
     }
 }

@@ -17,19 +17,6 @@ public sealed class UIImage : Renderer
     internal override void Emit(DrawList list)
     {
         m_rect ??= SceneObject.RequireComponent<UIRect>();
-        if (Sprite == null || Color.A <= 0f) return;
-        var o = SceneObject;
-        var scale = o.LossyScale;
-        var size = new Vec2(m_rect.Width * scale.X, m_rect.Height * scale.Y);
-        list.Add(new DrawCommand
-        {
-            Kind = DrawKind.Sprite,
-            Sprite = Sprite,
-            Color = Color,
-            Center = o.Position.XY,
-            Size = size,
-            Rotation = o.EulerZ,
-            SliceWorld = Sprite.SliceBorder * MathF.Min(MathF.Abs(size.X), MathF.Abs(size.Y)),
-        });
+        if (Sprite != null && Color.A > 0f) EmitSprite(list, Sprite, Color, m_rect.Size);
     }
 }

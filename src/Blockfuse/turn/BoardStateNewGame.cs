@@ -14,29 +14,9 @@ public sealed class BoardStateNewGame : BoardState
     {
         base.PostFirstTick();
         var board = Board;
-        board.score = 0;
-        board.clearedLines = 0;
-        board.bombSpawnCoolDown = 0;
-        board.comboChainCount = 0;
-        board.UpdateScore();
-
+        board.ResetGameCounters();
         foreach (var cross in cellGroupCrosses) cross.ActivateCross(false);
-
-        var cells = board.cells;
-        for (int r = 0; r < cells.GetLength(0); r++)
-        {
-            for (int c = 0; c < cells.GetLength(1); c++)
-            {
-                var block = cells[r, c].GetPlacedCell();
-                if (block != null)
-                {
-                    // Off the board at once: the square is free from now on, the block flies for its last seconds.
-                    block.SceneObject.SetParent(null, worldPositionStays: true);
-                    block.PlayEliminationAnim();
-                }
-                cells[r, c].ClearPlacedCell();
-            }
-        }
+        board.EliminateAllPlacedCells();
 
         foreach (var group in board.cellGroups) group.ClearCells();
         foreach (var group in board.nextUpCellGroups) group.ClearCells();

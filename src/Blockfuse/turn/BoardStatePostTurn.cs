@@ -67,15 +67,8 @@ public sealed class BoardStatePostTurn : BoardState
         int eliminatedBombsCount = 0;
         foreach (var index in cleared)
         {
-            var square = cells[index.Row, index.Col];
-            var block = square.GetPlacedCell();
-            if (block != null)
-            {
-                if (block.GetAttachedBomb() != null) eliminatedBombsCount++;
-                block.SceneObject.SetParent(null, worldPositionStays: true);
-                block.PlayEliminationAnim();
-            }
-            square.ClearPlacedCell();
+            var block = cells[index.Row, index.Col].EliminatePlacedCell();
+            if (block?.GetAttachedBomb() != null) eliminatedBombsCount++;
         }
 
         if (eliminatedLinesCount == 0) board.comboChainCount = 0;

@@ -159,26 +159,8 @@ public sealed class TutorialPreTurn : BoardState
     private void ResetBoard()
     {
         var board = Board;
-        board.score = 0;
-        board.clearedLines = 0;
-        board.bombSpawnCoolDown = 0;
-        board.comboChainCount = 0;
-        board.UpdateScore();
-        var cells = board.cells;
-        for (int r = 0; r < cells.GetLength(0); r++)
-        {
-            for (int c = 0; c < cells.GetLength(1); c++)
-            {
-                var square = cells[r, c];
-                var block = square.HasPlacedCell() ? square.GetPlacedCell() : null;
-                if (block != null)
-                {
-                    block.SceneObject.SetParent(null);
-                    block.PlayEliminationAnim();
-                }
-                square.ClearPlacedCell();
-            }
-        }
+        board.ResetGameCounters();
+        board.EliminateAllPlacedCells();
         foreach (var group in board.cellGroups) group.ClearCells();
     }
 
