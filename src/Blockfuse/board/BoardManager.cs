@@ -364,6 +364,15 @@ public class BoardManager : FSMBehaviour
         return false;
     }
 
+    /// <summary>True when the slot holds a piece that fits somewhere in at least one of its four orientations.</summary>
+    public bool CellGroupFitsAnywhere(CellGroup cellGroup)
+    {
+        if (!cellGroup.IsSelectable()) return false;
+        foreach (var grid in cellGroup.orientationCellMatrixArray.Values)
+            if (ShapeFitsAnywhere(grid)) return true;
+        return false;
+    }
+
     /// <summary>The blocks on the board, row by row from the top, left to right.</summary>
     public List<PlacementCell> GetPlacedCells()
     {

@@ -41,7 +41,8 @@ public sealed class BoardStateLoadSave : BoardState
         RestorePieces(board, save.cellGroups, board.cellGroups, board.cellGroupContainerRects, board.cellIdleLocalScale, "slot");
         RestorePieces(board, save.nextUpCellGroups, board.nextUpCellGroups, board.nextUpCellGroupContainerRects, board.nextUpCellLocalScale, "next-up slot");
 
-        if (!HasPlayablePiece(board))
+        // A turn needs a slot piece that fits somewhere; the writer only ever saves such boards.
+        if (!board.cellGroups.Any(board.CellGroupFitsAnywhere))
         {
             Log.Error("LoadSave: the saved game leaves no piece that can be placed; a new game starts");
             GameSave.KeepDamagedCopy();
@@ -120,16 +121,4 @@ public sealed class BoardStateLoadSave : BoardState
     }
 
     private static Sprite? FindSprite(BoardManager board, string name) => board.cellSprites.Find(s => s.Name == name);
-
-    /// <summary>A turn needs a slot piece that fits somewhere in one of its orientations; the writer only saves such boards.</summary>
-    private static bool HasPlayablePiece(BoardManager board)
-    {
-        foreach (var group in board.cellGroups)
-        {
-            if (!group.IsSelectable()) continue;
-            foreach (var grid in group.orientationCellMatrixArray.Values)
-                if (board.ShapeFitsAnywhere(grid)) return true;
-        }
-        return false;
-    }
 }

@@ -72,6 +72,25 @@ public sealed class DataFolder
         }
     }
 
+    /// <summary>
+    /// Removes temporary files left by a run that was killed in the middle of a write. Only old
+    /// ones go: a second running game may be writing one right now.
+    /// </summary>
+    public void RemoveStaleTemporaryFiles()
+    {
+        try
+        {
+            if (!Directory.Exists(Path)) return;
+            var cutoff = DateTime.UtcNow - TimeSpan.FromMinutes(1);
+            foreach (var file in Directory.EnumerateFiles(Path, ".*.tmp"))
+                if (File.GetLastWriteTimeUtc(file) < cutoff) TryDelete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_log.Error($"Could not tidy {Path}: {e.Message}");
+        }
+    }
+
     public void Delete(string path)
     {
         try

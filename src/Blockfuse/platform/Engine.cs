@@ -31,6 +31,7 @@ public sealed class Engine
         Random = options.Seed is int seed ? new Rng(seed) : new Rng();
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
         Data = new DataFolder(options.DataDirectory, Log);
+        Data.RemoveStaleTemporaryFiles();
         Prefs = new PreferenceStore(Data, Log);
         Audio = options.Audio ?? new SilentAudio();
         Mixer = new AudioMixer(Audio);

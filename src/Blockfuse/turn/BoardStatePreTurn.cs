@@ -107,12 +107,7 @@ public partial class BoardStatePreTurn : BoardState
         for (int i = 0; i < slots.Count; i++)
         {
             if (!slots[i].IsSelectable()) continue;
-            foreach (var grid in slots[i].orientationCellMatrixArray.Values)
-            {
-                if (!board.ShapeFitsAnywhere(grid)) continue;
-                placeableCellGroupCount++;
-                break;
-            }
+            if (board.CellGroupFitsAnywhere(slots[i])) placeableCellGroupCount++;
             yield return null;
         }
 
