@@ -26,7 +26,7 @@ public static class ControlsBuilder
     public const int IconOrder = 1;
 
     /// <param name="closablePanels">the panels Esc closes, the one drawn on top first</param>
-    public static void Build(SceneRig rig, GameContent content, SoundRig sounds, IReadOnlyList<ToggleUI> closablePanels)
+    public static void Build(SceneRig rig, GameContent content, SoundRig sounds, IReadOnlyList<IModalPanel> closablePanels)
     {
         var art = content.Art;
         var canvas = rig.Canvas;

@@ -33,7 +33,8 @@ public static class GameSceneBuilder
         var hud = HudBuilder.Build(rig, sounds);
         board.scoreLerpingText = hud.Score;
         var gameOverUI = PanelBuilder.BuildGameOverPanel(rig, content, sounds);
-        var adManager = options.Ads ? BuildAdManager(scene, content, PanelBuilder.BuildHouseAdPanel(rig, content, sounds)) : null;
+        var houseAd = options.Ads ? PanelBuilder.BuildHouseAdPanel(rig, content, sounds) : null;
+        var adManager = houseAd != null ? BuildAdManager(scene, content, houseAd) : null;
 
         var states = boardRig.BoardObject.CreateChild("States");
         T State<T>(string name) where T : FSMState, new() => states.CreateChild(name).AddComponent<T>();
@@ -76,7 +77,7 @@ public static class GameSceneBuilder
         gameOver.gameOverUI = gameOverUI;
         gameOver.gameOverSoundFX = sounds.GameOver;
 
-        ControlsBuilder.Build(rig, content, sounds, new[] { gameOverUI.SceneObject.RequireComponent<ToggleUI>() });
+        ControlsBuilder.Build(rig, content, sounds, ModalPanels(houseAd, gameOverUI.SceneObject.RequireComponent<ToggleUI>()));
         var analytics = scene.CreateRoot("Analytics").AddComponent<AnalyticsManager>();
         analytics.boardManager = board;
         analytics.analyticsSdk = new AnalyticsSdk(scene.Engine.Data.PathOf(AnalyticsSdk.EventFileName), scene.Engine.Log);
@@ -85,6 +86,10 @@ public static class GameSceneBuilder
 
         board.states = new FSMState[] { wait, init, loadSave, newGame, preTurn, inTurn, place, postTurn, gameOver };
     }
+
+    /// <summary>Esc closes the topmost: the ad covers the game-over panel.</summary>
+    private static IModalPanel[] ModalPanels(HouseAdPanel? houseAd, ToggleUI gameOverPanel) =>
+        houseAd != null ? new IModalPanel[] { houseAd, gameOverPanel } : new IModalPanel[] { gameOverPanel };
 
     private static AdManager BuildAdManager(Scene scene, GameContent content, HouseAdPanel houseAdPanel)
     {

@@ -8,7 +8,7 @@ public sealed class KeyboardShortcuts : Component
     public VolumeButton? volumeButton;
 
     /// <summary>Panels Esc may close, the one drawn on top first; one press closes one panel.</summary>
-    public List<ToggleUI> closablePanels = new();
+    public List<IModalPanel> closablePanels = new();
 
     protected override void Update()
     {
@@ -17,8 +17,8 @@ public sealed class KeyboardShortcuts : Component
         if (!input.WasKeyPressed(Key.Escape)) return;
         foreach (var panel in closablePanels)
         {
-            if (!panel.toggleIsOn) continue;
-            panel.Toggle(false);
+            if (!panel.IsOpen) continue;
+            panel.Close();
             return;
         }
     }

@@ -8,7 +8,7 @@ namespace Blockfuse.UI;
 /// Shows and hides one panel as a short sequence: sound, callbacks before, visibility, wait,
 /// callbacks after. Requests that arrive while a sequence runs are dropped.
 /// </summary>
-public sealed class ToggleUI : Component
+public sealed class ToggleUI : Component, IModalPanel
 {
     public SceneObject? toggleObject;
     public SoundPlayer? toggleOnAudio;
@@ -24,6 +24,10 @@ public sealed class ToggleUI : Component
     public bool acceptToggleInput => m_acceptToggleInput;
 
     public bool toggleIsOn => Panel.ActiveInHierarchy;
+
+    bool IModalPanel.IsOpen => toggleIsOn;
+
+    void IModalPanel.Close() => Toggle(false);
 
     private SceneObject Panel => toggleObject ?? throw new InvalidOperationException($"{Name}: no panel to toggle");
 

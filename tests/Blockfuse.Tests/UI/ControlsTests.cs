@@ -265,11 +265,11 @@ public class GameSceneControlsTests
 {
     private static readonly Lazy<Blockfuse.Content.GameContent> s_content = new(Blockfuse.Content.GameContent.Load);
 
-    private static HeadlessDriver StartGame(TempDirectory dir)
+    private static HeadlessDriver StartGame(TempDirectory dir, bool ads = false)
     {
         var driver = new HeadlessDriver(new EngineOptions
         {
-            Scenes = GameApp.CreateCatalog(s_content.Value, new GameOptions { Ads = false }),
+            Scenes = GameApp.CreateCatalog(s_content.Value, new GameOptions { Ads = ads }),
             DataDirectory = dir.Path,
             Seed = 5,
             UrlOpener = new RecordingUrlOpener(),
@@ -328,6 +328,29 @@ public class GameSceneControlsTests
         panel.Toggle(true);
         driver.Step(60);
         Assert.True(panel.toggleIsOn);
+        driver.Engine.Input.QueueKeyPress(Key.Escape);
+        driver.Step(60);
+        Assert.False(panel.toggleIsOn);
+    }
+
+    [Fact]
+    public void EscapeClosesTheAdBeforeTheGameOverPanelBeneathIt()
+    {
+        using var dir = new TempDirectory();
+        var driver = StartGame(dir, ads: true);
+        var panel = driver.Scene.FindComponent<GameOverUI>()!.SceneObject.GetComponent<ToggleUI>()!;
+        var ad = driver.Scene.FindComponent<Blockfuse.Services.Ads.HouseAdPanel>()!;
+        panel.Toggle(true);
+        int closedNotices = 0;
+        ad.Open(() => closedNotices++);
+        driver.Step(30);
+
+        driver.Engine.Input.QueueKeyPress(Key.Escape);
+        driver.Step(30);
+        Assert.False(ad.IsOpen);
+        Assert.Equal(1, closedNotices);
+        Assert.True(panel.toggleIsOn);
+
         driver.Engine.Input.QueueKeyPress(Key.Escape);
         driver.Step(60);
         Assert.False(panel.toggleIsOn);

@@ -1,9 +1,10 @@
 using Blockfuse.Platform;
+using Blockfuse.UI;
 
 namespace Blockfuse.Services.Ads;
 
 /// <summary>The full-window poster the house ads show: opened by an ad, closed by its button.</summary>
-public sealed class HouseAdPanel : Component
+public sealed class HouseAdPanel : Component, IModalPanel
 {
     public SceneObject? panel;
     public Clickable? closeButton;

@@ -1,0 +1,8 @@
+namespace Blockfuse.UI;
+
+/// <summary>A panel over the game that the player can dismiss (Esc closes the topmost).</summary>
+public interface IModalPanel
+{
+    bool IsOpen { get; }
+    void Close();
+}
