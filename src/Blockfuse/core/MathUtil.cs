@@ -28,7 +28,9 @@ public static class MathUtil
         float m = (velocity + omega * d) * deltaTime;
         velocity = (velocity - omega * m) * k;
         float result = target + (d + m) * k;
-        if (target - current > 0f == result > target)
+        // Beyond the target as seen from the current value, as for vectors; no product, which could underflow.
+        float ahead = target - current, past = result - target;
+        if (ahead > 0f && past > 0f || ahead < 0f && past < 0f)
         {
             result = target;
             velocity = 0f;

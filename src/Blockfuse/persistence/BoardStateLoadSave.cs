@@ -32,9 +32,9 @@ public sealed class BoardStateLoadSave : BoardState
 
         var board = Board;
         // Cleared lines first: they set the stage whose interval clamps the cool-down.
-        board.score = save.score;
-        board.clearedLines = save.clearedLines;
-        board.comboChainCount = save.comboChainCount;
+        board.score = NotNegative(save.score, "score");
+        board.clearedLines = NotNegative(save.clearedLines, "clearedLines");
+        board.comboChainCount = NotNegative(save.comboChainCount, "comboChainCount");
         board.bombSpawnCoolDown = save.bombSpawnCooldown;
 
         foreach (var entry in save.placedCells) RestoreBlock(board, entry);
@@ -118,6 +118,14 @@ public sealed class BoardStateLoadSave : BoardState
             holder.SceneObject.Position = new Vec3(center.X, center.Y, 0);
             holder.SceneObject.LocalScale = localScale;
         }
+    }
+
+    /// <summary>The game never counts below 0; a negative stage would turn the score formula upside down.</summary>
+    private int NotNegative(int value, string member)
+    {
+        if (value >= 0) return value;
+        Log.Error($"LoadSave: the saved {member} {value} is below 0; restored as 0");
+        return 0;
     }
 
     private static Sprite? FindSprite(BoardManager board, string name) => board.cellSprites.Find(s => s.Name == name);

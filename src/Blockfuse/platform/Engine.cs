@@ -183,7 +183,7 @@ public sealed class Engine
     {
         CollectComponents(scene, activeOnly: true);
         foreach (var c in m_frameComponents)
-            if (!c.Started && c.Enabled && c.Awoken && !c.SceneObject.IsDestroyed) c.InvokeStart();
+            if (!c.Started && c.Enabled && c.Awoken && !c.SceneObject.IsDestroyed) Guarded(c, "Start", static c => c.InvokeStart());
         m_frameComponents.Clear();
     }
 
@@ -194,9 +194,26 @@ public sealed class Engine
         {
             // Objects switched off or destroyed earlier in this pass miss their update, as do newcomers.
             if (!c.Started || !c.Enabled || c.SceneObject.IsDestroyed || !c.SceneObject.ActiveInHierarchy) continue;
-            c.InvokeUpdate();
+            Guarded(c, "Update", static c => c.InvokeUpdate());
         }
         m_frameComponents.Clear();
+    }
+
+    /// <summary>
+    /// A fault in one component must not end the game: it is logged with where it happened and
+    /// the component is switched off, so the same fault does not flood the log every frame.
+    /// </summary>
+    private void Guarded(Component c, string phase, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            c.Enabled = false;
+            Log.Error($"{c.GetType().Name}.{phase} on '{c.SceneObject.Name}' failed and the component is switched off: {e}");
+        }
     }
 
     private void CollectComponents(Scene scene, bool activeOnly)

@@ -35,9 +35,9 @@ public sealed class PreferenceStore
 
     public bool HasKey(string key) => Loaded().m_ints.ContainsKey(key) || m_floats.ContainsKey(key) || m_strings.ContainsKey(key);
 
-    public void SetInt(string key, int value) { Remove(key); Loaded().m_ints[key] = value; }
-    public void SetFloat(string key, float value) { Remove(key); Loaded().m_floats[key] = value; }
-    public void SetString(string key, string value) { Remove(key); Loaded().m_strings[key] = value; }
+    public void SetInt(string key, int value) { Loaded().Remove(key); m_ints[key] = value; }
+    public void SetFloat(string key, float value) { Loaded().Remove(key); m_floats[key] = value; }
+    public void SetString(string key, string value) { Loaded().Remove(key); m_strings[key] = value; }
 
     /// <summary>Writes every value to disk at once.</summary>
     public bool Save()

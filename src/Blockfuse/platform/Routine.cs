@@ -69,7 +69,18 @@ public sealed class RoutineRunner
     /// <summary>Runs the routine to its next wait; false when it has ended.</summary>
     private bool Step(Routine r)
     {
-        if (r.IsDone || !r.Body.MoveNext())
+        bool more;
+        try
+        {
+            more = !r.IsDone && r.Body.MoveNext();
+        }
+        catch (Exception e)
+        {
+            // A faulty routine ends; the game goes on.
+            m_engine.Log.Error($"A routine of {r.Owner.GetType().Name} on '{r.Owner.SceneObject.Name}' failed and was stopped: {e}");
+            more = false;
+        }
+        if (!more)
         {
             r.IsDone = true;
             return false;

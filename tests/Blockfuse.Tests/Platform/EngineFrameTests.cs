@@ -182,3 +182,60 @@ public class EngineFrameTests
         protected override void Awake() => onAwake(SceneObject);
     }
 }
+
+public class EngineFaultTests
+{
+    private sealed class Faulty : Component
+    {
+        public int Updates;
+        protected override void Update()
+        {
+            Updates++;
+            throw new InvalidOperationException("broken on purpose");
+        }
+    }
+
+    private sealed class FaultyRoutine : Component
+    {
+        public bool After;
+        protected override void Start() => StartRoutine(Body());
+
+        private System.Collections.IEnumerator Body()
+        {
+            yield return null;
+            throw new InvalidOperationException("routine broken on purpose");
+#pragma warning disable CS0162 // the line after the throw shows the routine never goes on
+            After = true;
+#pragma warning restore CS0162
+        }
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Updates;
+        protected override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void AFaultInAComponentIsLoggedOnceAndTheRestOfTheGameGoesOn()
+    {
+        Faulty? faulty = null;
+        FaultyRoutine? routine = null;
+        Counter? counter = null;
+        using var t = new TestSupport.TestEngine(s =>
+        {
+            faulty = s.CreateRoot("Faulty").AddComponent<Faulty>();
+            routine = s.CreateRoot("Routine").AddComponent<FaultyRoutine>();
+            counter = s.CreateRoot("Counter").AddComponent<Counter>();
+        });
+        t.Step(5);
+        Assert.Equal(1, faulty!.Updates);
+        Assert.False(faulty.Enabled);
+        Assert.False(routine!.After);
+        Assert.Equal(5, counter!.Updates);
+        var errors = t.Engine.Log.Errors.Select(l => l.Text).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.StartsWith("Faulty.Update on 'Faulty' failed and the component is switched off", errors[0]);
+        Assert.StartsWith("A routine of FaultyRoutine on 'Routine' failed and was stopped", errors[1]);
+    }
+}
