@@ -46,6 +46,7 @@ internal static class DesktopGame
 
         _ = Task.Run(PhysicsWorld.WarmUp);
         var content = GameContent.Load();
+        window.PaintAhead(new[] { content.Art.HouseAd, content.Art.FinishImage });
         var catalog = GameApp.CreateCatalog(content, new GameOptions { Ads = options.Ads });
         var engine = new Engine(new EngineOptions
         {

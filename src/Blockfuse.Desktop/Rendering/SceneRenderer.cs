@@ -25,6 +25,9 @@ internal sealed class SceneRenderer : IDisposable
         m_text = new TextDrawer(m_font);
     }
 
+    /// <summary>Starts painting a picture that will be drawn later at this pixel size.</summary>
+    public void PaintAhead(Sprite sprite, float pixelWidth, float pixelHeight) => m_textures.PaintAhead(sprite, pixelWidth, pixelHeight);
+
     /// <summary>Clears the window and draws the scene; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Scene? scene)
     {

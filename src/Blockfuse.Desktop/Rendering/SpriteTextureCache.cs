@@ -15,6 +15,7 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
 
     private readonly Dictionary<(Sprite Sprite, int LongSide), SpriteTexture> m_textures = new();
     private readonly HashSet<Sprite> m_broken = new();
+    private readonly Dictionary<(Sprite Sprite, int LongSide), Task<RgbaImage?>> m_paintingAhead = new();
     private readonly Log m_log;
     private byte[] m_scratch = Array.Empty<byte>();
 
@@ -28,7 +29,7 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
         if (m_textures.TryGetValue(key, out var texture)) return texture;
         if (m_broken.Contains(sprite)) return null;
 
-        var image = Paint(sprite, width, height);
+        var image = m_paintingAhead.Remove(key, out var ahead) ? ahead.Result : Paint(sprite, width, height);
         if (image == null)
         {
             m_broken.Add(sprite);
@@ -37,6 +38,18 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
         texture = new SpriteTexture(Upload(image), (int)MathF.Round(sprite.SliceBorder * Math.Min(width, height)));
         m_textures[key] = texture;
         return texture;
+    }
+
+    /// <summary>
+    /// Paints a large picture on another thread before it is first drawn (a full-screen picture
+    /// takes longer than a frame to paint); the upload still happens on the window's thread.
+    /// </summary>
+    public void PaintAhead(Sprite sprite, float pixelWidth, float pixelHeight)
+    {
+        var (width, height) = TextureSize(sprite.Aspect, pixelWidth, pixelHeight);
+        var key = (sprite, Math.Max(width, height));
+        if (m_textures.ContainsKey(key) || m_paintingAhead.ContainsKey(key)) return;
+        m_paintingAhead[key] = Task.Run(() => Paint(sprite, width, height));
     }
 
     /// <summary>

@@ -32,6 +32,13 @@ internal sealed class GameWindow : IDisposable
         m_renderer = new SceneRenderer(log);
     }
 
+    /// <summary>Paints full-window pictures (the house ad, the tutorial's final image) before they are first shown.</summary>
+    public void PaintAhead(IEnumerable<Sprite> fullWindowPictures)
+    {
+        float height = RenderHeight;
+        foreach (var sprite in fullWindowPictures) m_renderer.PaintAhead(sprite, height * sprite.Aspect, height);
+    }
+
     public int RenderWidth => Raylib.GetRenderWidth();
     public int RenderHeight => Raylib.GetRenderHeight();
 
