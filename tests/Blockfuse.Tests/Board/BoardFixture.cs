@@ -16,7 +16,6 @@ namespace Blockfuse.Tests.Board;
 /// </summary>
 public sealed class BoardFixture : IDisposable
 {
-    private static readonly Lazy<GameContent> s_content = new(GameContent.Load);
     private BoardRig? m_rig;
 
     public BoardFixture(Action<BoardRig>? configure = null, bool layOut = true, int seed = 1234)
@@ -32,7 +31,7 @@ public sealed class BoardFixture : IDisposable
         if (layOut) Board.InitBoard();
     }
 
-    public static GameContent Content => s_content.Value;
+    public static GameContent Content => TestContent.Game;
 
     public TestEngine Engine { get; }
     public HeadlessDriver Driver => Engine.Driver;

@@ -1,5 +1,4 @@
 using Blockfuse.Board;
-using Blockfuse.Content;
 using Blockfuse.Core;
 using Blockfuse.Platform;
 using Blockfuse.Scenes;
@@ -13,12 +12,7 @@ public class BoardRigTests
     public void TheGameSceneLaysOutOneHundredSquaresOnItsBoardRectangle()
     {
         using var dataDir = new TempDirectory();
-        var driver = new HeadlessDriver(new EngineOptions
-        {
-            Scenes = GameApp.CreateCatalog(GameContent.Load(), new GameOptions()),
-            DataDirectory = dataDir.Path,
-            Seed = 7,
-        });
+        var driver = new HeadlessGame(dataDir.Path, seed: 7, ads: true).Driver;
         driver.LoadScene(GameApp.GameScene);
         Assert.True(driver.StepUntil(() => driver.Scene.Find("Cell [9,9]") != null, 120), "Init never laid the board out");
 

@@ -5,7 +5,7 @@ namespace Blockfuse.Tests.Core;
 public class CoreTypesTests
 {
     [Fact]
-    public void Vec3_EqualsWithinTheSquaredDistanceOf1e10()
+    public void Vec3EqualsWithinTheSquaredDistanceOf1e10()
     {
         Assert.True(new Vec3(1, 2, 3) == new Vec3(1 + 5e-6f, 2, 3));
         Assert.False(new Vec3(1, 2, 3) == new Vec3(1 + 2e-5f, 2, 3));
@@ -17,11 +17,11 @@ public class CoreTypesTests
     [InlineData(2f, 1f, false)]     // right edge is outside
     [InlineData(1f, 3f, false)]     // top edge is outside
     [InlineData(-0.001f, 1f, false)]
-    public void WorldRect_ContainsLeftAndBottomEdgesOnly(float x, float y, bool inside) =>
+    public void WorldRectContainsLeftAndBottomEdgesOnly(float x, float y, bool inside) =>
         Assert.Equal(inside, new WorldRect(0, 0, 2, 3).Contains(new Vec2(x, y)));
 
     [Fact]
-    public void WorldRect_FromCornersTakesBottomLeftAndTheEdgeLengths()
+    public void WorldRectFromCornersTakesBottomLeftAndTheEdgeLengths()
     {
         var corners = new[] { new Vec3(-3, -5, 0), new Vec3(-3, -3, 0), new Vec3(-1, -3, 0), new Vec3(-1, -5, 0) };
         var rect = WorldRect.FromCorners(corners);
@@ -30,7 +30,7 @@ public class CoreTypesTests
     }
 
     [Fact]
-    public void Rng_IntsAreBelowMaxAndFloatsReachBothEnds()
+    public void RngIntsAreBelowMaxAndFloatsReachBothEnds()
     {
         var rng = new Rng(7);
         var seen = new HashSet<int>();
@@ -46,7 +46,7 @@ public class CoreTypesTests
     }
 
     [Fact]
-    public void Rng_SameSeedGivesTheSameSequence()
+    public void RngSameSeedGivesTheSameSequence()
     {
         var a = new Rng(99);
         var b = new Rng(99);
@@ -54,7 +54,7 @@ public class CoreTypesTests
     }
 
     [Fact]
-    public void EventHook_InvokesInOrderAndEmptyDoesNothing()
+    public void EventHookInvokesInOrderAndEmptyDoesNothing()
     {
         var calls = new List<int>();
         var hook = new EventHook();

@@ -5,7 +5,7 @@ namespace Blockfuse.Tests.Core;
 public class MathUtilTests
 {
     [Fact]
-    public void SmoothDamp_OneStepMatchesTheCriticallyDampedFormula()
+    public void SmoothDampOneStepMatchesTheCriticallyDampedFormula()
     {
         float v = 0;
         float result = MathUtil.SmoothDamp(0f, 10f, ref v, 0.5f, 0.1f);
@@ -17,7 +17,7 @@ public class MathUtilTests
     }
 
     [Fact]
-    public void SmoothDamp_ConvergesWithoutOvershootAndStopsAtTheTarget()
+    public void SmoothDampConvergesWithoutOvershootAndStopsAtTheTarget()
     {
         float v = 0, x = 0;
         var p = Vec3.Zero;
@@ -34,7 +34,7 @@ public class MathUtilTests
     }
 
     [Fact]
-    public void SmoothDamp_ResultBeyondTargetSnapsAndZeroesVelocity()
+    public void SmoothDampResultBeyondTargetSnapsAndZeroesVelocity()
     {
         // A large dt would carry the value past the target.
         var v = new Vec3(100, 0, 0);
@@ -49,11 +49,11 @@ public class MathUtilTests
     [InlineData(0f, 180f, 180f)]
     [InlineData(0f, 270f, -90f)]
     [InlineData(90f, 0f, -90f)]
-    public void DeltaAngle_IsTheShortestSignedDifference(float from, float to, float expected) =>
+    public void DeltaAngleIsTheShortestSignedDifference(float from, float to, float expected) =>
         Assert.Equal(expected, MathUtil.DeltaAngle(from, to), 4);
 
     [Fact]
-    public void SmoothDampAngle_TurnsTheShorterWayRound()
+    public void SmoothDampAngleTurnsTheShorterWayRound()
     {
         float v = 0;
         float a = MathUtil.SmoothDampAngle(350f, 10f, ref v, 0.12f, 1 / 60f);
@@ -67,10 +67,10 @@ public class MathUtilTests
     [InlineData(-2.5f, -2)]
     [InlineData(2.51f, 3)]
     [InlineData(0.5f, 0)]
-    public void RoundToInt_RoundsHalvesToEven(float value, int expected) => Assert.Equal(expected, MathUtil.RoundToInt(value));
+    public void RoundToIntRoundsHalvesToEven(float value, int expected) => Assert.Equal(expected, MathUtil.RoundToInt(value));
 
     [Fact]
-    public void MoveTowards_StopsExactlyAtTheTarget()
+    public void MoveTowardsStopsExactlyAtTheTarget()
     {
         Assert.Equal(5f, MathUtil.MoveTowards(4.9f, 5f, 0.5f));
         Assert.Equal(4.5f, MathUtil.MoveTowards(4f, 5f, 0.5f));

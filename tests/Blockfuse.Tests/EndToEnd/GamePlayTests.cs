@@ -1,7 +1,5 @@
 using System.Globalization;
 using Blockfuse.Board;
-using Blockfuse.Content;
-using Blockfuse.Core;
 using Blockfuse.Persistence;
 using Blockfuse.Pieces;
 using Blockfuse.Platform;
@@ -20,57 +18,16 @@ namespace Blockfuse.Tests.EndToEnd;
 /// </summary>
 public class GamePlayTests(ITestOutputHelper output)
 {
-    private static readonly Lazy<GameContent> s_content = new(GameContent.Load);
-
-    private const int DragFrames = 12;
     private const int MaxTurnsPerGame = 400;
-
-    /// <summary>A placement: slot, quarter turns to tap, and the window's top-left square.</summary>
-    private readonly record struct Plan(int Slot, int Taps, int Row, int Col, int[,] Grid, int Lines);
-
-    private sealed class Game : IDisposable
-    {
-        private readonly TempDirectory m_data = new();
-
-        public Game(int seed, bool ads = false)
-        {
-            Driver = new HeadlessDriver(new EngineOptions
-            {
-                Scenes = GameApp.CreateCatalog(s_content.Value, new GameOptions { Ads = ads }),
-                DataDirectory = m_data.Path,
-                Seed = seed,
-            });
-            Driver.LoadScene(GameApp.GameScene);
-        }
-
-        public HeadlessDriver Driver { get; }
-        public BoardManager Board => Driver.Scene.FindComponent<BoardManager>()!;
-        public string? TopState => Board.TopState()?.GetStateName();
-        public GameOverUI GameOverUI => Driver.Scene.Find("Game Over UI")!.GetComponent<GameOverUI>()!;
-
-        public void StepUntilState(params string[] names)
-        {
-            Assert.True(Driver.StepUntil(() => names.Contains(TopState), 3000), $"stuck in {TopState}");
-        }
-
-        public void Touch(TouchPhase phase, Vec3 world) => Driver.Step(HeadlessDriver.Finger(phase, Driver.ScreenPointOf(world)));
-
-        public void Dispose() => m_data.Dispose();
-    }
 
     [Theory]
     [InlineData(11)]
     [InlineData(2024)]
     public void GamesPlayedByTouchScoreEveryTurnExactlyAndEndInANewGame(int seed)
     {
-        using var game = new Game(seed);
-        var states = new List<string?>();
-        while (game.TopState != "InTurn" && states.Count < 600)
-        {
-            game.Driver.Step();
-            if (states.Count == 0 || states[^1] != game.TopState) states.Add(game.TopState);
-        }
-        Assert.Equal(new[] { "WaitForDependencies", "Init", "NewGame", "PreTurn", "InTurn" }, states);
+        using var data = new TempDirectory();
+        var game = new HeadlessGame(data.Path, seed).Start();
+        Assert.Equal(new[] { "WaitForDependencies", "Init", "NewGame", "PreTurn", "InTurn" }, game.StateSequence());
 
         var (turns, cleared) = PlayUntilGameOver(game);
         output.WriteLine($"turns {turns} lines {cleared} score {game.Board.score} clearedLines {game.Board.clearedLines} frames {game.Driver.Engine.Time.FrameCount} bombs {game.Board.GetPlacedCells().Count(b => b.GetAttachedBomb() != null)}");
@@ -78,8 +35,9 @@ public class GamePlayTests(ITestOutputHelper output)
         Assert.True(cleared > 0, "no turn cleared a line");
 
         int finalScore = game.Board.score, finalLines = game.Board.clearedLines;
-        Assert.True(game.Driver.StepUntil(() => game.GameOverUI.toggleUI.toggleIsOn && game.GameOverUI.toggleUI.acceptToggleInput, 600));
-        var panel = game.GameOverUI.SceneObject;
+        var gameOver = game.Scene.Find("Game Over UI")!.GetComponent<GameOverUI>()!;
+        Assert.True(game.Driver.StepUntil(() => gameOver.toggleUI.toggleIsOn && gameOver.toggleUI.acceptToggleInput, 600));
+        var panel = gameOver.SceneObject;
         Assert.Equal(finalScore.ToString(CultureInfo.InvariantCulture), panel.Find("Score")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal(finalLines.ToString(CultureInfo.InvariantCulture) + " LINES", panel.Find("Lines")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal(finalScore, GamePref.GetHighScore());
@@ -88,9 +46,7 @@ public class GamePlayTests(ITestOutputHelper output)
         Assert.All(game.Board.cellGroups, g => Assert.False(g.IsSelectable()));
 
         // The board ignores touches while the panel is up; its button is the only way on.
-        var button = panel.Find("Close Button")!;
-        game.Touch(TouchPhase.Began, button.Position);
-        game.Touch(TouchPhase.Ended, button.Position);
+        game.Tap(panel.Find("Close Button")!.Position);
         game.StepUntilState("NewGame");
         Assert.Equal("0", panel.Find("Score")!.GetComponent<TextLabel>()!.Text);
         game.StepUntilState("InTurn");
@@ -100,17 +56,19 @@ public class GamePlayTests(ITestOutputHelper output)
         Assert.All(game.Board.cellGroups, g => Assert.True(g.IsSelectable()));
 
         // And the new game plays on.
-        PlayTurn(game, NextPlan(game.Board)!.Value, expectedScore: null);
-        Assert.Empty(game.Driver.Log.Errors);
+        PlayTurn(game, TouchPlayer.NextMove(game.Board)!.Value, expectedScore: null);
+        Assert.Empty(game.Log.Errors);
     }
 
     [Fact]
     public void AnAdOfferedAtATurnCoversTheBoardUntilItsCloseButtonIsTouched()
     {
-        using var game = new Game(seed: 7, ads: true);
+        using var data = new TempDirectory();
+        var game = new HeadlessGame(data.Path, seed: 7, ads: true);
+        game.Driver.LoadScene(GameApp.GameScene);
         game.StepUntilState("InTurn");
-        var ads = game.Driver.Scene.FindComponent<AdManager>()!;
-        var poster = game.Driver.Scene.Find("Poster")!;
+        var ads = game.Scene.FindComponent<AdManager>()!;
+        var poster = game.Scene.Find("Poster")!;
 
         // Five minutes of play pass with the first piece still in hand, and the network answers.
         game.Driver.FrameDuration = 0.5f;
@@ -125,7 +83,7 @@ public class GamePlayTests(ITestOutputHelper output)
         }
         Assert.False(poster.ActiveSelf);
 
-        PlayTurn(game, NextPlan(game.Board)!.Value, expectedScore: null);
+        PlayTurn(game, TouchPlayer.NextMove(game.Board)!.Value, expectedScore: null);
         Assert.True(poster.ActiveSelf);
         game.Driver.Step();
         Assert.Equal(AdState.Opened, ads.interstitialState);
@@ -136,110 +94,43 @@ public class GamePlayTests(ITestOutputHelper output)
         Assert.Null(game.Board.selectedCellGroup);
         game.Touch(TouchPhase.Ended, slot.SceneObject.Position);
 
-        var close = poster.Find("Close Button")!;
-        game.Touch(TouchPhase.Began, close.Position);
-        game.Touch(TouchPhase.Ended, close.Position);
+        game.Tap(poster.Find("Close Button")!.Position);
         Assert.False(poster.ActiveSelf);
         game.Driver.Step(4);
         Assert.Equal(AdState.Loading, ads.interstitialState);
         Assert.True(ads.sessionNextAdTime >= game.Driver.Engine.Time.Time + GameSceneBuilder.AdInterval - 1f);
 
-        PlayTurn(game, NextPlan(game.Board)!.Value, expectedScore: null);
+        PlayTurn(game, TouchPlayer.NextMove(game.Board)!.Value, expectedScore: null);
         Assert.False(poster.ActiveSelf);
     }
 
     /// <summary>Plays turns until the game is over; returns the turns played and the lines cleared.</summary>
-    private static (int Turns, int Lines) PlayUntilGameOver(Game game)
+    private static (int Turns, int Lines) PlayUntilGameOver(HeadlessGame game)
     {
         int turns = 0, lines = 0;
         for (; turns < MaxTurnsPerGame && game.TopState == "InTurn"; turns++)
         {
-            var plan = NextPlan(game.Board) ?? throw new InvalidOperationException("the turn was handed over with nothing that fits");
-            lines += plan.Lines;
-            PlayTurn(game, plan, ExpectedScore(game.Board, plan));
+            var move = TouchPlayer.NextMove(game.Board) ?? throw new InvalidOperationException("the turn was handed over with nothing that fits");
+            lines += move.Lines;
+            PlayTurn(game, move, ExpectedScore(game.Board, move));
         }
         Assert.Equal("GameOver", game.TopState);
         return (turns, lines);
     }
 
-    /// <summary>The placement that clears the most lines; among equals the first found, slot by slot, turn by turn, row by row.</summary>
-    private static Plan? NextPlan(BoardManager board)
-    {
-        var taken = Occupancy(board);
-        Plan? best = null;
-        for (int slot = 0; slot < board.cellGroups.Count; slot++)
-        {
-            var group = board.cellGroups[slot];
-            if (!group.IsSelectable()) continue;
-            for (int taps = 0; taps < 4; taps++)
-            {
-                var orientation = (CellMatrix.Orientation)(((int)group.currentOrientation + taps) % 4);
-                var grid = group.orientationCellMatrixArray[orientation];
-                for (int r = 0; r + grid.GetLength(0) <= BoardManager.CellRow; r++)
-                    for (int c = 0; c + grid.GetLength(1) <= BoardManager.CellCol; c++)
-                    {
-                        if (!Fits(taken, grid, r, c)) continue;
-                        int lines = LinesAfter(taken, grid, r, c).Count;
-                        if (best == null || lines > best.Value.Lines) best = new Plan(slot, taps, r, c, grid, lines);
-                    }
-            }
-        }
-        return best;
-    }
-
-    private static bool[,] Occupancy(BoardManager board)
-    {
-        var taken = new bool[BoardManager.CellRow, BoardManager.CellCol];
-        for (int r = 0; r < BoardManager.CellRow; r++)
-            for (int c = 0; c < BoardManager.CellCol; c++)
-                taken[r, c] = board.cells[r, c].HasPlacedCell();
-        return taken;
-    }
-
-    private static bool Fits(bool[,] taken, int[,] grid, int row, int col)
-    {
-        for (int a = 0; a < grid.GetLength(0); a++)
-            for (int b = 0; b < grid.GetLength(1); b++)
-                if (grid[a, b] == 1 && taken[row + a, col + b]) return false;
-        return true;
-    }
-
-    private static bool[,] After(bool[,] taken, int[,] grid, int row, int col)
-    {
-        var after = (bool[,])taken.Clone();
-        for (int a = 0; a < grid.GetLength(0); a++)
-            for (int b = 0; b < grid.GetLength(1); b++)
-                if (grid[a, b] == 1) after[row + a, col + b] = true;
-        return after;
-    }
-
-    /// <summary>The full rows (as negative row index - 1) and columns after the placement.</summary>
-    private static List<int> LinesAfter(bool[,] taken, int[,] grid, int row, int col)
-    {
-        var after = After(taken, grid, row, col);
-        var lines = new List<int>();
-        for (int r = 0; r < BoardManager.CellRow; r++)
-            if (Enumerable.Range(0, BoardManager.CellCol).All(c => after[r, c])) lines.Add(-r - 1);
-        for (int c = 0; c < BoardManager.CellCol; c++)
-            if (Enumerable.Range(0, BoardManager.CellRow).All(r => after[r, c])) lines.Add(c);
-        return lines;
-    }
-
-    private static bool OnLine(List<int> lines, int r, int c) => lines.Contains(-r - 1) || lines.Contains(c);
-
     /// <summary>The score after the turn, counted from the rules: 5 per block, then the lines with their bombs, stage and combo.</summary>
-    private static int ExpectedScore(BoardManager board, Plan plan)
+    private static int ExpectedScore(BoardManager board, Move move)
     {
         int blocks = 0;
-        foreach (var v in plan.Grid) if (v == 1) blocks++;
+        foreach (var v in move.Grid) if (v == 1) blocks++;
         int expected = board.score + 5 * blocks;
-        var lines = LinesAfter(Occupancy(board), plan.Grid, plan.Row, plan.Col);
+        var lines = TakenSquares.LinesAfter(TakenSquares.Of(board), move.Grid, move.Row, move.Col);
         if (lines.Count == 0) return expected;
 
         int bombs = 0;
         for (int r = 0; r < BoardManager.CellRow; r++)
             for (int c = 0; c < BoardManager.CellCol; c++)
-                if (OnLine(lines, r, c) && board.cells[r, c].GetPlacedCell()?.GetAttachedBomb() != null) bombs++;
+                if (TakenSquares.OnLine(lines, r, c) && board.cells[r, c].GetPlacedCell()?.GetAttachedBomb() != null) bombs++;
         int[] table = { 0, 100, 300, 600, 1000, 1500, 2500 };
         int points = (lines.Count <= 6 ? table[lines.Count] : 0) + 50 * bombs;
         float stageFactor = 1 + 0.1f * (board.clearedLines / 5);
@@ -247,37 +138,20 @@ public class GamePlayTests(ITestOutputHelper output)
         return expected + (int)MathF.Round(stageFactor * points * comboFactor, MidpointRounding.ToEven);
     }
 
-    /// <summary>Turns the piece, drags it onto its squares, lets go and checks the board once the next turn (or the game over) is reached.</summary>
-    private static void PlayTurn(Game game, Plan plan, int? expectedScore)
+    /// <summary>Plays the move and checks the board once the next turn (or the game over) is reached.</summary>
+    private static void PlayTurn(HeadlessGame game, Move move, int? expectedScore)
     {
         var board = game.Board;
-        var group = board.cellGroups[plan.Slot];
-        for (int i = 0; i < plan.Taps; i++)
-        {
-            game.Touch(TouchPhase.Began, group.SceneObject.Position);
-            game.Touch(TouchPhase.Ended, group.SceneObject.Position);
-            Assert.True(game.Driver.StepUntil(() => group.SceneObject.EulerAngles == group.GetAngleForCurrentOrientation(), 120));
-        }
-        Assert.Same(plan.Grid, group.orientationCellMatrixArray[group.currentOrientation]);
-
-        var before = Occupancy(board);
-        var expectedBoard = After(before, plan.Grid, plan.Row, plan.Col);
-        var lines = LinesAfter(before, plan.Grid, plan.Row, plan.Col);
+        var before = TakenSquares.Of(board);
+        var expectedBoard = TakenSquares.After(before, move.Grid, move.Row, move.Col);
+        var lines = TakenSquares.LinesAfter(before, move.Grid, move.Row, move.Col);
         for (int r = 0; r < BoardManager.CellRow; r++)
             for (int c = 0; c < BoardManager.CellCol; c++)
-                if (OnLine(lines, r, c)) expectedBoard[r, c] = false;
+                if (TakenSquares.OnLine(lines, r, c)) expectedBoard[r, c] = false;
 
-        int rows = plan.Grid.GetLength(0), cols = plan.Grid.GetLength(1);
-        var center = (board.cellCenters[plan.Row, plan.Col] + board.cellCenters[plan.Row + rows - 1, plan.Col + cols - 1]) * 0.5f;
-        var finger = center - new Vec3(0, 0.5f * rows * board.activeCellSize + BoardManager.CellGroupTouchOffsetY, 0);
-        game.Touch(TouchPhase.Began, group.SceneObject.Position);
-        for (int i = 0; i < DragFrames; i++) game.Touch(TouchPhase.Moved, finger);
-        game.Touch(TouchPhase.Ended, finger);
-        Assert.Equal("PlaceCellGroup", game.TopState);
-
-        game.StepUntilState("InTurn", "GameOver");
+        TouchPlayer.Play(game, move);
         if (expectedScore is int score) Assert.Equal(score, board.score);
-        Assert.Equal(expectedBoard, Occupancy(board));
+        Assert.Equal(expectedBoard, TakenSquares.Of(board));
         AssertEveryBlockHasOneHome(board);
     }
 

@@ -56,8 +56,8 @@ public class RestoreFuzzTests(ITestOutputHelper output)
         };
     }
 
-    private static List<string> ShapeNames() => HeadlessGame.Content.Board.allCellMatrices.Select(m => m.name).ToList();
-    private static List<string> SpriteNames() => HeadlessGame.Content.Art.BlockSprites.Select(s => s.Name).ToList();
+    private static List<string> ShapeNames() => TestContent.Game.Board.allCellMatrices.Select(m => m.name).ToList();
+    private static List<string> SpriteNames() => TestContent.Game.Art.BlockSprites.Select(s => s.Name).ToList();
 
     /// <summary>One block at most per square, known sprites and shapes, bombs that can still go off, and a piece to play.</summary>
     private static void AssertBoardIsSound(BoardManager board)

@@ -34,7 +34,7 @@ internal static class SampleSaves
         using var dir = new TempDirectory();
         var game = new HeadlessGame(dir.Path, seed: 3).Start();
         for (int turn = 0; turn < 30; turn++)
-            if (!TurnBot.PlayTurn(game)) throw new InvalidOperationException($"the sample game ended in turn {turn}");
+            if (!TouchPlayer.PlayTurn(game)) throw new InvalidOperationException($"the sample game ended in turn {turn}");
         return File.ReadAllBytes(game.SavePath);
     }
 

@@ -167,11 +167,7 @@ public class GameSceneAnalyticsTests
         using var dir = new TempDirectory();
         new Engine(new EngineOptions { Scenes = new SceneCatalog(), DataDirectory = dir.Path });
         Blockfuse.Persistence.GamePref.SetGameFinishedCount(finishedBefore);
-        var driver = new HeadlessDriver(new EngineOptions
-        {
-            Scenes = Blockfuse.Scenes.GameApp.CreateCatalog(Blockfuse.Content.GameContent.Load(), new Blockfuse.Scenes.GameOptions { Ads = false }),
-            DataDirectory = dir.Path,
-        });
+        var driver = new HeadlessGame(dir.Path, seed: null).Driver;
         driver.LoadScene(Blockfuse.Scenes.GameApp.GameScene);
         driver.Step(5);
         var board = driver.Scene.FindComponent<BoardManager>()!;

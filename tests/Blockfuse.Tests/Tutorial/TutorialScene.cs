@@ -1,7 +1,6 @@
 using Blockfuse.Board;
 using Blockfuse.Content;
 using Blockfuse.Core;
-using Blockfuse.Flow;
 using Blockfuse.Pieces;
 using Blockfuse.Platform;
 using Blockfuse.Scenes;
@@ -17,25 +16,16 @@ namespace Blockfuse.Tests.Tutorial;
 /// </summary>
 public sealed class TutorialScene : IDisposable
 {
-    private static readonly Lazy<GameContent> s_content = new(GameContent.Load);
     private readonly TempDirectory m_dataDir = new();
 
     public TutorialScene(int seed = 1234, int screenWidth = 1080, int screenHeight = 1920)
     {
-        Driver = new HeadlessDriver(new EngineOptions
-        {
-            Scenes = GameApp.CreateCatalog(Content, new GameOptions { Ads = false }),
-            DataDirectory = m_dataDir.Path,
-            Seed = seed,
-            ScreenWidth = screenWidth,
-            ScreenHeight = screenHeight,
-            UrlOpener = new RecordingUrlOpener(),
-        });
+        Driver = new HeadlessGame(m_dataDir.Path, seed, screenWidth: screenWidth, screenHeight: screenHeight).Driver;
         Driver.LoadScene(GameApp.TutorialScene);
         Driver.Step();
     }
 
-    public static GameContent Content => s_content.Value;
+    public static GameContent Content => TestContent.Game;
     public static IReadOnlyList<TutorialLesson> Lessons => Content.Tutorial.Lessons;
 
     public HeadlessDriver Driver { get; }

@@ -20,11 +20,7 @@ public sealed class TutorialWindowTests(DisplayServer display, ITestOutputHelper
         {
             using var t = new TutorialScene(screenWidth: WindowWidth, screenHeight: WindowHeight);
             t.StepUntilLessonShown();
-            Vec2 Window(Vec3 world)
-            {
-                var s = t.ScreenOf(world);
-                return new Vec2(s.X, WindowHeight - s.Y);
-            }
+            Vec2 Window(Vec3 world) => WindowSession.WindowPoint(t.ScreenOf(world), WindowHeight);
             var centers = (Vec3[,])t.Board.cellCenters.Clone();
             return new WindowLayout(
                 Window(t.SlotCenter),
@@ -44,14 +40,7 @@ public sealed class TutorialWindowTests(DisplayServer display, ITestOutputHelper
     [Fact]
     public void TheFirstLaunchTeachesLessonOneInTheWindowTheCloseButtonOpensTheGameAndTheSecondLaunchOpensTheGame()
     {
-        if (!display.IsAvailable(output)) return;
-        var missing = WindowSession.MissingTools().ToList();
-        if (missing.Count > 0)
-        {
-            if (DisplayServer.InCi) Assert.Fail($"the tutorial's window test needs {string.Join(", ", missing)} under CI=true");
-            output.WriteLine($"Not run: {string.Join(", ", missing)} missing.");
-            return;
-        }
+        if (!WindowSession.CanStart(display, output, screenshots: true)) return;
         var layout = WindowLayout.Measure();
         output.WriteLine($"slot {layout.Slot}, drop {layout.LessonOneDrop}, close {layout.CloseButton}");
         var inLessonOneOnly = new GridIndex(5, 0);   // lesson 2 leaves it empty

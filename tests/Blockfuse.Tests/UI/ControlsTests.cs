@@ -263,40 +263,22 @@ public class ControlsTests
 /// <summary>The controls as the game scene has them, used through clicks and keys.</summary>
 public class GameSceneControlsTests
 {
-    private static readonly Lazy<Blockfuse.Content.GameContent> s_content = new(Blockfuse.Content.GameContent.Load);
+    private static HeadlessGame StartGame(TempDirectory dir, bool ads = false) => new HeadlessGame(dir.Path, seed: 5, ads: ads).Start();
 
-    private static HeadlessDriver StartGame(TempDirectory dir, bool ads = false)
-    {
-        var driver = new HeadlessDriver(new EngineOptions
-        {
-            Scenes = GameApp.CreateCatalog(s_content.Value, new GameOptions { Ads = ads }),
-            DataDirectory = dir.Path,
-            Seed = 5,
-            UrlOpener = new RecordingUrlOpener(),
-        });
-        driver.LoadScene(GameApp.GameScene);
-        Assert.True(driver.StepUntil(() => driver.Scene.FindComponent<Blockfuse.Board.BoardManager>()?.TopState()?.GetStateName() == "InTurn", 600));
-        return driver;
-    }
-
-    private static void Click(HeadlessDriver driver, string button)
-    {
-        var at = driver.ScreenPointOf(driver.Scene.Find(button)!.Position);
-        driver.Step(HeadlessDriver.Finger(TouchPhase.Began, at));
-        driver.Step(HeadlessDriver.Finger(TouchPhase.Ended, at));
-    }
+    private static void Click(HeadlessGame game, string button) => game.Tap(game.Scene.Find(button)!.Position);
 
     [Fact]
     public void TheButtonsTurnTheSoundOffAndOnAndOpenTheStorePageTheHomePageAndTheTutorial()
     {
         using var dir = new TempDirectory();
-        var driver = StartGame(dir);
-        var art = s_content.Value.Art;
-        var settings = s_content.Value.Settings;
+        var game = StartGame(dir);
+        var driver = game.Driver;
+        var art = TestContent.Game.Art;
+        var settings = TestContent.Game.Settings;
         var icon = driver.Scene.Find("Sound Button")!.Find("Icon")!.GetComponent<UIImage>()!;
         Assert.Same(art.IconSoundOn, icon.Sprite);
 
-        Click(driver, "Sound Button");
+        Click(game, "Sound Button");
         Assert.Equal(-80f, GamePref.GetVolume());
         Assert.Same(art.IconSoundOff, icon.Sprite);
         driver.Engine.Input.QueueKeyPress(Key.M);
@@ -304,12 +286,12 @@ public class GameSceneControlsTests
         Assert.Equal(0f, GamePref.GetVolume());
         Assert.Same(art.IconSoundOn, icon.Sprite);
 
-        Click(driver, "Review Button");
-        Click(driver, "Home Page Button");
+        Click(game, "Review Button");
+        Click(game, "Home Page Button");
         Assert.Equal(new[] { settings.storeReviewUrl, settings.homePageUrl }, ((RecordingUrlOpener)driver.Engine.UrlOpener).Opened);
-        Assert.Equal("InTurn", driver.Scene.FindComponent<Blockfuse.Board.BoardManager>()!.TopState()!.GetStateName());   // the board saw none of it
+        Assert.Equal("InTurn", game.TopState);   // the board saw none of it
 
-        Click(driver, "Tutorial Button");
+        Click(game, "Tutorial Button");
         Assert.Equal(GameApp.TutorialScene, driver.Scene.Name);
     }
 
@@ -319,10 +301,10 @@ public class GameSceneControlsTests
         using var dir = new TempDirectory();
         new Engine(new EngineOptions { Scenes = new SceneCatalog(), DataDirectory = dir.Path });
         GamePref.SetVolume(-80f);
-        var driver = StartGame(dir);
+        var driver = StartGame(dir).Driver;
         Assert.True(driver.Engine.Mixer.GetFloat(AudioMixer.MasterVolumeParameter, out float db));
         Assert.Equal(-80f, db);
-        Assert.Same(s_content.Value.Art.IconSoundOff, driver.Scene.Find("Sound Button")!.Find("Icon")!.GetComponent<UIImage>()!.Sprite);
+        Assert.Same(TestContent.Game.Art.IconSoundOff, driver.Scene.Find("Sound Button")!.Find("Icon")!.GetComponent<UIImage>()!.Sprite);
 
         var panel = driver.Scene.FindComponent<GameOverUI>()!.SceneObject.GetComponent<ToggleUI>()!;
         panel.Toggle(true);
@@ -337,7 +319,7 @@ public class GameSceneControlsTests
     public void EscapeClosesTheAdBeforeTheGameOverPanelBeneathIt()
     {
         using var dir = new TempDirectory();
-        var driver = StartGame(dir, ads: true);
+        var driver = StartGame(dir, ads: true).Driver;
         var panel = driver.Scene.FindComponent<GameOverUI>()!.SceneObject.GetComponent<ToggleUI>()!;
         var ad = driver.Scene.FindComponent<Blockfuse.Services.Ads.HouseAdPanel>()!;
         panel.Toggle(true);

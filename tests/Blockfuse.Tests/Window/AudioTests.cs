@@ -8,13 +8,12 @@ namespace Blockfuse.Tests.Window;
 public sealed class AudioTests(DisplayServer display, NullAudioSink sink, ITestOutputHelper output) : IClassFixture<NullAudioSink>
 {
     [Fact]
-    public void With_an_audio_device_the_game_plays_through_it()
+    public void WithAnAudioDeviceTheGamePlaysThroughIt()
     {
         if (!display.IsAvailable(output)) return;
         if (sink.Server == null)
         {
-            if (DisplayServer.InCi) Assert.Fail($"Audio tests must run under CI=true, but {sink.Unavailable}.");
-            output.WriteLine($"Audio test not run: {sink.Unavailable}.");
+            DisplayServer.CannotRun(output, sink.Unavailable!);
             return;
         }
         using var temp = new TempDirectory();
@@ -27,7 +26,7 @@ public sealed class AudioTests(DisplayServer display, NullAudioSink sink, ITestO
     }
 
     [Fact]
-    public void Without_an_audio_device_the_game_runs_silently()
+    public void WithoutAnAudioDeviceTheGameRunsSilently()
     {
         if (!display.IsAvailable(output)) return;
         using var temp = new TempDirectory();

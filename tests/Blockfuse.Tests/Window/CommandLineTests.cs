@@ -14,7 +14,7 @@ public sealed class CommandLineTests
     [InlineData("--frames 0", "--frames needs a whole number of at least 1")]
     [InlineData("--seed many", "--seed needs a whole number")]
     [InlineData("--screenshot shot.jpg", "PNG only")]
-    public void A_mistake_exits_with_2_and_says_what_is_wrong_before_anything_starts(string arguments, string message)
+    public void AMistakeExitsWith2AndSaysWhatIsWrongBeforeAnythingStarts(string arguments, string message)
     {
         using var temp = new TempDirectory();
         string dataDir = temp.File("data");
@@ -28,7 +28,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void Help_lists_every_option_and_exits_with_0()
+    public void HelpListsEveryOptionAndExitsWith0()
     {
         var run = GameProcess.Run(["--help"], display: null);
 
@@ -39,7 +39,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void Version_prints_the_version_and_exits_with_0()
+    public void VersionPrintsTheVersionAndExitsWith0()
     {
         var run = GameProcess.Run(["--version"], display: null);
 

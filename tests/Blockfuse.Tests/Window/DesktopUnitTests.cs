@@ -12,7 +12,7 @@ public sealed class DesktopUnitTests
     [InlineData(null, "relative/xdg", "/home/p", "/home/p/.local/share/blockfuse")]
     [InlineData(null, "", "/home/p", "/home/p/.local/share/blockfuse")]
     [InlineData(null, null, "/home/p", "/home/p/.local/share/blockfuse")]
-    public void The_data_folder_is_the_option_else_the_xdg_data_home_else_local_share(string? option, string? xdg, string home, string expected)
+    public void TheDataFolderIsTheOptionElseTheXdgDataHomeElseLocalShare(string? option, string? xdg, string home, string expected)
     {
         var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
 
@@ -28,7 +28,7 @@ public sealed class DesktopUnitTests
     [InlineData(0.5f, 50f, 100f, 64, 128)]
     [InlineData(2f, 100f, 100f, 256, 128)]     // stretched taller than designed: enough pixels on both axes
     [InlineData(1f, -100f, 100f, 128, 128)]    // mirrored
-    public void Sprites_are_painted_at_least_as_large_as_drawn_in_their_own_aspect(float aspect, float width, float height, int textureWidth, int textureHeight)
+    public void SpritesArePaintedAtLeastAsLargeAsDrawnInTheirOwnAspect(float aspect, float width, float height, int textureWidth, int textureHeight)
     {
         Assert.Equal((textureWidth, textureHeight), SpriteTextureCache.TextureSize(aspect, width, height));
     }

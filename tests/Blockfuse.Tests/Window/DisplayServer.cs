@@ -58,34 +58,23 @@ public sealed class DisplayServer : IDisposable
     /// <summary>Why there is no display.</summary>
     public string? Unavailable { get; }
 
-    public static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+    private static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>
     /// True when the test can go on. Without a display it says so in the test output and
     /// returns false, or fails the test under CI=true.
     /// </summary>
-    public bool IsAvailable(ITestOutputHelper output)
+    public bool IsAvailable(ITestOutputHelper output) => Display != null || CannotRun(output, Unavailable!);
+
+    /// <summary>Says in the test output why the test does not run and returns false; fails the test under CI=true instead.</summary>
+    public static bool CannotRun(ITestOutputHelper output, string why)
     {
-        if (Display != null) return true;
-        if (InCi) Assert.Fail($"Window tests must run under CI=true, but {Unavailable}.");
-        output.WriteLine($"Window test not run: {Unavailable}.");
+        if (InCi) Assert.Fail($"Window tests must run under CI=true, but {why}.");
+        output.WriteLine($"Window test not run: {why}.");
         return false;
     }
 
-    public void Dispose()
-    {
-        if (m_xvfb == null) return;
-        try
-        {
-            if (!m_xvfb.HasExited)
-            {
-                m_xvfb.Kill();
-                m_xvfb.WaitForExit(5000);
-            }
-        }
-        catch (InvalidOperationException) { }
-        m_xvfb.Dispose();
-    }
+    public void Dispose() => m_xvfb?.StopAndDispose();
 }
 
 /// <summary>All window tests share one display and run one after the other, so games never compete for it.</summary>

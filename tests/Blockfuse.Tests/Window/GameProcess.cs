@@ -31,9 +31,27 @@ public static class GameProcess
         }
     }
 
+    /// <summary>Runs the game to its end; see <see cref="Start"/> for the parameters.</summary>
+    public static GameRun Run(IEnumerable<string> arguments, string? display, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
+    {
+        using var process = Start(arguments, display, environment);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        var limit = timeout ?? DefaultTimeout;
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException($"the game did not end within {limit.TotalSeconds} s; it printed:\n{stdout.Result}{stderr.Result}");
+        }
+        process.WaitForExit();
+        return new GameRun(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the game with its output redirected, for the caller to read, and its input closed.</summary>
     /// <param name="display">DISPLAY for the game; null runs it with no display at all</param>
     /// <param name="environment">further variables; a null value removes the variable</param>
-    public static GameRun Run(IEnumerable<string> arguments, string? display, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
+    public static Process Start(IEnumerable<string> arguments, string? display, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -51,19 +69,8 @@ public static class GameProcess
             if (value == null) start.Environment.Remove(name);
             else start.Environment[name] = value;
         }
-
-        using var process = Process.Start(start)!;
+        var process = Process.Start(start)!;
         process.StandardInput.Close();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        var limit = timeout ?? DefaultTimeout;
-        if (!process.WaitForExit(limit))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            throw new TimeoutException($"the game did not end within {limit.TotalSeconds} s; it printed:\n{stdout.Result}{stderr.Result}");
-        }
-        process.WaitForExit();
-        return new GameRun(process.ExitCode, stdout.Result, stderr.Result);
+        return process;
     }
 }

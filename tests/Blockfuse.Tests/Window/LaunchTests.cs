@@ -6,7 +6,7 @@ namespace Blockfuse.Tests.Window;
 public sealed class LaunchTests
 {
     [Fact]
-    public void Without_a_display_the_game_exits_with_1_and_logs_why()
+    public void WithoutADisplayTheGameExitsWith1AndLogsWhy()
     {
         using var temp = new TempDirectory();
         string dataDir = temp.File("nested/data");
@@ -19,7 +19,7 @@ public sealed class LaunchTests
     }
 
     [Fact]
-    public void The_previous_log_is_kept_as_log_1()
+    public void ThePreviousLogIsKeptAsLog1()
     {
         using var temp = new TempDirectory();
         File.WriteAllText(temp.File("log.txt"), "the run before\n");

@@ -57,19 +57,7 @@ public sealed class NullAudioSink : IDisposable
 
     public void Dispose()
     {
-        if (m_server != null)
-        {
-            try
-            {
-                if (!m_server.HasExited)
-                {
-                    m_server.Kill();
-                    m_server.WaitForExit(5000);
-                }
-            }
-            catch (InvalidOperationException) { }
-            m_server.Dispose();
-        }
+        m_server?.StopAndDispose();
         try { Directory.Delete(m_folder, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

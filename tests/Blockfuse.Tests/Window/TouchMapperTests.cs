@@ -28,7 +28,7 @@ public sealed class TouchMapperTests
     private static Touch Mouse(TouchPhase phase, float x, float y) => new(TouchMapper.MouseFinger, new Vec2(x, y), phase);
 
     [Fact]
-    public void The_mouse_is_finger_0_from_press_to_release_with_y_counted_from_the_bottom()
+    public void TheMouseIsFinger0FromPressToReleaseWithYCountedFromTheBottom()
     {
         Assert.Empty(Frame(false, 10, 20));
         Assert.Equal([Mouse(TouchPhase.Began, 10, Height - 20)], Frame(true, 10, 20));
@@ -39,7 +39,7 @@ public sealed class TouchMapperTests
     }
 
     [Fact]
-    public void Losing_focus_while_pressed_cancels_and_the_same_press_never_begins_again()
+    public void LosingFocusWhilePressedCancelsAndTheSamePressNeverBeginsAgain()
     {
         Frame(true, 10, 20);
         Frame(true, 30, 40);
@@ -51,7 +51,7 @@ public sealed class TouchMapperTests
     }
 
     [Fact]
-    public void Positions_are_in_render_pixels_on_a_scaled_window()
+    public void PositionsAreInRenderPixelsOnAScaledWindow()
     {
         var sample = new PointerSample
         {
@@ -65,7 +65,7 @@ public sealed class TouchMapperTests
     }
 
     [Fact]
-    public void A_touch_point_under_the_held_mouse_is_the_mouse_itself()
+    public void ATouchPointUnderTheHeldMouseIsTheMouseItself()
     {
         Frame(true, 10, 20);
 
@@ -73,7 +73,7 @@ public sealed class TouchMapperTests
     }
 
     [Fact]
-    public void Touch_points_are_further_fingers_that_never_clash_with_the_mouse()
+    public void TouchPointsAreFurtherFingersThatNeverClashWithTheMouse()
     {
         var a = new RawTouchPoint(0, new Vector2(100, 100));
         var b = new RawTouchPoint(7, new Vector2(200, 200));
@@ -92,7 +92,7 @@ public sealed class TouchMapperTests
     }
 
     [Fact]
-    public void Losing_focus_cancels_every_touch_point()
+    public void LosingFocusCancelsEveryTouchPoint()
     {
         Frame(false, 0, 0, points: [new RawTouchPoint(0, new Vector2(100, 100)), new RawTouchPoint(1, new Vector2(200, 200))]);
 

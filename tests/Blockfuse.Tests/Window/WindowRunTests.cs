@@ -11,7 +11,7 @@ public sealed class WindowRunTests(DisplayServer display, ITestOutputHelper outp
     [InlineData(null, 540, 960)]
     [InlineData("360x640", 360, 640)]
     [InlineData("800x600", 800, 600)]
-    public void Frames_and_screenshot_end_the_run_with_a_png_of_the_window(string? window, int width, int height)
+    public void FramesAndScreenshotEndTheRunWithAPngOfTheWindow(string? window, int width, int height)
     {
         if (!display.IsAvailable(output)) return;
         using var temp = new TempDirectory();
@@ -30,7 +30,7 @@ public sealed class WindowRunTests(DisplayServer display, ITestOutputHelper outp
     }
 
     [Fact]
-    public void Fullscreen_fills_the_screen()
+    public void FullscreenFillsTheScreen()
     {
         if (!display.IsAvailable(output)) return;
         if (display.OwnScreen is not var (width, height))
@@ -49,7 +49,7 @@ public sealed class WindowRunTests(DisplayServer display, ITestOutputHelper outp
     }
 
     [Fact]
-    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    public void AScreenshotThatCannotBeWrittenFailsTheRun()
     {
         if (!display.IsAvailable(output)) return;
         using var temp = new TempDirectory();

@@ -1,47 +1,46 @@
 using System.Text;
 using Blockfuse.Board;
-using Blockfuse.Content;
+using Blockfuse.Core;
 using Blockfuse.Flow;
 using Blockfuse.Persistence;
 using Blockfuse.Platform;
 using Blockfuse.Scenes;
 
-namespace Blockfuse.Tests.Persistence;
+namespace Blockfuse.Tests.TestSupport;
 
 /// <summary>
-/// The real "Game" scene without a window, over a data folder the test owns, so that a second
+/// The real game's scenes without a window, over a data folder the test owns, so that a second
 /// run over the same folder is the next start of the game. Records the top state of every frame.
+/// Addresses are recorded, never opened.
 /// </summary>
 internal sealed class HeadlessGame
 {
-    private static readonly Lazy<GameContent> s_content = new(GameContent.Load);
-
-    /// <summary>The game's content, loaded once for all tests.</summary>
-    public static GameContent Content => s_content.Value;
-
-    public HeadlessGame(string dataDirectory, int seed = 1, int screenWidth = 1080, int screenHeight = 1920)
+    /// <param name="seed">null draws a random one, as the game does</param>
+    public HeadlessGame(string dataDirectory, int? seed = 1, bool ads = false, int screenWidth = 1080, int screenHeight = 1920)
     {
         DataDirectory = dataDirectory;
         Driver = new HeadlessDriver(new EngineOptions
         {
-            Scenes = GameApp.CreateCatalog(Content, new GameOptions { Ads = false }),
+            Scenes = GameApp.CreateCatalog(TestContent.Game, new GameOptions { Ads = ads }),
             DataDirectory = dataDirectory,
             Seed = seed,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
+            UrlOpener = new RecordingUrlOpener(),
         });
     }
 
     public string DataDirectory { get; }
     public HeadlessDriver Driver { get; }
     public Log Log => Driver.Log;
+    public Scene Scene => Driver.Scene;
     public string SavePath => Path.Combine(DataDirectory, GameSave.FileName);
     public string BadCopyPath => Path.Combine(DataDirectory, GameSave.DamagedCopyName);
 
     /// <summary>The top state's name at the end of each frame run so far.</summary>
     public List<string> TopStates { get; } = new();
 
-    public BoardManager Board => Driver.Scene.FindComponent<BoardManager>() ?? throw new InvalidOperationException("no board in the scene");
+    public BoardManager Board => Scene.FindComponent<BoardManager>() ?? throw new InvalidOperationException("no board in the scene");
     public string? TopState => Board.TopState()?.GetStateName();
     public T State<T>() where T : FSMState => Board.states.OfType<T>().Single();
 
@@ -63,23 +62,45 @@ internal sealed class HeadlessGame
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) StepOnce();
-    }
-
-    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
-    {
-        for (int i = 0; i < maxFrames; i++)
+        for (int i = 0; i < frames; i++)
         {
-            StepOnce();
-            if (condition()) return true;
+            Driver.Step();
+            RecordTopState();
         }
-        return false;
     }
 
     public void Step(Touch touch)
     {
         Driver.Step(touch);
-        TopStates.Add(TopState ?? "");
+        RecordTopState();
+    }
+
+    /// <summary>Runs frames until the condition holds, at least one; false when it did not within <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            Step();
+            if (condition()) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Runs frames until the board is in one of the states, returning at once when it is already there; fails the test after 3000 frames.</summary>
+    public void StepUntilState(params string[] names)
+    {
+        if (names.Contains(TopState)) return;
+        Assert.True(StepUntil(() => names.Contains(TopState), 3000), $"stuck in {TopState}");
+    }
+
+    /// <summary>One frame with a finger on the screen point under <paramref name="world"/>.</summary>
+    public void Touch(TouchPhase phase, Vec3 world) => Step(HeadlessDriver.Finger(phase, Driver.ScreenPointOf(world)));
+
+    /// <summary>A finger down on one frame and up on the next, at the same place.</summary>
+    public void Tap(Vec3 world)
+    {
+        Touch(TouchPhase.Began, world);
+        Touch(TouchPhase.Ended, world);
     }
 
     /// <summary>The states in the order they were on top, each once per stay.</summary>
@@ -91,9 +112,6 @@ internal sealed class HeadlessGame
         return sequence;
     }
 
-    private void StepOnce()
-    {
-        Driver.Step();
+    private void RecordTopState() =>
         TopStates.Add(Driver.Engine.SceneOrNull?.FindComponent<BoardManager>()?.TopState()?.GetStateName() ?? "");
-    }
 }

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Blockfuse.Tests.Persistence;
+namespace Blockfuse.Tests.Window;
 
 /// <summary>
 /// Presses a window's close button the way a window manager does: it sends the window the

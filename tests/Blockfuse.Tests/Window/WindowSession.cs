@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using System.Globalization;
+using Blockfuse.Core;
+using Xunit.Abstractions;
+
+namespace Blockfuse.Tests.Window;
+
+/// <summary>
+/// The real game running in its window on a test display, driven like a player with xdotool's
+/// mouse and its close button, and read through its log file and ImageMagick screenshots.
+/// </summary>
+public sealed class WindowSession : IDisposable
+{
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
+    private readonly Process m_game;
+    private readonly string m_display;
+    private readonly string m_logPath;
+
+    private WindowSession(Process game, string display, string dataDir, long windowId)
+    {
+        m_game = game;
+        m_display = display;
+        m_logPath = Path.Combine(dataDir, "log.txt");
+        WindowId = windowId;
+    }
+
+    public long WindowId { get; }
+
+    /// <summary>
+    /// True when there is a display and the tools a session drives it with (ImageMagick's import
+    /// only for <paramref name="screenshots"/>). Otherwise says so in the test output and returns
+    /// false, or fails the test under CI=true.
+    /// </summary>
+    public static bool CanStart(DisplayServer display, ITestOutputHelper output, bool screenshots = false)
+    {
+        if (!display.IsAvailable(output)) return false;
+        var missing = (screenshots ? new[] { "xdotool", "import" } : new[] { "xdotool" }).Where(t => !ExecutableSearch.OnPath(t)).ToList();
+        return missing.Count == 0 || DisplayServer.CannotRun(output, $"{string.Join(" and ", missing)} not on the PATH (install the xdotool and imagemagick packages)");
+    }
+
+    /// <summary>Starts the game (sound off, every state change logged) and waits for its window.</summary>
+    public static WindowSession Start(string display, string dataDir, params string[] arguments)
+    {
+        var game = GameProcess.Start(["--data-dir", dataDir, "--no-sound", "--verbose", .. arguments], display);
+        game.OutputDataReceived += (_, _) => { };
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        try
+        {
+            string window = Xdotool(display, "search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            return new WindowSession(game, display, dataDir, long.Parse(window, CultureInfo.InvariantCulture));
+        }
+        catch
+        {
+            game.StopAndDispose();
+            throw;
+        }
+    }
+
+    /// <summary>The window point (origin at the top left) of a point on the game's screen (origin at the bottom left).</summary>
+    public static Vec2 WindowPoint(Vec2 screen, int windowHeight) => new(screen.X, windowHeight - screen.Y);
+
+    /// <summary>The log so far; the game keeps it open for writing while it runs.</summary>
+    public string Log
+    {
+        get
+        {
+            if (!File.Exists(m_logPath)) return "";
+            using var stream = new FileStream(m_logPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return new StreamReader(stream).ReadToEnd();
+        }
+    }
+
+    public int CountInLog(string text) => Log.Split('\n').Count(l => l.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>Waits until the log holds <paramref name="text"/> on at least <paramref name="times"/> lines.</summary>
+    public void WaitForLog(string text, int times = 1) => WaitUntil(() => CountInLog(text) >= times, $"'{text}' logged {times} times");
+
+    /// <summary>Waits for <paramref name="condition"/>; fails the test when the game ends first or it takes longer than <see cref="Patience"/>.</summary>
+    public void WaitUntil(Func<bool> condition, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (m_game.HasExited) Assert.Fail($"the game ended (exit code {m_game.ExitCode}) before {what}:\n{Log}");
+            if (clock.Elapsed > Patience) Assert.Fail($"not {what} within {Patience.TotalSeconds} s:\n{Log}");
+            Thread.Sleep(30);
+        }
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in small steps, holds still long enough for the piece to catch up, lets go. Window pixels.</summary>
+    public void Drag(Vec2 from, Vec2 to)
+    {
+        const int steps = 20;
+        var commands = new List<string>(MoveTo(from)) { "sleep", "0.05", "mousedown", "1" };
+        for (int i = 1; i <= steps; i++)
+            commands.AddRange([.. MoveTo(from + (to - from) * (i / (float)steps)), "sleep", "0.02"]);
+        commands.AddRange(["sleep", "0.8", "mouseup", "1"]);
+        Xdotool(m_display, [.. commands]);
+    }
+
+    /// <summary>A short press, held over a few frames so that the game sees both edges. Window pixels.</summary>
+    public void Click(Vec2 at) => Xdotool(m_display, [.. MoveTo(at), "sleep", "0.05", "mousedown", "1", "sleep", "0.08", "mouseup", "1"]);
+
+    /// <summary>Asks the game to close as a window manager's close button does.</summary>
+    public void PressCloseButton() => WindowCloseButton.Press(m_display, WindowId);
+
+    /// <summary>True when the game ended within <paramref name="timeout"/>; then <see cref="ExitCode"/> tells how.</summary>
+    public bool WaitForExit(TimeSpan timeout) => m_game.WaitForExit(timeout);
+
+    public int ExitCode => m_game.ExitCode;
+
+    public PngImage Screenshot(string path)
+    {
+        Run("import", m_display, "-window", WindowId.ToString(CultureInfo.InvariantCulture), "-depth", "8", "PNG24:" + path);
+        return PngImage.Load(path);
+    }
+
+    private string[] MoveTo(Vec2 at) =>
+    [
+        "mousemove", "--window", WindowId.ToString(CultureInfo.InvariantCulture),
+        MathF.Round(at.X).ToString(CultureInfo.InvariantCulture), MathF.Round(at.Y).ToString(CultureInfo.InvariantCulture),
+    ];
+
+    private static string Xdotool(string display, params string[] arguments) => Run("xdotool", display, arguments);
+
+    private static string Run(string program, string display, params string[] arguments)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in arguments) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(Patience))
+        {
+            p.Kill();
+            Assert.Fail($"{program} {string.Join(' ', arguments)} did not finish");
+        }
+        p.WaitForExit();
+        if (p.ExitCode != 0) Assert.Fail($"{program} {string.Join(' ', arguments)} failed ({p.ExitCode}): {stderr.Result}");
+        return stdout.Result;
+    }
+
+    /// <summary>Ends the game if it still runs; every preference is already on disk, as each write is flushed.</summary>
+    public void Dispose() => m_game.StopAndDispose();
+}
