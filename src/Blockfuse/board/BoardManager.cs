@@ -268,9 +268,10 @@ public class BoardManager : FSMBehaviour
     {
         var blocks = cellGroup.SceneObject.Children;
         int count = blocks.Count;
-        var bestSquare = new GridIndex[count];
-        var bestDistance = new float[count];
-        var blockPositions = count <= 16 ? stackalloc Vec3[count] : new Vec3[count];
+        bool small = count <= 16;
+        var bestSquare = small ? stackalloc GridIndex[count] : new GridIndex[count];
+        var bestDistance = small ? stackalloc float[count] : new float[count];
+        var blockPositions = small ? stackalloc Vec3[count] : new Vec3[count];
         for (int k = 0; k < count; k++)
         {
             blockPositions[k] = blocks[k].Position;
@@ -295,7 +296,7 @@ public class BoardManager : FSMBehaviour
         float limit = 0.5f * m_activeCellSize;
         for (int k = 0; k < count; k++)
             if (bestDistance[k] >= limit) return null;
-        return new List<GridIndex>(bestSquare);
+        return [.. bestSquare];
     }
 
     /// <summary>True when none of the listed squares holds a block.</summary>

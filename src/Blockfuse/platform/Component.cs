@@ -44,6 +44,4 @@ public abstract class Component
 
     /// <summary>Starts a frame routine: it runs at once up to its first wait, then once per frame or after its wait.</summary>
     public Routine StartRoutine(IEnumerator body) => Engine.Routines.Start(this, body);
-
-    public void StopAllRoutines() => Engine.Routines.StopAll(this);
 }

@@ -9,7 +9,6 @@ namespace Blockfuse.Platform;
 public sealed class InputState
 {
     private readonly Engine m_engine;
-    private readonly List<Touch> m_all = new();
     private readonly List<Touch> m_free = new();
     private readonly Dictionary<int, Clickable> m_captured = new();
     private readonly List<Clickable> m_clickables = new();
@@ -20,11 +19,6 @@ public sealed class InputState
 
     /// <summary>Touches not captured by a control, in the order the platform gave them.</summary>
     public IReadOnlyList<Touch> Touches => m_free;
-
-    /// <summary>Every touch of the frame.</summary>
-    public IReadOnlyList<Touch> AllTouches => m_all;
-
-    public int TouchCount => m_free.Count;
 
     /// <summary>True in the frame after the window reported the key pressed.</summary>
     public bool WasKeyPressed(Key key) => m_keysPressed.Contains(key);
@@ -40,14 +34,13 @@ public sealed class InputState
             foreach (var key in m_keysQueued) m_keysPressed.Add(key);
             m_keysQueued.Clear();
         }
-        m_all.Clear();
         m_free.Clear();
-        for (int i = 0; i < touches.Count; i++) m_all.Add(touches[i]);
-        if (m_all.Count == 0) return;
+        if (touches.Count == 0) return;
 
         bool clickablesCollected = false;
-        foreach (var t in m_all)
+        for (int i = 0; i < touches.Count; i++)
         {
+            var t = touches[i];
             if (t.Phase == TouchPhase.Began)
             {
                 if (!clickablesCollected)

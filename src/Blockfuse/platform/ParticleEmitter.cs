@@ -40,8 +40,6 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Seconds simulated at start so the sky is already full on the first frame.</summary>
     public float Prewarm { get; set; }
 
-    public int AliveCount => m_count;
-
     protected override void Start()
     {
         m_particles = new Particle[MaxParticles];

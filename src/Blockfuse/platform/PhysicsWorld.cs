@@ -16,8 +16,6 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(Engine engine) => m_engine = engine;
 
-    public int SimulatedBodyCount => m_bodies.Count;
-
     internal Body CreateBody(PhysicsBody owner)
     {
         var o = owner.SceneObject;

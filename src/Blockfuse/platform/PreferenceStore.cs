@@ -33,8 +33,6 @@ public sealed class PreferenceStore
     public float GetFloat(string key, float defaultValue = 0f) => Loaded().m_floats.TryGetValue(key, out var v) ? v : defaultValue;
     public string GetString(string key, string defaultValue = "") => Loaded().m_strings.TryGetValue(key, out var v) ? v : defaultValue;
 
-    public bool HasKey(string key) => Loaded().m_ints.ContainsKey(key) || m_floats.ContainsKey(key) || m_strings.ContainsKey(key);
-
     public void SetInt(string key, int value) { Loaded().Remove(key); m_ints[key] = value; }
     public void SetFloat(string key, float value) { Loaded().Remove(key); m_floats[key] = value; }
     public void SetString(string key, string value) { Loaded().Remove(key); m_strings[key] = value; }

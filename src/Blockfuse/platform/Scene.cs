@@ -77,5 +77,4 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject o) => m_roots.Add(o);
     internal void RemoveRoot(SceneObject o) => m_roots.Remove(o);
-    internal int RootIndex(SceneObject o) => m_roots.IndexOf(o);
 }

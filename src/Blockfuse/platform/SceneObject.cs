@@ -97,9 +97,6 @@ public sealed class SceneObject
         else Scene.RemoveRoot(this);
     }
 
-    /// <summary>Index among the parent's children (or the scene's roots).</summary>
-    public int SiblingIndex => m_parent != null ? m_parent.m_children.IndexOf(this) : Scene.RootIndex(this);
-
     // ---- active flags ----------------------------------------------------------------------
 
     public bool ActiveSelf => m_activeSelf;

@@ -8,6 +8,8 @@ namespace Blockfuse.Platform;
 /// </summary>
 public sealed class TextLabel : Renderer
 {
+    private UIRect? m_rect;
+
     public string Text { get; set; } = "";
     public Color Color { get; set; } = Color.White;
 
@@ -21,7 +23,8 @@ public sealed class TextLabel : Renderer
         if (Text.Length == 0 || Color.A <= 0f) return;
         var o = SceneObject;
         var scale = o.LossyScale;
-        var rect = o.GetComponent<UIRect>();
+        // Components are never removed, so a rectangle once found stays.
+        var rect = m_rect ??= o.GetComponent<UIRect>();
         var size = rect == null ? Vec2.Zero : new Vec2(rect.Width * scale.X, rect.Height * scale.Y);
         list.Add(new DrawCommand
         {

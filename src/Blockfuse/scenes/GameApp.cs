@@ -15,7 +15,7 @@ public static class GameApp
         var catalog = new SceneCatalog();
         catalog.Register(LaunchScene, LaunchSceneBuilder.Build);
         catalog.Register(GameScene, scene => GameSceneBuilder.Build(scene, content, options));
-        catalog.Register(TutorialScene, scene => TutorialSceneBuilder.Build(scene, content, options));
+        catalog.Register(TutorialScene, scene => TutorialSceneBuilder.Build(scene, content));
         return catalog;
     }
 }

@@ -36,7 +36,7 @@ public static class TutorialSceneBuilder
     /// <summary>The hint each lesson shows, by lesson: drag, click, drag.</summary>
     public static readonly TutorialGesture[] LessonGestures = { TutorialGesture.Drag, TutorialGesture.Click, TutorialGesture.Drag };
 
-    public static void Build(Scene scene, GameContent content, GameOptions options)
+    public static void Build(Scene scene, GameContent content)
     {
         var rig = SceneScaffold.Build(scene, content);
         var boardRig = BoardRigBuilder.Build(rig, content);
