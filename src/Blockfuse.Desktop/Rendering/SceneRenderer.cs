@@ -86,7 +86,10 @@ internal sealed class SceneRenderer : IDisposable
             var info = new NPatchInfo
             {
                 Source = new Rectangle(0, 0, texture.Width, texture.Height),
-                Left = sprite.BorderPixels, Top = sprite.BorderPixels, Right = sprite.BorderPixels, Bottom = sprite.BorderPixels,
+                Left = sprite.BorderPixels,
+                Top = sprite.BorderPixels,
+                Right = sprite.BorderPixels,
+                Bottom = sprite.BorderPixels,
                 Layout = NPatchLayout.NinePatch,
             };
             Rlgl.PushMatrix();

@@ -39,8 +39,8 @@ internal sealed class GameWindow : IDisposable
         foreach (var sprite in fullWindowPictures) m_renderer.PaintAhead(sprite, height * sprite.Aspect, height);
     }
 
-    public int RenderWidth => Raylib.GetRenderWidth();
-    public int RenderHeight => Raylib.GetRenderHeight();
+    public static int RenderWidth => Raylib.GetRenderWidth();
+    public static int RenderHeight => Raylib.GetRenderHeight();
 
     /// <summary>Opens the window, or returns null with an error line when there is no display to open it on.</summary>
     public static GameWindow? Open(LaunchOptions options, Log log)

@@ -257,6 +257,7 @@ public class BoardManager : FSMBehaviour
     }
 
     /// <summary>Where a dragged piece's centre goes: held above the finger so that the finger does not hide it.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "One of the board's own operations; the turn states call it on the board.")]
     public Vec3 GetCellGroupOffsetPosFromTouch(CellGroup cellGroup, Vec3 touchPos) =>
         touchPos + new Vec3(0, 0.5f * cellGroup.GetBoundingRect().Height + CellGroupTouchOffsetY, 0);
 

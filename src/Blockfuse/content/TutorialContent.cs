@@ -36,16 +36,16 @@ public sealed class TutorialContent
     // The file's own shape, as written by hand.
     private sealed class LessonsFile
     {
-        public List<LessonEntry>? lessons = null;
+        public List<LessonEntry>? lessons { get; init; }
     }
 
     private sealed class LessonEntry
     {
-        public string? instruction = null;
-        public string? shape = null;
-        public string? sprite = null;
-        public int[][]? populatedCells = null;
-        public int[]? bombCell = null;
+        public string? instruction { get; init; }
+        public string? shape { get; init; }
+        public string? sprite { get; init; }
+        public int[][]? populatedCells { get; init; }
+        public int[]? bombCell { get; init; }
     }
 
     internal static TutorialContent Parse(string json, string fileName, BoardContent board, GameArt art)

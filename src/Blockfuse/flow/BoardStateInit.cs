@@ -5,7 +5,7 @@ namespace Blockfuse.Flow;
 /// <summary>"Init": lays the board out on entry, then continues the saved game or starts a new one.</summary>
 public sealed class BoardStateInit : BoardState
 {
-    public override string GetStateName() => "Init";
+    public override string GetStateName() => StateNames.Init;
 
     public override void Enter(FSMState? from)
     {
@@ -16,6 +16,6 @@ public sealed class BoardStateInit : BoardState
     public override void PostFirstTick()
     {
         base.PostFirstTick();
-        owner!.SwitchState(GameSave.HasSaveFile() ? "LoadSave" : "NewGame");
+        owner!.SwitchState(GameSave.HasSaveFile() ? StateNames.LoadSave : StateNames.NewGame);
     }
 }

@@ -8,7 +8,7 @@ public sealed class BoardStateWaitForDependencies : BoardState
 {
     public List<SceneObject> dependencyAttachedObjects = new();
 
-    public override string GetStateName() => "WaitForDependencies";
+    public override string GetStateName() => StateNames.WaitForDependencies;
 
     public override void PostFirstTick()
     {
@@ -39,7 +39,7 @@ public sealed class BoardStateWaitForDependencies : BoardState
             yield return null;
             if (allResolved)
             {
-                owner!.SwitchState("Init");
+                owner!.SwitchState(StateNames.Init);
                 yield break;
             }
         }

@@ -18,7 +18,7 @@ public sealed class BoardStateLoadSave : BoardState
     /// <summary>The block template, copied once per saved block.</summary>
     public Template? m_placementCellPrefab;
 
-    public override string GetStateName() => "LoadSave";
+    public override string GetStateName() => StateNames.LoadSave;
 
     public override void PostFirstTick()
     {
@@ -26,7 +26,7 @@ public sealed class BoardStateLoadSave : BoardState
         var save = GameSave.Load();
         if (save == null)
         {
-            owner!.SwitchState("NewGame");
+            owner!.SwitchState(StateNames.NewGame);
             return;
         }
 
@@ -46,11 +46,11 @@ public sealed class BoardStateLoadSave : BoardState
         {
             Log.Error("LoadSave: the saved game leaves no piece that can be placed; a new game starts");
             GameSave.KeepDamagedCopy();
-            owner!.SwitchState("NewGame");
+            owner!.SwitchState(StateNames.NewGame);
             return;
         }
         board.UpdateScore();
-        owner!.SwitchState("InTurn");
+        owner!.SwitchState(StateNames.InTurn);
     }
 
     private void RestoreBlock(BoardManager board, GameSave.PlacedCellData entry)

@@ -21,7 +21,7 @@ public static class BackgroundBuilder
         var image = SceneScaffold.CreateUIObject(rig.Canvas, "Background", Vec2.Zero, Layout.DesignSize);
         var picture = image.AddComponent<UIImage>();
         picture.Sprite = art.Background;
-        picture.SortingLayer = "Background";
+        picture.SortingLayer = SortingLayers.Background;
         var scaler = image.AddComponent<UIImageFitParentScaler>();
         scaler.fillParent = true;
         scaler.overScanPercentage = 0.02f;
@@ -29,7 +29,7 @@ public static class BackgroundBuilder
         var particles = rig.Scene.CreateRoot("Background Particles");
         var emitter = particles.AddComponent<ParticleEmitter>();
         emitter.Sprite = art.Particle;
-        emitter.SortingLayer = "Background";
+        emitter.SortingLayer = SortingLayers.Background;
         emitter.SortingOrder = 1;
         emitter.Colors = s_particleColors;
         emitter.Prewarm = 12f;

@@ -105,7 +105,7 @@ public static class BoardRigBuilder
     {
         var image = o.AddComponent<UIImage>();
         image.Sprite = sprite;
-        image.SortingLayer = "Board";
+        image.SortingLayer = SortingLayers.Board;
         image.SortingOrder = order;
     }
 
@@ -122,10 +122,10 @@ public static class BoardRigBuilder
         var o = parent.CreateChild("Cell");
         o.AddComponent<UIRect>();
         var renderer = o.AddComponent<SpriteRenderer>();
-        renderer.SortingLayer = "Board";
+        renderer.SortingLayer = SortingLayers.Board;
         renderer.SortingOrder = SquareOrder;
         var cell = o.AddComponent<Cell>();
-        cell.m_placedCellSortingLayerName = "Pieces";
+        cell.m_placedCellSortingLayerName = SortingLayers.Pieces;
         cell.m_placedCellSortingOrder = PlacedBlockOrder;
         return o;
     });
@@ -136,7 +136,7 @@ public static class BoardRigBuilder
         var o = parent.CreateChild("PlacementCell");
         o.AddComponent<UIRect>();
         var renderer = o.AddComponent<SpriteRenderer>();
-        renderer.SortingLayer = "Pieces";
+        renderer.SortingLayer = SortingLayers.Pieces;
         renderer.SortingOrder = DeselectedPieceOrder;
         var body = o.AddComponent<PhysicsBody>();
         body.Mass = BlockMass;
@@ -152,7 +152,7 @@ public static class BoardRigBuilder
         o.AddComponent<UIRect>();
         var renderer = o.AddComponent<SpriteRenderer>();
         renderer.Sprite = bombSprite;
-        renderer.SortingLayer = "Pieces";
+        renderer.SortingLayer = SortingLayers.Pieces;
         renderer.SortingOrder = BombOrder;
         o.AddComponent<Animator>();
 
@@ -160,13 +160,13 @@ public static class BoardRigBuilder
         glow.AddComponent<UIRect>();
         var glowRenderer = glow.AddComponent<SpriteRenderer>();
         glowRenderer.Sprite = glowSprite;
-        glowRenderer.SortingLayer = "Pieces";
+        glowRenderer.SortingLayer = SortingLayers.Pieces;
         glowRenderer.SortingOrder = BombGlowOrder;
 
         var number = o.CreateChild("Text");
         number.AddComponent<UIRect>();
         var label = number.AddComponent<TextLabel>();
-        label.SortingLayer = "Pieces";
+        label.SortingLayer = SortingLayers.Pieces;
         label.SortingOrder = BombNumberOrder;
         label.Color = BombNumberColor;
         label.Bold = true;
@@ -194,7 +194,7 @@ public static class BoardRigBuilder
         {
             var marker = o.CreateChild($"CellMask {i}");
             var renderer = marker.AddComponent<SpriteRenderer>();
-            renderer.SortingLayer = "Pieces";
+            renderer.SortingLayer = SortingLayers.Pieces;
             renderer.SortingOrder = CellMaskOrder;
             marker.AddComponent<CellMask>();
         }
@@ -206,7 +206,7 @@ public static class BoardRigBuilder
         var o = parent.CreateChild(name);
         var renderer = o.AddComponent<SpriteRenderer>();
         renderer.Sprite = sprite;
-        renderer.SortingLayer = "Effects";
+        renderer.SortingLayer = SortingLayers.Effects;
         o.AddComponent<Animator>();
         var cross = o.AddComponent<CellGroupCross>();
         cross.cellGroupCanvasRectTransform = slot;

@@ -39,18 +39,18 @@ public static class GameSceneBuilder
         var states = boardRig.BoardObject.CreateChild("States");
         T State<T>(string name) where T : FSMState, new() => states.CreateChild(name).AddComponent<T>();
 
-        var wait = State<BoardStateWaitForDependencies>("WaitForDependencies");
+        var wait = State<BoardStateWaitForDependencies>(StateNames.WaitForDependencies);
         wait.dependencyAttachedObjects.Add(rig.Canvas);
 
-        var init = State<BoardStateInit>("Init");
+        var init = State<BoardStateInit>(StateNames.Init);
 
-        var loadSave = State<BoardStateLoadSave>("LoadSave");
+        var loadSave = State<BoardStateLoadSave>(StateNames.LoadSave);
         loadSave.m_placementCellPrefab = boardRig.BlockTemplate;
 
-        var newGame = State<BoardStateNewGame>("NewGame");
+        var newGame = State<BoardStateNewGame>(StateNames.NewGame);
         newGame.cellGroupCrosses = boardRig.Crosses.ToList();
 
-        var preTurn = State<BoardStatePreTurn>("PreTurn");
+        var preTurn = State<BoardStatePreTurn>(StateNames.PreTurn);
         preTurn.m_animTime = PreTurnMoveSeconds;
         preTurn.bombSpawnWarningFX = sounds.BombWarning;
         preTurn.adManager = adManager;
@@ -59,21 +59,21 @@ public static class GameSceneBuilder
         preTurn.countDown2AudioSource = sounds.Countdown2;
         preTurn.countDown3AudioSource = sounds.Countdown3;
 
-        var inTurn = State<BoardStateInTurn>("InTurn");
+        var inTurn = State<BoardStateInTurn>(StateNames.InTurn);
         inTurn.animTime = InTurnAnimSeconds;
         inTurn.acceptInput = true;
 
-        var place = State<BoardStatePlaceCellGroup>("PlaceCellGroup");
+        var place = State<BoardStatePlaceCellGroup>(StateNames.PlaceCellGroup);
         place.placeCellGroupSoundFX = sounds.Place;
 
-        var postTurn = State<BoardStatePostTurn>("PostTurn");
+        var postTurn = State<BoardStatePostTurn>(StateNames.PostTurn);
         postTurn.eliminationAudioSource = sounds.Clear;
         postTurn.comboText = hud.ComboText;
         postTurn.comboEvent.Add(hud.ComboPop.Play);
         postTurn.comboEvent.Add(sounds.Combo.Play);
         postTurn.postScoreCalculationEvent.Add(() => hud.HighScore.scoreChanged(board));
 
-        var gameOver = State<BoardStateGameOver>("GameOver");
+        var gameOver = State<BoardStateGameOver>(StateNames.GameOver);
         gameOver.gameOverUI = gameOverUI;
         gameOver.gameOverSoundFX = sounds.GameOver;
 

@@ -50,7 +50,7 @@ public static class HudBuilder
         combo.FontSize = ComboFontSize;
         combo.Color = ComboColor;
         combo.Bold = true;
-        combo.SortingLayer = "Effects";
+        combo.SortingLayer = SortingLayers.Effects;
         combo.SortingOrder = ComboTextOrder;
         var pop = comboObject.AddComponent<ComboTextPop>();
 
@@ -63,7 +63,7 @@ public static class HudBuilder
         label.FontSize = fontSize;
         label.Color = color;
         label.Bold = bold;
-        label.SortingLayer = "UI";
+        label.SortingLayer = SortingLayers.UI;
     }
 
     /// <summary>A counting label that throbs while it counts.</summary>

@@ -92,7 +92,7 @@ public static class PanelBuilder
         var veil = SceneScaffold.CreateUIObject(parent, "Backdrop", Vec2.Zero, new Vec2(Layout.DesignSize.X * BackdropScale, Layout.DesignSize.Y * BackdropScale));
         AddImage(veil, sprite, color, order);
         var blocker = veil.AddComponent<Clickable>();
-        blocker.SortingLayer = "Overlay";
+        blocker.SortingLayer = SortingLayers.Overlay;
         blocker.SortingOrder = order;
     }
 
@@ -101,7 +101,7 @@ public static class PanelBuilder
         var image = o.AddComponent<UIImage>();
         image.Sprite = sprite;
         image.Color = color;
-        image.SortingLayer = "Overlay";
+        image.SortingLayer = SortingLayers.Overlay;
         image.SortingOrder = order;
     }
 
@@ -113,7 +113,7 @@ public static class PanelBuilder
         label.FontSize = fontSize;
         label.Color = color;
         label.Bold = bold;
-        label.SortingLayer = "Overlay";
+        label.SortingLayer = SortingLayers.Overlay;
         label.SortingOrder = order;
         return label;
     }
@@ -130,11 +130,11 @@ public static class PanelBuilder
             label.FontSize = size.Y * 0.38f;
             label.Color = Color.White;
             label.Bold = true;
-            label.SortingLayer = "Overlay";
+            label.SortingLayer = SortingLayers.Overlay;
             label.SortingOrder = order + 1;
         }
         var clickable = o.AddComponent<Clickable>();
-        clickable.SortingLayer = "Overlay";
+        clickable.SortingLayer = SortingLayers.Overlay;
         clickable.SortingOrder = order;
         return clickable;
     }

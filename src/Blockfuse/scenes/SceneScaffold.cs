@@ -8,14 +8,11 @@ namespace Blockfuse.Scenes;
 /// <summary>Builds the camera, the sorting layers, the fitted canvas and the background of a play scene.</summary>
 public static class SceneScaffold
 {
-    /// <summary>Back to front.</summary>
-    public static readonly string[] SortingLayers = { "Background", "Default", "Board", "Pieces", "Effects", "UI", "Overlay" };
-
     public static readonly Color BackgroundColor = Color.FromHex("#0E1530");
 
     public static SceneRig Build(Scene scene, GameContent content)
     {
-        scene.SetSortingLayers(SortingLayers);
+        scene.SetSortingLayers(SortingLayers.BackToFront);
         var camera = BuildCamera(scene);
 
         var canvasObject = scene.CreateRoot("UI Canvas");

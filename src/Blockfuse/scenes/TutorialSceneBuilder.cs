@@ -3,8 +3,8 @@ using Blockfuse.Content.Art;
 using Blockfuse.Core;
 using Blockfuse.Flow;
 using Blockfuse.Platform;
-using Blockfuse.Tutorial;
 using Blockfuse.Turn;
+using Blockfuse.Tutorial;
 using Blockfuse.UI;
 
 namespace Blockfuse.Scenes;
@@ -54,10 +54,10 @@ public static class TutorialSceneBuilder
         BuildCloseButton(rig.Canvas, content.Art, sounds);
 
         var states = boardRig.BoardObject.CreateChild("States");
-        var wait = states.CreateChild("WaitForDependencies").AddComponent<BoardStateWaitForDependencies>();
+        var wait = states.CreateChild(StateNames.WaitForDependencies).AddComponent<BoardStateWaitForDependencies>();
         wait.dependencyAttachedObjects.Add(rig.Canvas);
-        var init = states.CreateChild("Init").AddComponent<TutorialInit>();
-        var preTurn = states.CreateChild("PreTurn").AddComponent<TutorialPreTurn>();
+        var init = states.CreateChild(StateNames.Init).AddComponent<TutorialInit>();
+        var preTurn = states.CreateChild(StateNames.PreTurn).AddComponent<TutorialPreTurn>();
         init.nextState = preTurn;
         preTurn.placementCellPrefab = boardRig.BlockTemplate;
         preTurn.tutorialInstructionTextUI = instruction;
@@ -68,11 +68,11 @@ public static class TutorialSceneBuilder
         preTurn.tutorialFinishedImageFadeInDuration = FinishedImageFadeInDuration;
         SetLessons(preTurn, content.Tutorial.Lessons);
 
-        var inTurn = states.CreateChild("InTurn").AddComponent<TutorialInTurn>();
+        var inTurn = states.CreateChild(StateNames.InTurn).AddComponent<TutorialInTurn>();
         inTurn.tutorialTouchIconAnimator = hintAnimator;
-        var place = states.CreateChild("PlaceCellGroup").AddComponent<BoardStatePlaceCellGroup>();
+        var place = states.CreateChild(StateNames.PlaceCellGroup).AddComponent<BoardStatePlaceCellGroup>();
         place.placeCellGroupSoundFX = sounds.Place;
-        var postTurn = states.CreateChild("PostTurn").AddComponent<BoardStatePostTurn>();
+        var postTurn = states.CreateChild(StateNames.PostTurn).AddComponent<BoardStatePostTurn>();
         postTurn.eliminationAudioSource = sounds.Clear;
         postTurn.comboText = hud.ComboText;
         postTurn.comboEvent.Add(hud.ComboPop.Play);
@@ -105,7 +105,7 @@ public static class TutorialSceneBuilder
     {
         var o = SceneScaffold.CreateUIObject(canvas, "Tutorial Instruction", InstructionCenter, InstructionSize);
         var label = o.AddComponent<TextLabel>();
-        label.SortingLayer = "UI";
+        label.SortingLayer = SortingLayers.UI;
         label.FontSize = InstructionFontSize;
         label.Bold = true;
         label.Color = InstructionColor.WithAlpha(0f);
@@ -117,7 +117,7 @@ public static class TutorialSceneBuilder
         var o = SceneScaffold.CreateUIObject(canvas, "Tutorial Finished Image", Vec2.Zero, Layout.DesignSize);
         var image = o.AddComponent<UIImage>();
         image.Sprite = art.FinishImage;
-        image.SortingLayer = "Overlay";
+        image.SortingLayer = SortingLayers.Overlay;
         image.SortingOrder = FinishedImageOrder;
         image.Color = Color.White.WithAlpha(0f);
         var scaler = o.AddComponent<UIImageFitParentScaler>();
@@ -132,7 +132,7 @@ public static class TutorialSceneBuilder
         var o = SceneScaffold.CreateUIObject(canvas, "Tutorial Touch Icon", Vec2.Zero, new Vec2(HandSide, HandSide));
         var image = o.AddComponent<UIImage>();
         image.Sprite = content.Art.Hand;
-        image.SortingLayer = "Overlay";
+        image.SortingLayer = SortingLayers.Overlay;
         image.SortingOrder = HandOrder;
         image.Color = Color.White.WithAlpha(0f);
         var animator = o.AddComponent<Animator>();
@@ -156,10 +156,10 @@ public static class TutorialSceneBuilder
         var o = SceneScaffold.CreateUIObject(canvas, "Tutorial Close Button", CloseButtonCenter, new Vec2(CloseButtonSide, CloseButtonSide));
         var image = o.AddComponent<UIImage>();
         image.Sprite = art.IconClose;
-        image.SortingLayer = "Overlay";
+        image.SortingLayer = SortingLayers.Overlay;
         image.SortingOrder = CloseButtonOrder;
         var clickable = o.AddComponent<Clickable>();
-        clickable.SortingLayer = "Overlay";
+        clickable.SortingLayer = SortingLayers.Overlay;
         clickable.SortingOrder = CloseButtonOrder;
         clickable.Clicked.Add(sounds.Click.Play);
         clickable.Clicked.Add(o.AddComponent<TutorialCloseButton>().Clicked);

@@ -21,7 +21,7 @@ public sealed class BoardStateGameOver : BoardState
     public readonly EventHook exitEvent = new();
     public readonly EventHook requestReviewEvent = new();
 
-    public override string GetStateName() => "GameOver";
+    public override string GetStateName() => StateNames.GameOver;
 
     public override void Enter(FSMState? from)
     {
@@ -63,6 +63,6 @@ public sealed class BoardStateGameOver : BoardState
 
         while (ui.toggleUI.toggleIsOn) yield return null;
         ui.SetGameOverData(0, 0);
-        owner!.SwitchState("NewGame");
+        owner!.SwitchState(StateNames.NewGame);
     }
 }

@@ -44,7 +44,7 @@ public class BoardStateInTurn : BoardState
     public virtual Dictionary<CellGroup, Vec3> cellGroupChildTransformMovingScaleDict => m_cellGroupChildTransformMovingScaleDict;
     public virtual Dictionary<CellGroup, float> cellGroupChildTransformScaleSpeedDict => m_cellGroupChildTransformScaleSpeedDict;
 
-    public override string GetStateName() => "InTurn";
+    public override string GetStateName() => StateNames.InTurn;
 
     public override void Enter(FSMState? from)
     {
@@ -210,12 +210,12 @@ public class BoardStateInTurn : BoardState
         ResetCellGroupSelection();
         if (!place) return false;
 
-        if (owner!.FindState("PlaceCellGroup") is BoardStatePlaceCellGroup placing)
+        if (owner!.FindState(StateNames.PlaceCellGroup) is BoardStatePlaceCellGroup placing)
         {
             placing.cellGroupToBePlaced = selected;
             placing.cellGroupChildTransformFinalScale = m_cellGroupChildTransformOriginalScaleDict[selected];
         }
-        owner.SwitchState("PlaceCellGroup");
+        owner.SwitchState(StateNames.PlaceCellGroup);
         return true;
     }
 

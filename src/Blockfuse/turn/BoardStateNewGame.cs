@@ -8,7 +8,7 @@ public sealed class BoardStateNewGame : BoardState
 {
     public List<CellGroupCross> cellGroupCrosses = new();
 
-    public override string GetStateName() => "NewGame";
+    public override string GetStateName() => StateNames.NewGame;
 
     public override void PostFirstTick()
     {
@@ -21,6 +21,6 @@ public sealed class BoardStateNewGame : BoardState
         foreach (var group in board.cellGroups) group.ClearCells();
         foreach (var group in board.nextUpCellGroups) group.ClearCells();
         board.GenerateNextUpCellGroups();
-        owner!.SwitchState("PreTurn");
+        owner!.SwitchState(StateNames.PreTurn);
     }
 }

@@ -15,7 +15,7 @@ public sealed class BoardStatePlaceCellGroup : BoardState
     private Vec3 m_cellGroupChildTransformFinalScale = Vec3.One;
     public SoundPlayer? placeCellGroupSoundFX;
 
-    public override string GetStateName() => "PlaceCellGroup";
+    public override string GetStateName() => StateNames.PlaceCellGroup;
 
     public CellGroup? cellGroupToBePlaced { get => m_cellGroupToBePlaced; set => m_cellGroupToBePlaced = value; }
 
@@ -78,6 +78,6 @@ public sealed class BoardStatePlaceCellGroup : BoardState
         piece.TransferCellsToTransforms(recipients);
         board.score += count * PointsPerBlock;
         board.UpdateScore();
-        owner!.SwitchState("PostTurn");
+        owner!.SwitchState(StateNames.PostTurn);
     }
 }

@@ -15,7 +15,7 @@ public sealed class BoardStatePostTurn : BoardState
     public TextLabel? comboText;
     public readonly EventHook comboEvent = new();
 
-    public override string GetStateName() => "PostTurn";
+    public override string GetStateName() => StateNames.PostTurn;
 
     public override void Enter(FSMState? from)
     {
@@ -76,7 +76,7 @@ public sealed class BoardStatePostTurn : BoardState
 
         board.UpdateScore();
         postScoreCalculationEvent.Invoke();
-        owner!.SwitchState("PreTurn");
+        owner!.SwitchState(StateNames.PreTurn);
     }
 
     private void ScoreLines(BoardManager board, int lines, int bombs)

@@ -27,7 +27,7 @@ public partial class BoardStatePreTurn : BoardState
     public SoundPlayer? countDown2AudioSource;
     public SoundPlayer? countDown3AudioSource;
 
-    public override string GetStateName() => "PreTurn";
+    public override string GetStateName() => StateNames.PreTurn;
 
     public override void Enter(FSMState? from)
     {
@@ -59,7 +59,7 @@ public partial class BoardStatePreTurn : BoardState
         StartRoutine(PreTurnRoutine());
     }
 
-    public void GameOver() => owner!.SwitchState("GameOver");
+    public void GameOver() => owner!.SwitchState(StateNames.GameOver);
 
     private Vec3 SlotCenter(int index)
     {
@@ -95,7 +95,7 @@ public partial class BoardStatePreTurn : BoardState
             Refill();
             if (CountDownBombs(out var withBomb, out var withoutBomb))
             {
-                owner!.SwitchState("GameOver");
+                owner!.SwitchState(StateNames.GameOver);
                 yield break;
             }
             int added = SpawnBombs(withBomb, withoutBomb);
@@ -115,7 +115,7 @@ public partial class BoardStatePreTurn : BoardState
         {
             SaveGame();
             adManager?.ShowInterstitialAd();
-            owner!.SwitchState("InTurn");
+            owner!.SwitchState(StateNames.InTurn);
             yield break;
         }
 

@@ -8,7 +8,7 @@ public sealed class TutorialInit : BoardState
     /// <summary>The tutorial's pre-turn.</summary>
     public BoardState? nextState;
 
-    public override string GetStateName() => "Init";
+    public override string GetStateName() => StateNames.Init;
 
     public override void PostFirstTick()
     {

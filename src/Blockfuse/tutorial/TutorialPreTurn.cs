@@ -46,12 +46,12 @@ public sealed class TutorialPreTurn : BoardState
     public GridIndex tutorial3BombIndex;
     public List<GridIndex> tutorial3PopulatedCells = new();
 
-    public override string GetStateName() => "PreTurn";
+    public override string GetStateName() => StateNames.PreTurn;
 
     public override void Enter(FSMState? from)
     {
         base.Enter(from);
-        if (from?.GetStateName() == "PostTurn" && Board.GetPlacedCells().Count == 0) tutorialIndex++;
+        if (from?.GetStateName() == StateNames.PostTurn && Board.GetPlacedCells().Count == 0) tutorialIndex++;
     }
 
     public override void PostFirstTick()
@@ -119,7 +119,7 @@ public sealed class TutorialPreTurn : BoardState
         }
 
         tutorialTouchIconAnimator?.SetInteger(TouchIconParameter, tutorialIndex);
-        owner!.SwitchState("InTurn");
+        owner!.SwitchState(StateNames.InTurn);
     }
 
     private IEnumerator FinishRoutine()

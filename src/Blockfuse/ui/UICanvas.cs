@@ -21,6 +21,7 @@ public sealed class UICanvas : Component, IBoardManagerDependency
         m_isReady = true;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The canvas's own view of the camera, called on the canvas like its other members.")]
     public WorldRect CalculateOrthographicCameraViewRect(Camera camera) => Util.CalculateOrthographicCameraViewRect(camera);
 
     public bool IsBoardManagerDependencyResolved() => m_isReady;

@@ -45,7 +45,7 @@ public sealed class BoardFixture : IDisposable
     public static CellMatrix Shape(string name) =>
         Content.Board.FindShape(name) ?? throw new ArgumentException($"no shape named {name}", nameof(name));
 
-    public Sprite BlockSprite(int index = 0) => Content.Art.BlockSprites[index];
+    public static Sprite BlockSprite(int index = 0) => Content.Art.BlockSprites[index];
 
     /// <summary>Fills a holder at the board's square size, as dealing and restoring do.</summary>
     public CellGroup Spawn(CellGroup group, string shape, Orientation orientation = Orientation.Degree0, int spriteIndex = 0)

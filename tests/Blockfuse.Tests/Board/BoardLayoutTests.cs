@@ -80,10 +80,10 @@ public class BoardLayoutTests
     private static IEnumerable<int> Orders(CellGroup group) =>
         group.SceneObject.Children.Select(b => b.GetComponent<SpriteRenderer>()!.SortingOrder).ToList();
 
-    private static void AssertNear(IReadOnlyList<WorldRect> expected, IReadOnlyList<WorldRect> actual)
+    private static void AssertNear(WorldRect[] expected, List<WorldRect> actual)
     {
-        Assert.Equal(expected.Count, actual.Count);
-        for (int i = 0; i < expected.Count; i++)
+        Assert.Equal(expected.Length, actual.Count);
+        for (int i = 0; i < expected.Length; i++)
         {
             Assert.Equal(expected[i].XMin, actual[i].XMin, 4);
             Assert.Equal(expected[i].YMin, actual[i].YMin, 4);

@@ -18,8 +18,20 @@ public class BoardContentTests
         var blocks = s_content.allCellMatrices.ToDictionary(s => s.name, s => BoardContent.BlockCount(Grid(s, Orientation.Degree0)));
         var expected = new Dictionary<string, int>
         {
-            ["Single"] = 1, ["Line2"] = 2, ["Line3"] = 3, ["Line4"] = 4, ["Line5"] = 5, ["Square2"] = 4, ["Square3"] = 9,
-            ["SmallCorner"] = 3, ["LargeCorner"] = 5, ["L"] = 4, ["J"] = 4, ["T"] = 4, ["S"] = 4, ["Z"] = 4,
+            ["Single"] = 1,
+            ["Line2"] = 2,
+            ["Line3"] = 3,
+            ["Line4"] = 4,
+            ["Line5"] = 5,
+            ["Square2"] = 4,
+            ["Square3"] = 9,
+            ["SmallCorner"] = 3,
+            ["LargeCorner"] = 5,
+            ["L"] = 4,
+            ["J"] = 4,
+            ["T"] = 4,
+            ["S"] = 4,
+            ["Z"] = 4,
         };
         Assert.Equal(expected.OrderBy(e => e.Key), blocks.OrderBy(e => e.Key));
         Assert.Equal(s_content.allCellMatrices.Count, s_content.allCellMatrices.Select(s => s.name).Distinct().Count());

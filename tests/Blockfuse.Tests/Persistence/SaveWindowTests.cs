@@ -9,7 +9,7 @@ using Xunit.Abstractions;
 namespace Blockfuse.Tests.Persistence;
 
 /// <summary>The saved game in the real executable: play a turn with the mouse, close the window, start again.</summary>
-[Collection(WindowTestCollection.Name)]
+[Collection(WindowTestGroup.Name)]
 public sealed class SaveWindowTests(DisplayServer display, ITestOutputHelper output)
 {
     private const int Width = 540, Height = 960;

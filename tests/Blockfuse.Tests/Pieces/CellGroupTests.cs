@@ -20,7 +20,7 @@ public sealed class CellGroupTests : IDisposable
     [Fact]
     public void SpawnLaysBlocksOutRowByRowAroundTheHolder()
     {
-        Holder.SpawnCells(Tall(), Orientation.Degree0, m_f.BlockSprite(2), 1f);
+        Holder.SpawnCells(Tall(), Orientation.Degree0, BoardFixture.BlockSprite(2), 1f);
         var blocks = Holder.GetChildTransforms();
         Assert.Equal(new[] { "PlacementCell [0,0]", "PlacementCell [1,0]", "PlacementCell [2,0]", "PlacementCell [2,1]" }, blocks.Select(b => b.Name));
         Assert.Equal(new[] { new Vec3(-0.5f, 1, 0), new Vec3(-0.5f, 0, 0), new Vec3(-0.5f, -1, 0), new Vec3(0.5f, -1, 0) }, blocks.Select(b => b.LocalPosition));
@@ -28,11 +28,11 @@ public sealed class CellGroupTests : IDisposable
         Assert.All(blocks, b =>
         {
             var renderer = b.GetComponent<SpriteRenderer>()!;
-            Assert.Same(m_f.BlockSprite(2), renderer.Sprite);
+            Assert.Same(BoardFixture.BlockSprite(2), renderer.Sprite);
             Assert.Equal(Vec2.One, renderer.Size);
             Assert.Equal(Vec2.One, b.GetComponent<UIRect>()!.Size);
         });
-        Assert.Same(m_f.BlockSprite(2), Holder.currentSprite);
+        Assert.Same(BoardFixture.BlockSprite(2), Holder.currentSprite);
         Assert.Equal(4, Holder.orientationCellMatrixArray.Count);
         Assert.Equal(2, Holder.orientationCellMatrixArray[Orientation.Degree270].GetLength(0));
     }
@@ -40,7 +40,7 @@ public sealed class CellGroupTests : IDisposable
     [Fact]
     public void ANewPieceShowsAtOnceInItsOrientationWithUprightBlocks()
     {
-        Holder.SpawnCells(Tall(), Orientation.Degree180, m_f.BlockSprite(), 1f);
+        Holder.SpawnCells(Tall(), Orientation.Degree180, BoardFixture.BlockSprite(), 1f);
         Assert.Equal(180f, Holder.SceneObject.EulerZ, 4);
         Assert.All(Holder.GetChildTransforms(), b => Assert.Equal(0f, b.EulerZ, 3));
         // Turned half round, the first block is now at the bottom right.
@@ -149,7 +149,7 @@ public sealed class CellGroupTests : IDisposable
     public void TheBoundingRectangleFollowsTurnAndScale()
     {
         var line = new CellMatrix { name = "Row", degree0 = "1,1,1", degree90 = "1\n1\n1", degree180 = "1,1,1", degree270 = "1\n1\n1" };
-        Holder.SpawnCells(line, Orientation.Degree90, m_f.BlockSprite(), 1f);
+        Holder.SpawnCells(line, Orientation.Degree90, BoardFixture.BlockSprite(), 1f);
         var rect = Holder.GetBoundingRect();
         Assert.Equal(1f, rect.Width, 4);
         Assert.Equal(3f, rect.Height, 4);
@@ -162,7 +162,7 @@ public sealed class CellGroupTests : IDisposable
     public void AShapeWithoutBlocksLeavesAnEmptySlot()
     {
         var empty = new CellMatrix { name = "None", degree0 = "0,2", degree90 = "0\n2", degree180 = "2,0", degree270 = "2\n0" };
-        Holder.SpawnCells(empty, Orientation.Degree0, m_f.BlockSprite(), 1f);
+        Holder.SpawnCells(empty, Orientation.Degree0, BoardFixture.BlockSprite(), 1f);
         Assert.False(Holder.IsSelectable());
         Assert.Null(Holder.currentSprite);
     }
@@ -172,7 +172,7 @@ public sealed class CellGroupTests : IDisposable
     {
         m_f.Spawn(Holder, "T");
         var broken = new CellMatrix { name = "Broken", degree0 = "1,1\n", degree90 = "1", degree180 = "1", degree270 = "1" };
-        Assert.Throws<FormatException>(() => Holder.SpawnCells(broken, Orientation.Degree90, m_f.BlockSprite(), 1f));
+        Assert.Throws<FormatException>(() => Holder.SpawnCells(broken, Orientation.Degree90, BoardFixture.BlockSprite(), 1f));
         Assert.Same(broken, Holder.currentCellMatrix);
         m_f.Step();
         Assert.False(Holder.IsSelectable());

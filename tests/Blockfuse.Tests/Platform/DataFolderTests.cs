@@ -16,7 +16,7 @@ public class DataFolderTests
         File.WriteAllText(save, "{}");
         File.SetLastWriteTimeUtc(save, DateTime.UtcNow.AddHours(-1));
 
-        new Engine(new EngineOptions { Scenes = new SceneCatalog(), DataDirectory = dir.Path });
+        _ = new Engine(new EngineOptions { Scenes = new SceneCatalog(), DataDirectory = dir.Path });
 
         Assert.False(File.Exists(stale));
         Assert.True(File.Exists(fresh));

@@ -19,7 +19,8 @@ public sealed class TestEngine : IDisposable
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
             UrlOpener = new RecordingUrlOpener(),
-        }) { FrameDuration = frameDuration };
+        })
+        { FrameDuration = frameDuration };
         Driver.LoadScene("Test");
     }
 

@@ -8,7 +8,7 @@ using Xunit.Abstractions;
 namespace Blockfuse.Tests.Tutorial;
 
 /// <summary>The tutorial in the real window, played with the mouse through xdotool.</summary>
-[Collection(WindowTestCollection.Name)]
+[Collection(WindowTestGroup.Name)]
 public sealed class TutorialWindowTests(DisplayServer display, ITestOutputHelper output)
 {
     private const int WindowWidth = 540, WindowHeight = 960;

@@ -93,7 +93,7 @@ public class ControlsTests
     public void AnOddStoredVolumeIsAppliedButTheButtonKeepsItsSpriteAndIgnoresPresses()
     {
         using var dir = new TempDirectory();
-        new Engine(new EngineOptions { Scenes = new SceneCatalog(), DataDirectory = dir.Path });
+        _ = new Engine(new EngineOptions { Scenes = new SceneCatalog(), DataDirectory = dir.Path });
         GamePref.SetVolume(-20f);
 
         var scene = new VolumeScene();
@@ -299,7 +299,7 @@ public class GameSceneControlsTests
     public void AMutedGameStartsMutedAndEscapeClosesTheGameOverPanel()
     {
         using var dir = new TempDirectory();
-        new Engine(new EngineOptions { Scenes = new SceneCatalog(), DataDirectory = dir.Path });
+        _ = new Engine(new EngineOptions { Scenes = new SceneCatalog(), DataDirectory = dir.Path });
         GamePref.SetVolume(-80f);
         var driver = StartGame(dir).Driver;
         Assert.True(driver.Engine.Mixer.GetFloat(AudioMixer.MasterVolumeParameter, out float db));

@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 namespace Blockfuse.Tests.Window;
 
 /// <summary>Sound through a real device when there is one, silence with one info line when there is none.</summary>
-[Collection(WindowTestCollection.Name)]
+[Collection(WindowTestGroup.Name)]
 public sealed class AudioTests(DisplayServer display, NullAudioSink sink, ITestOutputHelper output) : IClassFixture<NullAudioSink>
 {
     [Fact]

@@ -79,7 +79,7 @@ public sealed class DisplayServer : IDisposable
 
 /// <summary>All window tests share one display and run one after the other, so games never compete for it.</summary>
 [CollectionDefinition(Name)]
-public sealed class WindowTestCollection : ICollectionFixture<DisplayServer>
+public sealed class WindowTestGroup : ICollectionFixture<DisplayServer>
 {
     public const string Name = "Window";
 }

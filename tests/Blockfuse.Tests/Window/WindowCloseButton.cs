@@ -36,18 +36,18 @@ internal static class WindowCloseButton
                 Type = ClientMessage,
                 SendEvent = 1,
                 Display = connection,
-                Window = (IntPtr)windowId,
+                Window = checked((IntPtr)windowId),
                 MessageType = XInternAtom(connection, "WM_PROTOCOLS", false),
                 Format = 32,
                 Protocol = XInternAtom(connection, "WM_DELETE_WINDOW", false),
             };
-            if (XSendEvent(connection, (IntPtr)windowId, false, IntPtr.Zero, ref message) == 0)
+            if (XSendEvent(connection, checked((IntPtr)windowId), false, IntPtr.Zero, ref message) == 0)
                 throw new InvalidOperationException($"X did not take the close message for window {windowId}");
-            XFlush(connection);
+            _ = XFlush(connection);
         }
         finally
         {
-            XCloseDisplay(connection);
+            _ = XCloseDisplay(connection);
         }
     }
 

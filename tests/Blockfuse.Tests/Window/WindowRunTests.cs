@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 namespace Blockfuse.Tests.Window;
 
 /// <summary>The real game in a real window: frame count, screenshot, window size.</summary>
-[Collection(WindowTestCollection.Name)]
+[Collection(WindowTestGroup.Name)]
 public sealed class WindowRunTests(DisplayServer display, ITestOutputHelper output)
 {
     [Theory]

@@ -23,6 +23,7 @@ public sealed class DataFolder
     /// <summary>The full path of a file directly inside the folder.</summary>
     public string PathOf(string fileName) => System.IO.Path.Combine(Path, fileName);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Files are reached through the folder, so that a test's folder stands in for the player's.")]
     public bool Exists(string path) => File.Exists(path);
 
     /// <summary>Writes the whole text (UTF-8, no byte-order mark) atomically. Returns false, with an error line, when it cannot.</summary>

@@ -4,7 +4,7 @@ namespace Blockfuse.Platform;
 public static class Wait
 {
     /// <summary>Resume in the next frame. Equivalent to yielding null.</summary>
-    public static readonly object? Frame = null;
+    public static readonly object? Frame;
 
     public static WaitSeconds Seconds(float seconds) => new(seconds);
 }
