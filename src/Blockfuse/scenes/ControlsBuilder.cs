@@ -7,8 +7,8 @@ using Blockfuse.UI;
 namespace Blockfuse.Scenes;
 
 /// <summary>
-/// The game scene's small controls along the top edge: sound on/off and the tutorial on the
-/// left, the review and home-page links on the right, and the keyboard shortcuts. The stored
+/// The game scene's top bar: sound on/off and the tutorial on the left, the menu on the right,
+/// and the keyboard shortcuts. The store and home-page links are rows of the menu. The stored
 /// volume is applied to the mixer when the scene starts.
 /// </summary>
 public static class ControlsBuilder
@@ -19,14 +19,13 @@ public static class ControlsBuilder
     public const float ButtonsY = 860f;
     public static readonly Vec2 SoundButtonCenter = new(-455, ButtonsY);
     public static readonly Vec2 TutorialButtonCenter = new(-320, ButtonsY);
-    public static readonly Vec2 ReviewButtonCenter = new(320, ButtonsY);
-    public static readonly Vec2 HomeButtonCenter = new(455, ButtonsY);
+    public static readonly Vec2 MenuButtonCenter = new(455, ButtonsY);
 
     public const int ButtonOrder = 0;
     public const int IconOrder = 1;
 
     /// <param name="closablePanels">the panels Esc closes, the one drawn on top first</param>
-    public static void Build(SceneRig rig, GameContent content, SoundRig sounds, IReadOnlyList<IModalPanel> closablePanels)
+    public static void Build(SceneRig rig, GameContent content, SoundRig sounds, IReadOnlyList<IModalPanel> closablePanels, ToggleUI menu)
     {
         var art = content.Art;
         var canvas = rig.Canvas;
@@ -44,19 +43,24 @@ public static class ControlsBuilder
         var (tutorialClick, tutorialIcon) = Button(canvas, "Tutorial Button", TutorialButtonCenter, art.IconTutorial, art.Button, sounds);
         tutorialClick.Add(tutorialIcon.SceneObject.AddComponent<TutorialButton>().StartTutorial);
 
-        var (reviewClick, reviewIcon) = Button(canvas, "Review Button", ReviewButtonCenter, art.IconReview, art.Button, sounds);
-        var review = reviewIcon.SceneObject.AddComponent<ReviewButton>();
-        review.buildSettings = content.Settings;
-        reviewClick.Add(review.openReviewLink);
-
-        var (homeClick, homeIcon) = Button(canvas, "Home Page Button", HomeButtonCenter, art.IconHome, art.Button, sounds);
-        var home = homeIcon.SceneObject.AddComponent<OpenLinkButton>();
-        home.linkURL = content.Settings.homePageUrl;
-        homeClick.Add(home.OpenLink);
+        var (menuClick, _) = Button(canvas, "Menu Button", MenuButtonCenter, art.IconMenu, art.Button, sounds);
+        menuClick.Add(() => menu.Toggle(true));
 
         var keys = rig.Scene.CreateRoot("Keyboard Shortcuts").AddComponent<KeyboardShortcuts>();
         keys.volumeButton = volume;
         keys.closablePanels.AddRange(closablePanels);
+    }
+
+    /// <summary>The menu's rows that open the game's store page and its home page.</summary>
+    public static IEnumerable<MenuEntry> LinkEntries(Scene scene, GameContent content)
+    {
+        var review = scene.CreateRoot("Review Link").AddComponent<ReviewButton>();
+        review.buildSettings = content.Settings;
+        yield return new MenuEntry("Review Button", "RATE BLOCKFUSE", content.Art.IconReview, review.openReviewLink);
+
+        var home = scene.CreateRoot("Home Page Link").AddComponent<OpenLinkButton>();
+        home.linkURL = content.Settings.homePageUrl;
+        yield return new MenuEntry("Home Page Button", "HOME PAGE", content.Art.IconHome, home.OpenLink);
     }
 
     /// <summary>A button face that takes the click, with its icon as a child; returns the click hook and the icon.</summary>

@@ -77,7 +77,8 @@ public static class GameSceneBuilder
         gameOver.gameOverUI = gameOverUI;
         gameOver.gameOverSoundFX = sounds.GameOver;
 
-        ControlsBuilder.Build(rig, content, sounds, ModalPanels(houseAd, gameOverUI.SceneObject.RequireComponent<ToggleUI>()));
+        var menu = MenuBuilder.Build(rig, content, sounds, [.. ControlsBuilder.LinkEntries(scene, content)]);
+        ControlsBuilder.Build(rig, content, sounds, ModalPanels(houseAd, menu, gameOverUI.SceneObject.RequireComponent<ToggleUI>()), menu);
         var analytics = scene.CreateRoot("Analytics").AddComponent<AnalyticsManager>();
         analytics.boardManager = board;
         analytics.analyticsSdk = new AnalyticsSdk(scene.Engine.Data.PathOf(AnalyticsSdk.EventFileName), scene.Engine.Log);
@@ -87,9 +88,9 @@ public static class GameSceneBuilder
         board.states = new FSMState[] { wait, init, loadSave, newGame, preTurn, inTurn, place, postTurn, gameOver };
     }
 
-    /// <summary>Esc closes the topmost: the ad covers the game-over panel.</summary>
-    private static IModalPanel[] ModalPanels(HouseAdPanel? houseAd, ToggleUI gameOverPanel) =>
-        houseAd != null ? new IModalPanel[] { houseAd, gameOverPanel } : new IModalPanel[] { gameOverPanel };
+    /// <summary>Esc closes the topmost: the ad covers the menu, the menu the game-over panel.</summary>
+    private static IModalPanel[] ModalPanels(HouseAdPanel? houseAd, ToggleUI menu, ToggleUI gameOverPanel) =>
+        houseAd != null ? [houseAd, menu, gameOverPanel] : [menu, gameOverPanel];
 
     private static AdManager BuildAdManager(Scene scene, GameContent content, HouseAdPanel houseAdPanel)
     {

@@ -286,8 +286,15 @@ public class GameSceneControlsTests
         Assert.Equal(0f, GamePref.GetVolume());
         Assert.Same(art.IconSoundOn, icon.Sprite);
 
+        Click(game, "Menu Button");
+        game.Step(30);
         Click(game, "Review Button");
+        game.Step(30);
+        Assert.False(driver.Scene.Find("Menu")!.RequireComponent<ToggleUI>().toggleIsOn);   // a chosen row closes the menu
+        Click(game, "Menu Button");
+        game.Step(30);
         Click(game, "Home Page Button");
+        game.Step(30);
         Assert.Equal(new[] { settings.storeReviewUrl, settings.homePageUrl }, ((RecordingUrlOpener)driver.Engine.UrlOpener).Opened);
         Assert.Equal("InTurn", game.TopState);   // the board saw none of it
 

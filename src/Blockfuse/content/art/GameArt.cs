@@ -33,6 +33,7 @@ public sealed class GameArt
         IconReview = Square("Icon Review", IconArt.Review);
         IconHome = Square("Icon Home", IconArt.Home);
         IconClose = Square("Icon Close", IconArt.Close);
+        IconMenu = Square("Icon Menu", IconArt.Menu);
         Hand = Square("Hand", OverlayArt.Hand);
         Background = Full("Background", SceneryArt.Background, ScreenAspect);
         Particle = Full("Particle", SceneryArt.Particle, 1);
@@ -60,6 +61,7 @@ public sealed class GameArt
     public Sprite IconReview { get; }
     public Sprite IconHome { get; }
     public Sprite IconClose { get; }
+    public Sprite IconMenu { get; }
     /// <summary>The tutorial's pointing hand; its fingertip is at the top, a little left of centre.</summary>
     public Sprite Hand { get; }
     public Sprite Background { get; }

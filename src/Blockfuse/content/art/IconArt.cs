@@ -45,6 +45,16 @@ internal static class IconArt
         c.Fill(house.Subtract(door), Color.White);
     }
 
+    /// <summary>Three rounded bars: the menu of less used actions.</summary>
+    public static void Menu(Canvas c)
+    {
+        const float w = 0.085f;
+        var bars = Shape.Capsule(0.24f, 0.3f, 0.76f, 0.3f, w)
+            .Union(Shape.Capsule(0.24f, 0.5f, 0.76f, 0.5f, w))
+            .Union(Shape.Capsule(0.24f, 0.7f, 0.76f, 0.7f, w));
+        c.Fill(bars, Color.White);
+    }
+
     public static void Close(Canvas c) => c.Fill(Cross(0.5f, 0.5f, 0.25f, 0.075f), Color.White);
 
     private static Shape Speaker() =>
