@@ -18,7 +18,8 @@ public static class BackgroundBuilder
     public static void Build(SceneRig rig, GameContent content)
     {
         var art = content.Art;
-        var image = SceneScaffold.CreateUIObject(rig.Canvas, "Background", Vec2.Zero, Layout.DesignSize);
+        // The picture keeps its portrait shape and covers the canvas in either layout.
+        var image = SceneScaffold.CreateUIObject(rig.Canvas, "Background", Vec2.Zero, Layout.Portrait.DesignSize);
         var picture = image.AddComponent<UIImage>();
         picture.Sprite = art.Background;
         picture.SortingLayer = SortingLayers.Background;

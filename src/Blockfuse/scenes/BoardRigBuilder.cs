@@ -44,19 +44,20 @@ public static class BoardRigBuilder
         var scene = sceneRig.Scene;
         var art = content.Art;
         var canvas = sceneRig.Canvas;
+        var layout = sceneRig.Layout;
 
-        var frame = SceneScaffold.CreateUIObject(canvas, "Board Frame", Layout.BoardCenter,
+        var frame = SceneScaffold.CreateUIObject(canvas, "Board Frame", layout.BoardCenter,
             new Vec2(Layout.BoardSide + 2 * Layout.BoardFramePadding, Layout.BoardSide + 2 * Layout.BoardFramePadding));
         AddImage(frame, art.BoardFrame, BoardFrameOrder);
-        var cellBounds = SceneScaffold.CreateUIObject(canvas, "Cell Bounds", Layout.BoardCenter, new Vec2(Layout.BoardSide, Layout.BoardSide))
+        var cellBounds = SceneScaffold.CreateUIObject(canvas, "Cell Bounds", layout.BoardCenter, new Vec2(Layout.BoardSide, Layout.BoardSide))
             .GetComponent<UIRect>()!;
 
         var slotRects = new List<UIRect>();
         var nextUpRects = new List<UIRect>();
         for (int i = 0; i < SlotCount; i++)
-            slotRects.Add(CreateSlotPanel(canvas, $"Slot {i}", Layout.SlotCenter(i), Layout.SlotSize, art.Slot));
+            slotRects.Add(CreateSlotPanel(canvas, $"Slot {i}", layout.SlotCenter(i), layout.SlotSize, art.Slot));
         for (int i = 0; i < SlotCount; i++)
-            nextUpRects.Add(CreateSlotPanel(canvas, $"Next Up Slot {i}", Layout.NextUpCenter(i), Layout.NextUpSize, art.Slot));
+            nextUpRects.Add(CreateSlotPanel(canvas, $"Next Up Slot {i}", layout.NextUpCenter(i), layout.NextUpSize, art.Slot));
 
         var boardObject = scene.CreateRoot("Board");
         var board = boardObject.AddComponent<BoardManager>();

@@ -16,10 +16,6 @@ public static class ControlsBuilder
     public const float ButtonSide = 116f;
     /// <summary>The white icon over the button's face.</summary>
     public const float IconSide = 76f;
-    public const float ButtonsY = 860f;
-    public static readonly Vec2 SoundButtonCenter = new(-455, ButtonsY);
-    public static readonly Vec2 TutorialButtonCenter = new(-320, ButtonsY);
-    public static readonly Vec2 MenuButtonCenter = new(455, ButtonsY);
 
     public const int ButtonOrder = 0;
     public const int IconOrder = 1;
@@ -33,17 +29,17 @@ public static class ControlsBuilder
 
         rig.Scene.CreateRoot("Initialize Volume").AddComponent<InitializeVolume>().mainMixer = mixer;
 
-        var (soundClick, soundIcon) = Button(canvas, "Sound Button", SoundButtonCenter, art.IconSoundOn, art.Button, sounds);
+        var (soundClick, soundIcon) = Button(canvas, "Sound Button", rig.Layout.LeftButton(0), art.IconSoundOn, art.Button, sounds);
         var volume = soundIcon.SceneObject.AddComponent<VolumeButton>();
         volume.mainMixer = mixer;
         volume.highVolumeImage = art.IconSoundOn;
         volume.muteImage = art.IconSoundOff;
         soundClick.Add(volume.CycleVolumeSettings);
 
-        var (tutorialClick, tutorialIcon) = Button(canvas, "Tutorial Button", TutorialButtonCenter, art.IconTutorial, art.Button, sounds);
+        var (tutorialClick, tutorialIcon) = Button(canvas, "Tutorial Button", rig.Layout.LeftButton(1), art.IconTutorial, art.Button, sounds);
         tutorialClick.Add(tutorialIcon.SceneObject.AddComponent<TutorialButton>().StartTutorial);
 
-        var (menuClick, _) = Button(canvas, "Menu Button", MenuButtonCenter, art.IconMenu, art.Button, sounds);
+        var (menuClick, _) = Button(canvas, "Menu Button", rig.Layout.RightButton(0), art.IconMenu, art.Button, sounds);
         menuClick.Add(() => menu.Toggle(true));
 
         var keys = rig.Scene.CreateRoot("Keyboard Shortcuts").AddComponent<KeyboardShortcuts>();

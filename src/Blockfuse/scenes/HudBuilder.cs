@@ -30,7 +30,7 @@ public static class HudBuilder
     {
         var canvas = rig.Canvas;
 
-        var scoreObject = SceneScaffold.CreateUIObject(canvas, "Score", Layout.ScoreCenter, new Vec2(900, 150));
+        var scoreObject = SceneScaffold.CreateUIObject(canvas, "Score", rig.Layout.ScoreCenter, new Vec2(900, 150));
         AddLabel(scoreObject, ScoreFontSize, ScoreColor, bold: true);
         var score = AddCountingText(scoreObject, "", ScorePulseAmount);
         var ticks = scoreObject.CreateChild("Score Ticks").AddComponent<AudioSourcePool>();
@@ -39,13 +39,13 @@ public static class HudBuilder
         ticks.minInterval = ScoreTickMinInterval;
         score.lerpingAudioSourcePool = ticks;
 
-        var highScoreObject = SceneScaffold.CreateUIObject(canvas, "High Score", Layout.HighScoreCenter, new Vec2(700, 60));
+        var highScoreObject = SceneScaffold.CreateUIObject(canvas, "High Score", rig.Layout.HighScoreCenter, new Vec2(700, 60));
         AddLabel(highScoreObject, HighScoreFontSize, HighScoreColor, bold: false);
         var highScoreText = AddCountingText(highScoreObject, HighScorePrefix, HighScorePulseAmount);
         var highScore = highScoreObject.AddComponent<HighScoreManager>();
         highScore.highScoreTextDisplay = highScoreText;
 
-        var comboObject = SceneScaffold.CreateUIObject(canvas, "Combo Text", Layout.BoardCenter, new Vec2(Layout.BoardSide, 300));
+        var comboObject = SceneScaffold.CreateUIObject(canvas, "Combo Text", rig.Layout.BoardCenter, new Vec2(Layout.BoardSide, 300));
         var combo = comboObject.AddComponent<TextLabel>();
         combo.FontSize = ComboFontSize;
         combo.Color = ComboColor;

@@ -37,8 +37,12 @@ public static class PanelBuilder
     public static HouseAdPanel BuildHouseAdPanel(SceneRig rig, GameContent content, SoundRig sounds)
     {
         var art = content.Art;
-        var root = SceneScaffold.CreateUIObject(rig.Canvas, "House Ad", Vec2.Zero, Layout.DesignSize);
-        var poster = SceneScaffold.CreateUIObject(root, "Poster", Vec2.Zero, Layout.DesignSize);
+        var root = SceneScaffold.CreateUIObject(rig.Canvas, "House Ad", Vec2.Zero, rig.Layout.DesignSize);
+        // The poster is a portrait picture with its texts on it; a landscape window shows it whole, in the middle.
+        var posterSize = Layout.Portrait.DesignSize;
+        var poster = SceneScaffold.CreateUIObject(root, "Poster", Vec2.Zero, posterSize);
+        var fit = MathF.Min(rig.Layout.DesignSize.X / posterSize.X, rig.Layout.DesignSize.Y / posterSize.Y);
+        poster.LocalScale = new Vec3(fit, fit, 1);
         poster.SetActive(false);
 
         PanelKit.AddBackdrop(poster, art.Panel, HouseAdBackdrop, HouseAdOrder);

@@ -15,7 +15,10 @@ public static class PanelKit
     /// <summary>Long enough to see the panel grow in or shrink away, short enough not to keep the player waiting.</summary>
     public const float TransitionSeconds = 0.25f;
 
-    public const float BackdropScale = 3f;
+    /// <summary>The veil's side: three times the longer design side, so it covers any window.</summary>
+    public const float BackdropSide = 1920f * 3;
+    /// <summary>Room for a line of text across a dialog.</summary>
+    public const float LabelWidth = 864f;
     public static readonly Color Backdrop = new(0f, 0f, 0.02f, 0.6f);
     public static readonly Color TitleColor = Color.White;
     public static readonly Color CaptionColor = new(0.75f, 0.8f, 1f, 0.9f);
@@ -39,8 +42,8 @@ public static class PanelKit
     public static Modal BuildModal(SceneRig rig, GameContent content, SoundRig sounds, string name, string title, Vec2 dialogSize, int order, Vec2 dialogCenter = default)
     {
         var art = content.Art;
-        var root = SceneScaffold.CreateUIObject(rig.Canvas, name, Vec2.Zero, Layout.DesignSize);
-        var panel = SceneScaffold.CreateUIObject(root, "Panel", Vec2.Zero, Layout.DesignSize);
+        var root = SceneScaffold.CreateUIObject(rig.Canvas, name, Vec2.Zero, rig.Layout.DesignSize);
+        var panel = SceneScaffold.CreateUIObject(root, "Panel", Vec2.Zero, rig.Layout.DesignSize);
         panel.SetActive(false);
 
         AddBackdrop(panel, art.Panel, Backdrop, order);
@@ -65,7 +68,7 @@ public static class PanelKit
     /// <summary>A dark veil over the whole window that also keeps touches off the game beneath.</summary>
     public static void AddBackdrop(SceneObject parent, Sprite sprite, Color color, int order)
     {
-        var veil = SceneScaffold.CreateUIObject(parent, "Backdrop", Vec2.Zero, new Vec2(Layout.DesignSize.X * BackdropScale, Layout.DesignSize.Y * BackdropScale));
+        var veil = SceneScaffold.CreateUIObject(parent, "Backdrop", Vec2.Zero, new Vec2(BackdropSide, BackdropSide));
         AddImage(veil, sprite, color, order);
         var blocker = veil.AddComponent<Clickable>();
         blocker.SortingLayer = SortingLayers.Overlay;
@@ -84,7 +87,7 @@ public static class PanelKit
 
     public static TextLabel AddLabel(SceneObject parent, string name, Vec2 center, float fontSize, string text, Color color, int order, bool bold)
     {
-        var o = SceneScaffold.CreateUIObject(parent, name, center, new Vec2(Layout.DesignSize.X * 0.8f, fontSize * 1.4f));
+        var o = SceneScaffold.CreateUIObject(parent, name, center, new Vec2(LabelWidth, fontSize * 1.4f));
         var label = o.AddComponent<TextLabel>();
         label.Text = text;
         label.FontSize = fontSize;

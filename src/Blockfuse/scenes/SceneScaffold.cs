@@ -14,9 +14,10 @@ public static class SceneScaffold
     {
         scene.SetSortingLayers(SortingLayers.BackToFront);
         var camera = BuildCamera(scene);
+        var layout = Layout.For(scene.Engine.Screen.Width, scene.Engine.Screen.Height);
 
         var canvasObject = scene.CreateRoot("UI Canvas");
-        canvasObject.AddComponent<UIRect>().Size = Layout.DesignSize;
+        canvasObject.AddComponent<UIRect>().Size = layout.DesignSize;
         var fitter = canvasObject.AddComponent<UICanvas>();
         fitter.scaleToFitInOrthographicCamera = camera;
 
@@ -24,7 +25,7 @@ public static class SceneScaffold
         keeper.canvas = fitter;
         keeper.canvasRect = canvasObject.GetComponent<UIRect>();
 
-        var rig = new SceneRig(scene, camera, canvasObject, fitter);
+        var rig = new SceneRig(scene, layout, camera, canvasObject, fitter);
         BackgroundBuilder.Build(rig, content);
         return rig;
     }

@@ -19,12 +19,7 @@ public static class TutorialSceneBuilder
     public const float BoardFadeInDuration = 0.6f;
     public const float FinishedImageFadeInDuration = 0.8f;
 
-    // Design units (1080 x 1920, origin at the centre). The next-up row has no use here, so the instruction takes its place.
-    public static readonly Vec2 InstructionCenter = new(0, Layout.NextUpY);
-    public static readonly Vec2 InstructionSize = new(1000, 200);
-    public const float InstructionFontSize = 54f;
     public static readonly Color InstructionColor = Color.White;
-    public static readonly Vec2 CloseButtonCenter = new(455, 860);
     public const float CloseButtonSide = 120f;
     public const float HandSide = 190f;
 
@@ -48,10 +43,10 @@ public static class TutorialSceneBuilder
         // The best score is the game's record; tutorial points never touch it.
         hud.HighScore.SceneObject.SetActive(false);
 
-        var instruction = BuildInstruction(rig.Canvas);
-        var finishedImage = BuildFinishedImage(rig.Canvas, content.Art);
+        var instruction = BuildInstruction(rig);
+        var finishedImage = BuildFinishedImage(rig, content.Art);
         var (hintAnimator, hint) = BuildTouchHint(rig.Canvas, content, boardRig);
-        BuildCloseButton(rig.Canvas, content.Art, sounds);
+        BuildCloseButton(rig, content.Art, sounds);
 
         var states = boardRig.BoardObject.CreateChild("States");
         var wait = states.CreateChild(StateNames.WaitForDependencies).AddComponent<BoardStateWaitForDependencies>();
@@ -101,20 +96,21 @@ public static class TutorialSceneBuilder
     }
 
     /// <summary>Starts invisible, so the first lesson shows without a pause.</summary>
-    private static TextLabel BuildInstruction(SceneObject canvas)
+    private static TextLabel BuildInstruction(SceneRig rig)
     {
-        var o = SceneScaffold.CreateUIObject(canvas, "Tutorial Instruction", InstructionCenter, InstructionSize);
+        var o = SceneScaffold.CreateUIObject(rig.Canvas, "Tutorial Instruction", rig.Layout.InstructionCenter, rig.Layout.InstructionSize);
         var label = o.AddComponent<TextLabel>();
         label.SortingLayer = SortingLayers.UI;
-        label.FontSize = InstructionFontSize;
+        label.FontSize = rig.Layout.InstructionFontSize;
         label.Bold = true;
         label.Color = InstructionColor.WithAlpha(0f);
         return label;
     }
 
-    private static UIImage BuildFinishedImage(SceneObject canvas, GameArt art)
+    private static UIImage BuildFinishedImage(SceneRig rig, GameArt art)
     {
-        var o = SceneScaffold.CreateUIObject(canvas, "Tutorial Finished Image", Vec2.Zero, Layout.DesignSize);
+        // A portrait picture: it covers the canvas in either layout.
+        var o = SceneScaffold.CreateUIObject(rig.Canvas, "Tutorial Finished Image", Vec2.Zero, Layout.Portrait.DesignSize);
         var image = o.AddComponent<UIImage>();
         image.Sprite = art.FinishImage;
         image.SortingLayer = SortingLayers.Overlay;
@@ -151,9 +147,9 @@ public static class TutorialSceneBuilder
         return (animator, hint);
     }
 
-    private static void BuildCloseButton(SceneObject canvas, GameArt art, SoundRig sounds)
+    private static void BuildCloseButton(SceneRig rig, GameArt art, SoundRig sounds)
     {
-        var o = SceneScaffold.CreateUIObject(canvas, "Tutorial Close Button", CloseButtonCenter, new Vec2(CloseButtonSide, CloseButtonSide));
+        var o = SceneScaffold.CreateUIObject(rig.Canvas, "Tutorial Close Button", rig.Layout.RightButton(0), new Vec2(CloseButtonSide, CloseButtonSide));
         var image = o.AddComponent<UIImage>();
         image.Sprite = art.IconClose;
         image.SortingLayer = SortingLayers.Overlay;

@@ -21,12 +21,13 @@ public class GamePlayTests(ITestOutputHelper output)
     private const int MaxTurnsPerGame = 400;
 
     [Theory]
-    [InlineData(11)]
-    [InlineData(2024)]
-    public void GamesPlayedByTouchScoreEveryTurnExactlyAndEndInANewGame(int seed)
+    [InlineData(11, 1080, 1920)]
+    [InlineData(2024, 1080, 1920)]
+    [InlineData(7, 1920, 1080)]   // the landscape layout plays by the same rules
+    public void GamesPlayedByTouchScoreEveryTurnExactlyAndEndInANewGame(int seed, int screenWidth, int screenHeight)
     {
         using var data = new TempDirectory();
-        var game = new HeadlessGame(data.Path, seed).Start();
+        var game = new HeadlessGame(data.Path, seed, screenWidth: screenWidth, screenHeight: screenHeight).Start();
         Assert.Equal(new[] { "WaitForDependencies", "Init", "NewGame", "PreTurn", "InTurn" }, game.StateSequence());
 
         var (turns, cleared) = PlayUntilGameOver(game);

@@ -1,0 +1,56 @@
+using Blockfuse.Core;
+using Blockfuse.Platform;
+using Blockfuse.Scenes;
+using Blockfuse.Tests.TestSupport;
+using Blockfuse.UI;
+
+namespace Blockfuse.Tests.UI;
+
+/// <summary>Both layouts put every control of the game scene on screen, none over another.</summary>
+public class SceneLayoutTests
+{
+    private static readonly string[] s_controls =
+    [
+        "Board Frame", "Slot 0", "Slot 1", "Slot 2", "Next Up Slot 0", "Next Up Slot 1", "Next Up Slot 2",
+        "Sound Button", "Tutorial Button", "Menu Button",
+    ];
+
+    // A label's rectangle is a generous box for its text; its centre must be clear of the controls.
+    private static readonly string[] s_labels = ["Score", "High Score"];
+
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(1080, 1920, false)]
+    [InlineData(1280, 720, true)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(1000, 1000, false)]   // a square window keeps the portrait layout
+    public void EveryControlIsInViewAndClearOfTheOthers(int width, int height, bool landscape)
+    {
+        using var data = new TempDirectory();
+        var game = new HeadlessGame(data.Path, screenWidth: width, screenHeight: height).Start();
+        var view = Util.CalculateOrthographicCameraViewRect(game.Scene.MainCamera!);
+        var canvas = game.Scene.Find("UI Canvas")!.RequireComponent<UIRect>();
+        Assert.Equal(landscape, canvas.Size.X > canvas.Size.Y);
+
+        var rects = s_controls.ToDictionary(n => n, n => game.Scene.Find(n)!.RequireComponent<UIRect>().WorldRect);
+        foreach (var (name, r) in rects)
+        {
+            Assert.True(r.XMin >= view.XMin - 1e-3f && r.XMax <= view.XMax + 1e-3f && r.YMin >= view.YMin - 1e-3f && r.YMax <= view.YMax + 1e-3f,
+                $"{name} {r} is outside the view {view}");
+            foreach (var (other, o) in rects)
+            {
+                if (string.CompareOrdinal(name, other) >= 0) continue;
+                Assert.False(Overlap(r, o), $"{name} {r} overlaps {other} {o}");
+            }
+        }
+        foreach (var label in s_labels)
+        {
+            var center = game.Scene.Find(label)!.RequireComponent<UIRect>().WorldRect.Center;
+            Assert.True(view.Contains(center), $"{label} at {center} is outside the view {view}");
+            Assert.DoesNotContain(rects, r => r.Value.Contains(center));
+        }
+    }
+
+    private static bool Overlap(WorldRect a, WorldRect b) =>
+        a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+}
