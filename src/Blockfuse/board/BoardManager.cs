@@ -86,7 +86,10 @@ public class BoardManager : FSMBehaviour
     public int comboChainCount { get => m_comboChainCount; set => m_comboChainCount = value; }
 
     /// <summary>One stage per 5 cleared lines, with no upper limit.</summary>
-    public int stage => (int)MathF.Floor(m_clearedLines / (float)LinesPerStage);
+    public int stage => StageOf(m_clearedLines);
+
+    /// <summary>The stage a game is in after <paramref name="clearedLines"/> lines.</summary>
+    public static int StageOf(int clearedLines) => (int)MathF.Floor(clearedLines / (float)LinesPerStage);
 
     public virtual Sprite? cellBGSprite => m_cellBgSprite;
     public virtual Sprite? cellMaskSprite => m_cellMaskSprite;

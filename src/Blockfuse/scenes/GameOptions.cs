@@ -1,3 +1,5 @@
+using Blockfuse.AI;
+
 namespace Blockfuse.Scenes;
 
 /// <summary>Choices the command line makes about the game itself.</summary>
@@ -5,4 +7,7 @@ public sealed class GameOptions
 {
     /// <summary>False turns the interstitial ads off (--no-ads).</summary>
     public bool Ads { get; init; } = true;
+
+    /// <summary>When set, the planner plays the game by itself at this pace until a real press or key (--autoplay).</summary>
+    public TouchPace? Autoplay { get; init; }
 }

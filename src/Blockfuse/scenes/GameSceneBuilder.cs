@@ -1,3 +1,5 @@
+using Blockfuse.AI;
+using Blockfuse.Board;
 using Blockfuse.Content;
 using Blockfuse.Flow;
 using Blockfuse.Persistence;
@@ -86,7 +88,26 @@ public static class GameSceneBuilder
         gameOver.requestReviewEvent.Add(analytics.LogRequestReview);
 
         board.states = new FSMState[] { wait, init, loadSave, newGame, preTurn, inTurn, place, postTurn, gameOver };
+
+        if (options.Autoplay is TouchPace pace) BuildAutoPlayer(rig, board, pace, gameOverUI, menu, houseAd);
     }
+
+    /// <summary>The demo closes the game-over panel with its play-again button, and the menu and an ad with their close buttons.</summary>
+    private static AutoPlayer BuildAutoPlayer(SceneRig rig, BoardManager board, TouchPace pace, GameOverUI gameOverUI, ToggleUI menu, HouseAdPanel? houseAd)
+    {
+        var player = rig.Scene.CreateRoot("Auto Player").AddComponent<AutoPlayer>();
+        player.board = board;
+        player.mainCamera = rig.Camera;
+        player.pace = pace;
+        if (houseAd?.closeButton != null) player.dismissals.Add(new PanelDismissal(houseAd, houseAd.closeButton));
+        player.dismissals.Add(new PanelDismissal(menu, CloseButtonOf(menu.SceneObject)));
+        var gameOverPanel = gameOverUI.SceneObject.RequireComponent<ToggleUI>();
+        player.dismissals.Add(new PanelDismissal(gameOverPanel, CloseButtonOf(gameOverUI.SceneObject)));
+        return player;
+    }
+
+    private static Clickable CloseButtonOf(SceneObject panel) =>
+        panel.Find("Close Button")?.GetComponent<Clickable>() ?? throw new InvalidOperationException($"{panel.Name} has no close button");
 
     /// <summary>Esc closes the topmost: the ad covers the menu, the menu the game-over panel.</summary>
     private static IModalPanel[] ModalPanels(HouseAdPanel? houseAd, ToggleUI menu, ToggleUI gameOverPanel) =>

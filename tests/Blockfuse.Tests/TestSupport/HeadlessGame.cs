@@ -1,4 +1,5 @@
 using System.Text;
+using Blockfuse.AI;
 using Blockfuse.Board;
 using Blockfuse.Core;
 using Blockfuse.Flow;
@@ -16,12 +17,13 @@ namespace Blockfuse.Tests.TestSupport;
 internal sealed class HeadlessGame
 {
     /// <param name="seed">null draws a random one, as the game does</param>
-    public HeadlessGame(string dataDirectory, int? seed = 1, bool ads = false, int screenWidth = 1080, int screenHeight = 1920)
+    /// <param name="autoplay">the pace of the self-playing demo; null plays only by the test's touches</param>
+    public HeadlessGame(string dataDirectory, int? seed = 1, bool ads = false, int screenWidth = 1080, int screenHeight = 1920, TouchPace? autoplay = null)
     {
         DataDirectory = dataDirectory;
         Driver = new HeadlessDriver(new EngineOptions
         {
-            Scenes = GameApp.CreateCatalog(TestContent.Game, new GameOptions { Ads = ads }),
+            Scenes = GameApp.CreateCatalog(TestContent.Game, new GameOptions { Ads = ads, Autoplay = autoplay }),
             DataDirectory = dataDirectory,
             Seed = seed,
             ScreenWidth = screenWidth,

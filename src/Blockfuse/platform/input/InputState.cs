@@ -14,6 +14,9 @@ public sealed class InputState
     private readonly List<Clickable> m_clickables = new();
     private readonly HashSet<Key> m_keysPressed = new();
     private readonly HashSet<Key> m_keysQueued = new();
+    private readonly List<Touch> m_touchesQueued = new();
+    private readonly List<Touch> m_frameTouches = new();
+    private bool m_anyKeyQueued;
 
     internal InputState(Engine engine) => m_engine = engine;
 
@@ -24,15 +27,45 @@ public sealed class InputState
     public bool WasKeyPressed(Key key) => m_keysPressed.Contains(key);
 
     /// <summary>The window reports a key press; it is seen during the next frame.</summary>
-    public void QueueKeyPress(Key key) => m_keysQueued.Add(key);
+    public void QueueKeyPress(Key key)
+    {
+        m_keysQueued.Add(key);
+        m_anyKeyQueued = true;
+    }
 
-    internal void BeginFrame(IReadOnlyList<Touch> touches)
+    /// <summary>The window reports a press of a key the game has no use for; it only counts for <see cref="PlatformInputBegan"/>.</summary>
+    public void QueueOtherKeyPress() => m_anyKeyQueued = true;
+
+    /// <summary>
+    /// A stand-in finger (a demo, a tool): the touch joins the next frame's touches after the
+    /// platform's own and goes the same way, to the controls or to play.
+    /// </summary>
+    public void QueueTouch(Touch touch) => m_touchesQueued.Add(touch);
+
+    /// <summary>True in a frame where the platform itself reported a finger coming down or a key press, not a stand-in finger.</summary>
+    public bool PlatformInputBegan { get; private set; }
+
+    internal void BeginFrame(IReadOnlyList<Touch> platformTouches)
     {
         m_keysPressed.Clear();
         if (m_keysQueued.Count > 0)
         {
             foreach (var key in m_keysQueued) m_keysPressed.Add(key);
             m_keysQueued.Clear();
+        }
+        bool began = m_anyKeyQueued;
+        m_anyKeyQueued = false;
+        for (int i = 0; i < platformTouches.Count && !began; i++) began = platformTouches[i].Phase == TouchPhase.Began;
+        PlatformInputBegan = began;
+
+        var touches = platformTouches;
+        if (m_touchesQueued.Count > 0)
+        {
+            m_frameTouches.Clear();
+            m_frameTouches.AddRange(platformTouches);
+            m_frameTouches.AddRange(m_touchesQueued);
+            m_touchesQueued.Clear();
+            touches = m_frameTouches;
         }
         m_free.Clear();
         if (touches.Count == 0) return;
