@@ -1,3 +1,4 @@
+using Blockfuse.AI;
 using Blockfuse.Content;
 using Blockfuse.Desktop.Audio;
 using Blockfuse.Desktop.Launch;
@@ -47,7 +48,12 @@ internal static class DesktopGame
         _ = Task.Run(PhysicsWorld.WarmUp);
         var content = GameContent.Load();
         window.PaintAhead(new[] { content.Art.HouseAd, content.Art.FinishImage });
-        var catalog = GameApp.CreateCatalog(content, new GameOptions { Ads = options.Ads });
+        var catalog = GameApp.CreateCatalog(content, new GameOptions
+        {
+            Ads = options.Ads,
+            Autoplay = options.Autoplay ? TouchPace.Demo : null,
+            AutoplayFixedFrames = options.Autoplay,
+        });
         var engine = new Engine(new EngineOptions
         {
             Scenes = catalog,
@@ -59,7 +65,9 @@ internal static class DesktopGame
             Audio = audio,
             Verbose = options.Verbose,
         });
-        engine.LoadScene(GameApp.LaunchScene);
+        // The demo is not a launch of the player's: it plays the game scene, and the tutorial
+        // still waits for the first launch.
+        engine.LoadScene(options.Autoplay ? GameApp.GameScene : GameApp.LaunchScene);
         return window.Run(engine);
     }
 

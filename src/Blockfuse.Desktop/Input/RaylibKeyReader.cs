@@ -10,11 +10,14 @@ internal static class RaylibKeyReader
     [
         (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.M, Key.M),
+        (KeyboardKey.H, Key.H),
     ];
 
     public static void QueuePresses(InputState input)
     {
         foreach (var (window, game) in s_keys)
             if (Raylib.IsKeyPressed(window)) input.QueueKeyPress(game);
+        // Any other key still counts as the player's hand (it ends the demo).
+        while (Raylib.GetKeyPressed() != 0) input.QueueOtherKeyPress();
     }
 }

@@ -53,6 +53,7 @@ internal static class GameCommandLine
     };
 
     private static readonly Option<bool> s_verbose = new("--verbose") { Description = "Log every state change" };
+    private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "Let the game play itself; any mouse press or key takes over" };
 
     /// <summary>Parses the arguments and runs the game with them; returns the process exit code.</summary>
     public static int Run(string[] args, Func<LaunchOptions, int> runGame)
@@ -60,7 +61,7 @@ internal static class GameCommandLine
         // Named here, not after the assembly, whose name has to differ from the game library's.
         var root = new Command(CommandName, "Blockfuse: drag blocks onto the board, fill rows and columns to clear them.")
         {
-            new HelpOption(), new VersionOption(), s_dataDir, s_seed, s_window, s_fullscreen, s_noSound, s_noAds, s_frames, s_screenshot, s_verbose,
+            new HelpOption(), new VersionOption(), s_dataDir, s_seed, s_window, s_fullscreen, s_noSound, s_noAds, s_frames, s_screenshot, s_verbose, s_autoplay,
         };
         root.SetAction(result => runGame(Read(result)));
 
@@ -85,6 +86,7 @@ internal static class GameCommandLine
         Frames = result.GetValue(s_frames),
         ScreenshotPath = result.GetValue(s_screenshot) is string path ? Path.GetFullPath(path) : null,
         Verbose = result.GetValue(s_verbose),
+        Autoplay = result.GetValue(s_autoplay),
     };
 
     private static int? ParseWholeNumber(ArgumentResult result, int? minimum = null)

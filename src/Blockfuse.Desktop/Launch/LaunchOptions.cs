@@ -14,4 +14,6 @@ internal sealed record LaunchOptions
     /// <summary>Where the last frame drawn is written as PNG; null writes nothing.</summary>
     public string? ScreenshotPath { get; init; }
     public bool Verbose { get; init; }
+    /// <summary>The planner plays by itself until a real press or key.</summary>
+    public bool Autoplay { get; init; }
 }

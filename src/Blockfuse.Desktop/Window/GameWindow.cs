@@ -91,7 +91,7 @@ internal sealed class GameWindow : IDisposable
             }
 
             FollowWindowSize(engine);
-            float deltaTime = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
+            float deltaTime = engine.FixedFrameDuration ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
             RaylibKeyReader.QueuePresses(engine.Input);
             engine.RunFrame(deltaTime, m_touches.Map(m_pointer.Read()));
             m_renderer.Draw(engine.SceneOrNull);

@@ -25,6 +25,8 @@ public sealed class AutoPlayer : Component
     public BoardManager? board;
     public Camera? mainCamera;
     public TouchPace pace = TouchPace.Demo;
+    /// <summary>Frames of a fixed length while the demo plays, so that a seed replays frame for frame.</summary>
+    public bool fixedFrames;
     public readonly List<PanelDismissal> dismissals = new();
     /// <summary>Raised when a move is chosen, before its touches start (a hint can show it meanwhile).</summary>
     public readonly List<Action<PlannedMove>> movePlanned = new();
@@ -43,6 +45,11 @@ public sealed class AutoPlayer : Component
     public bool Running { get; private set; } = true;
 
     public int MovesPlayed { get; private set; }
+
+    protected override void Start()
+    {
+        if (fixedFrames) Engine.FixedFrameDuration = 1f / Engine.TargetFrameRate;
+    }
 
     protected override void Update()
     {
@@ -149,6 +156,7 @@ public sealed class AutoPlayer : Component
         m_touches = null;
         if (m_fingerDown) Engine.Input.QueueTouch(m_lastTouch with { Phase = TouchPhase.Canceled });
         m_fingerDown = false;
+        if (fixedFrames) Engine.FixedFrameDuration = null;
         Engine.Log.Info($"Autoplay stopped: {why}; the game is the player's");
         stopped.Invoke();
     }

@@ -8,7 +8,7 @@ namespace Blockfuse.AI;
 public readonly record struct TouchPace(int ThinkFrames, int TapGapFrames, int DragFrames, int HoldFrames)
 {
     /// <summary>A pace a person can follow.</summary>
-    public static TouchPace Demo => new(ThinkFrames: 45, TapGapFrames: 12, DragFrames: 32, HoldFrames: 8);
+    public static TouchPace Demo => new(ThinkFrames: 40, TapGapFrames: 10, DragFrames: 28, HoldFrames: 8);
 
     /// <summary>As fast as the turn's rules allow.</summary>
     public static TouchPace Fastest => new(ThinkFrames: 0, TapGapFrames: 0, DragFrames: 2, HoldFrames: 1);

@@ -7,7 +7,7 @@ using Blockfuse.UI;
 namespace Blockfuse.Scenes;
 
 /// <summary>
-/// The game scene's top bar: sound on/off and the tutorial on the left, the menu on the right,
+/// The game scene's top bar: sound on/off and the tutorial on the left, the hint and the menu on the right,
 /// and the keyboard shortcuts. The store and home-page links are rows of the menu. The stored
 /// volume is applied to the mixer when the scene starts.
 /// </summary>
@@ -21,7 +21,8 @@ public static class ControlsBuilder
     public const int IconOrder = 1;
 
     /// <param name="closablePanels">the panels Esc closes, the one drawn on top first</param>
-    public static void Build(SceneRig rig, GameContent content, SoundRig sounds, IReadOnlyList<IModalPanel> closablePanels, ToggleUI menu)
+    /// <param name="showHint">the hint button's action; null leaves the hint slot empty</param>
+    public static void Build(SceneRig rig, GameContent content, SoundRig sounds, IReadOnlyList<IModalPanel> closablePanels, ToggleUI menu, Action? showHint = null)
     {
         var art = content.Art;
         var canvas = rig.Canvas;
@@ -38,6 +39,12 @@ public static class ControlsBuilder
 
         var (tutorialClick, tutorialIcon) = Button(canvas, "Tutorial Button", rig.Layout.LeftButton(1), art.IconTutorial, art.Button, sounds);
         tutorialClick.Add(tutorialIcon.SceneObject.AddComponent<TutorialButton>().StartTutorial);
+
+        if (showHint != null)
+        {
+            var (hintClick, _) = Button(canvas, "Hint Button", rig.Layout.RightButton(1), art.IconHint, art.Button, sounds);
+            hintClick.Add(showHint);
+        }
 
         var (menuClick, _) = Button(canvas, "Menu Button", rig.Layout.RightButton(0), art.IconMenu, art.Button, sounds);
         menuClick.Add(() => menu.Toggle(true));

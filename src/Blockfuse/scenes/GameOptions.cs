@@ -10,4 +10,7 @@ public sealed class GameOptions
 
     /// <summary>When set, the planner plays the game by itself at this pace until a real press or key (--autoplay).</summary>
     public TouchPace? Autoplay { get; init; }
+
+    /// <summary>The demo asks the window for frames of a fixed length, so that a seed replays frame for frame.</summary>
+    public bool AutoplayFixedFrames { get; init; }
 }

@@ -80,7 +80,9 @@ public static class GameSceneBuilder
         gameOver.gameOverSoundFX = sounds.GameOver;
 
         var menu = MenuBuilder.Build(rig, content, sounds, [.. ControlsBuilder.LinkEntries(scene, content)]);
-        ControlsBuilder.Build(rig, content, sounds, ModalPanels(houseAd, menu, gameOverUI.SceneObject.RequireComponent<ToggleUI>()), menu);
+        var modalPanels = ModalPanels(houseAd, menu, gameOverUI.SceneObject.RequireComponent<ToggleUI>());
+        var hint = HintBuilder.Build(rig, content, boardRig, modalPanels);
+        ControlsBuilder.Build(rig, content, sounds, modalPanels, menu, hint.ShowHint);
         var analytics = scene.CreateRoot("Analytics").AddComponent<AnalyticsManager>();
         analytics.boardManager = board;
         analytics.analyticsSdk = new AnalyticsSdk(scene.Engine.Data.PathOf(AnalyticsSdk.EventFileName), scene.Engine.Log);
@@ -89,7 +91,12 @@ public static class GameSceneBuilder
 
         board.states = new FSMState[] { wait, init, loadSave, newGame, preTurn, inTurn, place, postTurn, gameOver };
 
-        if (options.Autoplay is TouchPace pace) BuildAutoPlayer(rig, board, pace, gameOverUI, menu, houseAd);
+        if (options.Autoplay is TouchPace pace)
+        {
+            var player = BuildAutoPlayer(rig, board, pace, gameOverUI, menu, houseAd);
+            player.fixedFrames = options.AutoplayFixedFrames;
+            player.movePlanned.Add(hint.Show);
+        }
     }
 
     /// <summary>The demo closes the game-over panel with its play-again button, and the menu and an ad with their close buttons.</summary>

@@ -55,6 +55,22 @@ internal static class IconArt
         c.Fill(bars, Color.White);
     }
 
+    /// <summary>A light bulb: a round glass over a narrow neck, two bands of the screw base, short rays around the glass.</summary>
+    public static void Hint(Canvas c)
+    {
+        var glass = Shape.Circle(0.5f, 0.42f, 0.2f)
+            .Union(Shape.Polygon((0.38f, 0.52f), (0.62f, 0.52f), (0.58f, 0.68f), (0.42f, 0.68f)));
+        var shine = Shape.Arc(0.5f, 0.42f, 0.12f, 200, 260, 0.035f);
+        var bands = Shape.Capsule(0.42f, 0.74f, 0.58f, 0.74f, 0.035f)
+            .Union(Shape.Capsule(0.44f, 0.83f, 0.56f, 0.83f, 0.035f));
+        var rays = Shape.Capsule(0.5f, 0.06f, 0.5f, 0.12f, 0.03f)
+            .Union(Shape.Capsule(0.2f, 0.18f, 0.25f, 0.23f, 0.03f))
+            .Union(Shape.Capsule(0.8f, 0.18f, 0.75f, 0.23f, 0.03f))
+            .Union(Shape.Capsule(0.08f, 0.42f, 0.15f, 0.42f, 0.03f))
+            .Union(Shape.Capsule(0.92f, 0.42f, 0.85f, 0.42f, 0.03f));
+        c.Fill(glass.Subtract(shine).Union(bands).Union(rays), Color.White);
+    }
+
     public static void Close(Canvas c) => c.Fill(Cross(0.5f, 0.5f, 0.25f, 0.075f), Color.White);
 
     private static Shape Speaker() =>

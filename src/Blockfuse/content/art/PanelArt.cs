@@ -59,6 +59,16 @@ internal static class PanelArt
         c.Fill(plate.Grow(-0.006f * s).Outline(0.006f * s), Color.White.WithAlpha(0.09f));
     }
 
+    /// <summary>A bright ring the shape of a slot panel with a soft halo inside and out: the hint's highlight, tinted by its user.</summary>
+    public static void SlotGlow(Canvas c, Box area)
+    {
+        var s = area.Short;
+        var plate = Shape.Rect(area.Inflate(-0.06f * s), 0.14f * s);
+        c.Fill(plate.Outline(0.05f * s), Color.White.WithAlpha(0.18f));
+        c.Fill(plate.Outline(0.025f * s), Color.White.WithAlpha(0.45f));
+        c.Fill(plate.Outline(0.01f * s), Color.White);
+    }
+
     /// <summary>From top to base over the first depth units below the box's top, flat below.</summary>
     private static Brush TopFade(Box area, float depth, Color top, Color baseColor) =>
         (_, y, _) => Color.Lerp(top, baseColor, (y - area.Y0) / depth);

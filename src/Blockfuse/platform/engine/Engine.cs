@@ -62,6 +62,12 @@ public sealed class Engine
     /// <summary>The frame rate the game asks for; the window loop honours it.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>
+    /// When set, the window loop runs frames of exactly this many seconds instead of the clock's,
+    /// so that a scripted run replays frame for frame.
+    /// </summary>
+    public float? FixedFrameDuration { get; set; }
+
     public Scene Scene => m_scene ?? throw new InvalidOperationException("no scene is loaded");
     public Scene? SceneOrNull => m_scene;
 

@@ -1,0 +1,132 @@
+using Blockfuse.AI;
+using Blockfuse.Board;
+using Blockfuse.Tests.TestSupport;
+using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+
+namespace Blockfuse.Tests.AI;
+
+/// <summary>Hand-made positions where one choice is plainly the one a careful player makes.</summary>
+public class PlannerTests
+{
+    // Boards are ten lines of ten: '#' a block, '.' a free square, a digit a block with a bomb
+    // that has that many refills left.
+    private const string Empty = "..........";
+    private const string Full = "##########";
+
+    public static TheoryData<string, string[], string[], int, int, string> Preferred => new()
+    {
+        // name, board, slot pieces (empty text = empty slot), lines the first move clears, bombs it defuses, reason
+        { "fills the row that lacks one square", Board(Full[..9] + "."), ["Single", "Square2", "T"], 1, 0, "clears 1 line" },
+        { "takes two lines with one piece over one line", Board(Full[..9] + ".", Full[..9] + "."), ["Line2/90", "Single", ""], 2, 0, "clears 2 lines" },
+        { "defuses the bomb that goes off at the refill rather than clear elsewhere",
+            Board(Empty, Empty, "1########.", Empty, Empty, Empty, Empty, "#########.", Empty, Empty), ["", "Single", ""], 1, 1, "defuses the bomb" },
+        { "defuses the bomb that goes off at the refill rather than take two lines",
+            [".........#", ".........#", ".1########", ".........#", ".........#", ".........#", ".........#", ".........#", "#########.", ".........#"],
+            ["Single", "", ""], 1, 1, "defuses the bomb" },
+        { "defuses the bomb first when it leaves the same room",
+            Board(Empty, "...######3", Empty, Empty, Empty, Empty, Empty, "...#######", Empty, Empty), ["Line3", "", ""], 1, 1, "defuses the bomb" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Preferred))]
+    public void PrefersTheMoveACarefulPlayerMakes(string name, string[] board, string[] slots, int lines, int bombs, string reason)
+    {
+        var position = Position(board, slots);
+        var move = new Planner().Plan(position);
+
+        Assert.NotNull(move);
+        Assert.True(Fits(position, move), name);
+        Assert.Equal(lines, move.LinesCleared);
+        Assert.Equal(bombs, move.BombsDefused);
+        Assert.Equal(reason, move.Reason);
+    }
+
+    [Fact]
+    public void PlaysTheSlotsInTheOrderThatDefusesABombBeforeItGoesOff()
+    {
+        // The bomb's row needs exactly the three squares only the Line3 fills, and it goes off at
+        // the refill: whichever order, the Line3 must go there before the last piece is down.
+        string[] board = ["#######...", "#######1..", Empty, Empty, Empty, Empty, Empty, Empty, Empty, Empty];
+        var position = Position(board, ["Square2", "Line3", "SmallCorner"]);
+        var planner = new Planner();
+        int defused = 0;
+        while (position.Slots.Any(s => s != null))
+        {
+            var move = planner.Plan(position);
+            Assert.NotNull(move);
+            Assert.True(Fits(position, move));
+            defused += move.BombsDefused;
+            position = After(position, move);
+        }
+        Assert.Equal(1, defused);
+    }
+
+    [Fact]
+    public void NoMoveWhenNoSlotPieceFitsAnywhere()
+    {
+        string[] board = [.. Enumerable.Range(0, 10).Select(r => r % 2 == 0 ? "#.#.#.#.#." : ".#.#.#.#.#")];
+        Assert.Null(new Planner().Plan(Position(board, ["Line2", "Square2", ""])));
+        Assert.Null(new Planner().Plan(Position(Board(), ["", "", ""])));
+    }
+
+    [Fact]
+    public void TheSamePositionGetsTheSameMoveFromAnyPlanner()
+    {
+        string[] board = ["###.......", "####......", "#####....#", "....##....", Empty, Empty, "..##......", "..##.....#", Empty, "#.#.#.#.#."];
+        var position = Position(board, ["T/180", "Z", "LargeCorner/90"]);
+        var reused = new Planner();
+        var first = reused.Plan(position);
+        reused.Plan(Position(Board(), ["Single", "", ""]));
+        Assert.Equal(first, reused.Plan(position));
+        Assert.Equal(first, new Planner().Plan(position));
+        Assert.Equal(first, new Planner(beamWidth: Planner.DefaultBeamWidth).Plan(position));
+    }
+
+    private static string[] Board(params string[] bottomRows) =>
+        [.. Enumerable.Repeat(Empty, 10 - bottomRows.Length), .. bottomRows];
+
+    /// <summary>Slot texts name a shape, optionally with "/90", "/180" or "/270" for the orientation it shows.</summary>
+    internal static PlannerPosition Position(string[] board, string[] slots, int clearedLines = 0, int combo = 0)
+    {
+        var shapes = TestContent.Game.Board;
+        UInt128 occupied = UInt128.Zero;
+        var bombs = new List<BombSquare>();
+        for (int r = 0; r < 10; r++)
+        {
+            for (int c = 0; c < 10; c++)
+            {
+                char square = board[r][c];
+                if (square == '.') continue;
+                occupied |= Bitboard.Bit(r, c);
+                if (char.IsDigit(square)) bombs.Add(new BombSquare(r, c, square - '0'));
+            }
+        }
+        var pieces = slots.Select(s =>
+        {
+            if (s.Length == 0) return (SlotPiece?)null;
+            var parts = s.Split('/');
+            var orientation = parts.Length > 1 ? (Orientation)(int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) / 90) : Orientation.Degree0;
+            return new SlotPiece(shapes.FindShape(parts[0]) ?? throw new ArgumentException(parts[0]), orientation);
+        }).ToList();
+        var stage = shapes.stageConfigs[Math.Min(BoardManager.StageOf(clearedLines), shapes.stageConfigs.Count - 1)];
+        var stageShapes = Enumerable.Range(0, 3).SelectMany(stage.SlotCandidates).ToList();
+        return new PlannerPosition(occupied, bombs, pieces, [], stageShapes, 0, clearedLines, combo);
+    }
+
+    private static bool Fits(PlannerPosition position, PlannedMove move)
+    {
+        var piece = position.Slots[move.Slot]!.Value;
+        var grid = CellMatrix.ToArray(piece.Shape, move.Orientation);
+        if (!grid.Cast<int>().SequenceEqual(move.Grid.Cast<int>())) return false;
+        return move.Squares().All(s => !Bitboard.Has(position.Occupied, s.Row, s.Col));
+    }
+
+    /// <summary>The position once the move is made: its slot empty, its bombs gone with their lines.</summary>
+    private static PlannerPosition After(PlannerPosition position, PlannedMove move)
+    {
+        var slots = position.Slots.Select((s, i) => i == move.Slot ? null : s).ToList();
+        var bombs = position.Bombs.Where(b => Bitboard.Has(move.BoardAfter, b.Row, b.Col)).ToList();
+        return new PlannerPosition(move.BoardAfter, bombs, slots, position.NextUp, position.StageShapes, position.Score + move.Points,
+            position.ClearedLines + move.LinesCleared, move.LinesCleared > 0 ? position.ComboChainCount + 1 : 0);
+    }
+}
