@@ -1,0 +1,46 @@
+using Blockfuse.Persistence;
+using Blockfuse.Platform;
+using Blockfuse.Tests.TestSupport;
+using Blockfuse.Tests.Window;
+using Xunit.Abstractions;
+
+namespace Blockfuse.Tests.AI;
+
+/// <summary>The demo in the real executable: it plays the window by itself, and a click takes the game back.</summary>
+[Collection(WindowTestGroup.Name)]
+public sealed class AutoplayWindowTests(DisplayServer display, ITestOutputHelper output)
+{
+    [Fact]
+    public void TheDemoPlacesPiecesForItsFramesAndAMousePressStopsIt()
+    {
+        if (!WindowSession.CanStart(display, output)) return;
+        using var data = new TempDirectory();
+        string savePath = data.File(GameSave.FileName);
+
+        var run = GameProcess.Run(["--data-dir", data.Path, "--autoplay", "--seed", "5", "--frames", "1800", "--no-sound"], display.Display);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        var played = Saved(savePath);
+        Assert.True(played.score > 100, $"after 1800 frames the score is {played.score}");
+        Assert.True(played.placedCells.Count > 0 || played.clearedLines > 0, "nothing was placed");
+        Assert.DoesNotContain("Autoplay stopped", run.Output, StringComparison.Ordinal);
+
+        // The same seed plays the same game: a second run over a fresh folder saves the same.
+        using var again = new TempDirectory();
+        var rerun = GameProcess.Run(["--data-dir", again.Path, "--autoplay", "--seed", "5", "--frames", "1800", "--no-sound"], display.Display);
+        Assert.Equal(0, rerun.ExitCode);
+        Assert.Equal(File.ReadAllText(savePath), File.ReadAllText(again.File(GameSave.FileName)));
+
+        using var session = WindowSession.Start(display.Display!, data.Path, "--autoplay");
+        int before = played.score;
+        session.WaitUntil(() => File.Exists(savePath) && Saved(savePath).score > before, "the demo scored on the restored game");
+        session.Click(new(10, 10));
+        session.WaitForLog("Autoplay stopped");
+        Thread.Sleep(1000);
+        string handedOver = File.ReadAllText(savePath);
+        Thread.Sleep(3000);
+        Assert.Equal(handedOver, File.ReadAllText(savePath));
+    }
+
+    private static GameSave Saved(string path) =>
+        Json.TryDeserialize<GameSave>(File.ReadAllText(path), out _) ?? throw new InvalidOperationException($"{path} is not a save");
+}
