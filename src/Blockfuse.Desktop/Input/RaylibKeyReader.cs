@@ -10,6 +10,7 @@ internal static class RaylibKeyReader
     [
         (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.M, Key.M),
+        (KeyboardKey.T, Key.T),
     ];
 
     public static void QueuePresses(InputState input)

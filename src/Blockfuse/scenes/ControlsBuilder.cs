@@ -21,7 +21,8 @@ public static class ControlsBuilder
     public const int IconOrder = 1;
 
     /// <param name="closablePanels">the panels Esc closes, the one drawn on top first</param>
-    public static void Build(SceneRig rig, GameContent content, SoundRig sounds, IReadOnlyList<IModalPanel> closablePanels, ToggleUI menu)
+    /// <returns>the keyboard shortcuts, for the panels that have a key of their own</returns>
+    public static KeyboardShortcuts Build(SceneRig rig, GameContent content, SoundRig sounds, IReadOnlyList<IModalPanel> closablePanels, ToggleUI menu)
     {
         var art = content.Art;
         var canvas = rig.Canvas;
@@ -45,6 +46,7 @@ public static class ControlsBuilder
         var keys = rig.Scene.CreateRoot("Keyboard Shortcuts").AddComponent<KeyboardShortcuts>();
         keys.volumeButton = volume;
         keys.closablePanels.AddRange(closablePanels);
+        return keys;
     }
 
     /// <summary>The menu's rows that open the game's store page and its home page.</summary>

@@ -27,6 +27,7 @@ public sealed class GameArt
         Panel = Sliced("Panel", PanelArt.Panel, PanelArt.PanelBorder);
         Button = Sliced("Button", PanelArt.Button, PanelArt.ButtonBorder);
         Slot = Sliced("Slot", PanelArt.Slot, PanelArt.SlotBorder);
+        ChartBar = Sliced("Chart Bar", PanelArt.ChartBar, PanelArt.ChartBarBorder);
         IconSoundOn = Square("Icon Sound On", IconArt.SoundOn);
         IconSoundOff = Square("Icon Sound Off", IconArt.SoundOff);
         IconTutorial = Square("Icon Tutorial", IconArt.Tutorial);
@@ -34,6 +35,7 @@ public sealed class GameArt
         IconHome = Square("Icon Home", IconArt.Home);
         IconClose = Square("Icon Close", IconArt.Close);
         IconMenu = Square("Icon Menu", IconArt.Menu);
+        IconStatistics = Square("Icon Statistics", IconArt.Statistics);
         Hand = Square("Hand", OverlayArt.Hand);
         Background = Full("Background", SceneryArt.Background, ScreenAspect);
         Particle = Full("Particle", SceneryArt.Particle, 1);
@@ -55,6 +57,8 @@ public sealed class GameArt
     public Sprite Panel { get; }
     public Sprite Button { get; }
     public Sprite Slot { get; }
+    /// <summary>White: the statistics panel tints its bars.</summary>
+    public Sprite ChartBar { get; }
     public Sprite IconSoundOn { get; }
     public Sprite IconSoundOff { get; }
     public Sprite IconTutorial { get; }
@@ -62,6 +66,7 @@ public sealed class GameArt
     public Sprite IconHome { get; }
     public Sprite IconClose { get; }
     public Sprite IconMenu { get; }
+    public Sprite IconStatistics { get; }
     /// <summary>The tutorial's pointing hand; its fingertip is at the top, a little left of centre.</summary>
     public Sprite Hand { get; }
     public Sprite Background { get; }
