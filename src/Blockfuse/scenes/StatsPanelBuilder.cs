@@ -187,8 +187,8 @@ public static class StatsPanelBuilder
         Text(dialog, "Question", new Vec2(0, 40), new Vec2(ConfirmSize.X - 80, 44 * 1.4f), 44, "Every finished game is forgotten.", PanelKit.CaptionColor, TextAlign.Center, bold: false, ConfirmOrder + 3);
         Text(dialog, "Note", new Vec2(0, -20), new Vec2(ConfirmSize.X - 80, SmallFontSize * 1.4f), SmallFontSize, "The best score above the board stays.", PanelKit.CaptionColor, TextAlign.Center, bold: false, ConfirmOrder + 3);
         var size = new Vec2(320, 130);
-        var yes = PanelKit.AddButton(dialog, "Reset Button", new Vec2(-180, -180), size, content.Art.Button, "RESET", ConfirmOrder + 3);
-        var no = PanelKit.AddButton(dialog, "Cancel Button", new Vec2(180, -180), size, content.Art.Button, "CANCEL", ConfirmOrder + 3);
+        var yes = PanelKit.AddButton(dialog, "Confirm Reset Button", new Vec2(-180, -180), size, content.Art.Button, "RESET", ConfirmOrder + 3);
+        var no = PanelKit.AddButton(dialog, "Cancel Reset Button", new Vec2(180, -180), size, content.Art.Button, "CANCEL", ConfirmOrder + 3);
         yes.Clicked.Add(sounds.Click.Play);
         yes.Clicked.Add(recorder.ResetRecord);
         yes.Clicked.Add(() => toggle.Toggle(false));
