@@ -5,8 +5,8 @@ namespace Blockfuse.Stats;
 /// <summary>One finished game in the record. The field order is the member order of the file.</summary>
 public sealed class FinishedGame
 {
-    /// <summary>When the game ended, in UTC, to the second.</summary>
-    [JsonRequired] public DateTimeOffset date;
+    /// <summary>When the game ended, in UTC to the second ("2026-05-01T18:30:00Z").</summary>
+    [JsonRequired] public DateTime date;
     [JsonRequired] public int score;
     [JsonRequired] public int lines;
     /// <summary>Counted from 1, as the player sees stages.</summary>

@@ -15,7 +15,7 @@ public sealed class StatsRecorder : Component
     public BoardManager? board;
     public GameOverUI? gameOverUI;
     /// <summary>The date written for a finished game.</summary>
-    public Func<DateTimeOffset> clock = () => DateTimeOffset.UtcNow;
+    public Func<DateTime> clock = () => DateTime.UtcNow;
 
     private PlayerRecord? m_record;
     private bool m_playing = true;
@@ -73,7 +73,7 @@ public sealed class StatsRecorder : Component
         {
             var game = new FinishedGame
             {
-                date = TruncateToSeconds(clock()),
+                date = TruncateToSeconds(clock().ToUniversalTime()),
                 score = board.score,
                 lines = board.clearedLines,
                 highestStage = board.stage + 1,
@@ -114,5 +114,5 @@ public sealed class StatsRecorder : Component
 
     private void Save() => StatsFile.Save(Engine.Data, Record);
 
-    private static DateTimeOffset TruncateToSeconds(DateTimeOffset t) => new(t.Ticks - t.Ticks % TimeSpan.TicksPerSecond, t.Offset);
+    private static DateTime TruncateToSeconds(DateTime t) => new(t.Ticks - t.Ticks % TimeSpan.TicksPerSecond, DateTimeKind.Utc);
 }

@@ -76,7 +76,7 @@ public class DamagedStatsFileTests
     private static PlayerRecord RecordWithOneGame()
     {
         var record = new PlayerRecord();
-        record.Add(new FinishedGame { date = DateTimeOffset.UnixEpoch, score = 10, lines = 0, highestStage = 1, turns = 2, ending = GameEnding.NoFit, minutes = 1 }, 0);
+        record.Add(new FinishedGame { date = DateTime.UnixEpoch, score = 10, lines = 0, highestStage = 1, turns = 2, ending = GameEnding.NoFit, minutes = 1 }, 0);
         return record;
     }
 

@@ -5,7 +5,7 @@ namespace Blockfuse.Tests.Stats;
 public class PlayerRecordTests
 {
     private static FinishedGame Game(int score, int stage = 1, GameEnding ending = GameEnding.NoFit) =>
-        new() { date = DateTimeOffset.UnixEpoch, score = score, lines = 2, highestStage = stage, turns = 5, ending = ending, minutes = 1 };
+        new() { date = DateTime.UnixEpoch, score = score, lines = 2, highestStage = stage, turns = 5, ending = ending, minutes = 1 };
 
     [Theory]
     [InlineData(1, "1ST")]

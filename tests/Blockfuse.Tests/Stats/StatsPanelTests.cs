@@ -16,7 +16,7 @@ public class StatsPanelTests
         scores = Enumerable.Range(0, 35).Select(i => i == 20 ? 2400 : i == 2 ? 9000 : 150 + i * 37 % 500).ToArray();
         var record = new PlayerRecord();
         for (int i = 0; i < scores.Length; i++)
-            record.Add(new FinishedGame { date = DateTimeOffset.UnixEpoch.AddDays(i), score = scores[i], lines = i, highestStage = 1 + i % 3, turns = 10, ending = i % 4 == 0 ? GameEnding.Bomb : GameEnding.NoFit, minutes = 2 }, 1);
+            record.Add(new FinishedGame { date = DateTime.UnixEpoch.AddDays(i), score = scores[i], lines = i, highestStage = 1 + i % 3, turns = 10, ending = i % 4 == 0 ? GameEnding.Bomb : GameEnding.NoFit, minutes = 2 }, 1);
         return record;
     }
 

@@ -35,7 +35,7 @@ public class StatsRecordingTests
         Assert.Equal(games.Select(g => (g.Score + 5, g.Lines, g.Lines / 5 + 1, 1, g.Ending)),
             record.lastGames.Select(g => (g.score, g.lines, g.highestStage, g.turns, g.ending)));
         Assert.All(record.lastGames, g => Assert.InRange(g.minutes, 0.001, 1));
-        Assert.All(record.lastGames, g => Assert.InRange(g.date, DateTimeOffset.UtcNow.AddMinutes(-5), DateTimeOffset.UtcNow));
+        Assert.All(record.lastGames, g => Assert.InRange(g.date, DateTime.UtcNow.AddMinutes(-5), DateTime.UtcNow));
     }
 
     [Fact]
