@@ -18,7 +18,7 @@ public static class StatsPanelBuilder
     public static readonly Vec2 ConfirmSize = new(820, 620);
 
     /// <summary>Captions stay at least this large: a third of it is still readable in the smallest window.</summary>
-    public const float SmallFontSize = 36f;
+    public const float SmallFontSize = 40f;
     public const float ValueFontSize = 64f;
     public const float ContentWidth = 840f;
     public const float Left = -ContentWidth / 2;
@@ -134,7 +134,7 @@ public static class StatsPanelBuilder
         view.chartCenter = ChartCenter;
         view.chartSize = ChartSize;
 
-        var line = SceneScaffold.CreateUIObject(dialog, "Best Line", new Vec2(ChartCenter.X, ChartCenter.Y + ChartSize.Y / 2), new Vec2(ChartSize.X + 20, BestLineThickness));
+        var line = SceneScaffold.CreateUIObject(dialog, "Best Line", new Vec2(ChartCenter.X, ChartCenter.Y + ChartSize.Y / 2), new Vec2(ChartSize.X, BestLineThickness));
         PanelKit.AddImage(line, art.ChartBar, BestColor.WithAlpha(0.8f), PanelOrder + 4);
         view.bestLine = line;
         view.chartEmptyText = Text(dialog, "Chart Empty", ChartCenter, new Vec2(ChartSize.X, SmallFontSize * 1.4f), SmallFontSize, "NO FINISHED GAMES YET", PanelKit.CaptionColor, TextAlign.Center, bold: false);
@@ -150,8 +150,8 @@ public static class StatsPanelBuilder
     private static void BuildEndings(SceneObject dialog, GameArt art, StatsPanel view)
     {
         Caption(dialog, "Endings Caption", EndingsCaptionY, "HOW GAMES ENDED", TextAlign.Left, PanelKit.CaptionColor);
-        Legend(dialog, art.Bomb, "BOMB", BombColor, 80);
-        Legend(dialog, art.Cross, "NO FIT", NoFitColor, 255);
+        Legend(dialog, art.Bomb, "BOMB", BombColor, 40);
+        Legend(dialog, art.Cross, "NO FIT", NoFitColor, 240);
 
         for (int i = 0; i < EndingRows; i++)
         {
