@@ -17,7 +17,7 @@ public static class PanelBuilder
 
     public static GameOverUI BuildGameOverPanel(SceneRig rig, GameContent content, SoundRig sounds)
     {
-        var modal = PanelKit.BuildModal(rig, content, sounds, "Game Over UI", "GAME OVER", new Vec2(860, 1000), GameOverOrder, new Vec2(0, 80));
+        var modal = PanelKit.BuildModal(rig, content, sounds, "Game Over UI", "GAME OVER", new Vec2(860, 1000), GameOverOrder, new Vec2(0, 30));
         var dialog = modal.Dialog;
         var newBestText = PanelKit.AddLabel(dialog, "New Best", new Vec2(0, 270), 56, "", PanelKit.AccentColor, GameOverOrder + 2, bold: true);
         PanelKit.AddLabel(dialog, "Score Caption", new Vec2(0, 185), 44, "SCORE", PanelKit.CaptionColor, GameOverOrder + 2, bold: false);

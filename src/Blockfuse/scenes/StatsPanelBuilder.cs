@@ -16,6 +16,8 @@ public static class StatsPanelBuilder
 
     public static readonly Vec2 DialogSize = new(960, 1660);
     public static readonly Vec2 ConfirmSize = new(820, 620);
+    /// <summary>The share of a landscape window's height the panel takes.</summary>
+    public const float LandscapeFill = 0.96f;
 
     /// <summary>Captions stay at least this large: a third of it is still readable in the smallest window.</summary>
     public const float SmallFontSize = 40f;
@@ -61,6 +63,9 @@ public static class StatsPanelBuilder
         var art = content.Art;
         var modal = PanelKit.BuildModal(rig, content, sounds, "Statistics", "STATISTICS", DialogSize, PanelOrder);
         var dialog = modal.Dialog;
+        // A landscape window is less tall than the panel: it is shown whole, a little smaller.
+        float fit = MathF.Min(1f, rig.Layout.DesignSize.Y * LandscapeFill / DialogSize.Y);
+        dialog.LocalScale = new Vec3(fit, fit, 1);
         var toggle = modal.Toggle;
         var view = modal.Root.AddComponent<StatsPanel>();
         view.recorder = recorder;
