@@ -23,12 +23,12 @@ internal static class StatsCommand
             error.WriteLine($"blockfuse: {path} {problem}; the game will keep it as {StatsFile.DamagedCopyName} and start a new record");
             return ExitCodes.Failure;
         }
-        output.Write(json ? Json(record) : Table(record));
+        output.Write(json ? ToJson(record) : Table(record));
         return ExitCodes.Success;
     }
 
     /// <summary>The record's totals and its games, oldest first; the game in progress is the game's own bookkeeping.</summary>
-    public static string Json(PlayerRecord record)
+    public static string ToJson(PlayerRecord record)
     {
         var node = JsonNode.Parse(Platform.Json.Serialize(record))!.AsObject();
         node.Remove(nameof(PlayerRecord.currentGame));

@@ -35,6 +35,20 @@ public sealed class PlayerRecord
         return new GameResult(PlaceOf(game.score), lastGames.Count, beatBest);
     }
 
+    /// <summary>
+    /// Puts a later end of the last counted game in place of the end it was counted with (the
+    /// game was closed on its game-over panel and its last turn was played again): the game
+    /// still counts once, with how it ended last.
+    /// </summary>
+    public GameResult ReplaceLast(FinishedGame game, int combo)
+    {
+        var earlier = lastGames[^1];
+        lastGames.RemoveAt(lastGames.Count - 1);
+        gamesPlayed = Math.Max(0, gamesPlayed - 1);
+        totalLines = Math.Max(0, totalLines - earlier.lines);
+        return Add(game, combo);
+    }
+
     /// <summary>1 + the number of kept games that scored more; a tie shares the better place.</summary>
     public int PlaceOf(int score) => 1 + lastGames.Count(g => g.score > score);
 

@@ -62,30 +62,29 @@ public sealed class StatsRecorder : Component
         var board = Board;
         var record = Record;
         var current = Current;
-        GameResult result;
-        if (current.counted)
+        var game = new FinishedGame
         {
-            // The same last turn was played again after a restart: it stands where it stood.
-            Log.Info("This game is already in the statistics; it is not counted again");
-            result = new GameResult(record.PlaceOf(board.score), record.lastGames.Count, BeatBest: false);
+            date = TruncateToSeconds(clock().ToUniversalTime()),
+            score = board.score,
+            lines = board.clearedLines,
+            highestStage = board.stage + 1,
+            turns = current.turns,
+            ending = EndingOf(board),
+            minutes = Math.Round(current.seconds / 60, 2),
+        };
+        GameResult result;
+        if (current.counted && record.lastGames.Count > 0)
+        {
+            Log.Info("This game was counted when it first ended; its entry now holds how it ended again");
+            result = record.ReplaceLast(game, current.bestCombo);
         }
         else
         {
-            var game = new FinishedGame
-            {
-                date = TruncateToSeconds(clock().ToUniversalTime()),
-                score = board.score,
-                lines = board.clearedLines,
-                highestStage = board.stage + 1,
-                turns = current.turns,
-                ending = EndingOf(board),
-                minutes = Math.Round(current.seconds / 60, 2),
-            };
             result = record.Add(game, current.bestCombo);
-            current.counted = true;
-            Save();
-            Changed?.Invoke();
         }
+        current.counted = true;
+        Save();
+        Changed?.Invoke();
         // The best shown above the board already includes this game; a record begun after
         // earlier games (or reset) must not call a lower score a new best.
         bool newBest = result.BeatBest && board.score > 0 && board.score >= GamePref.GetHighScore();

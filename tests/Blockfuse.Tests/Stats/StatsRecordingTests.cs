@@ -39,21 +39,24 @@ public class StatsRecordingTests
     }
 
     [Fact]
-    public void AGameClosedOnItsGameOverPanelAndEndedAgainAfterTheRestartCountsOnce()
+    public void AGameClosedOnItsGameOverPanelAndEndedAgainAfterTheRestartCountsOnceWithItsLastEnd()
     {
         using var dir = new TempDirectory();
         // A bomb's game over keeps the save, so the next start plays the same last turn again.
         LastMoveSaves.PlayToTheEnd(dir.Path, LastMoveSaves.Save(500, 4, GameEnding.Bomb));
+        var first = LastMoveSaves.ReadRecord(dir.Path).lastGames[0];
         var again = new HeadlessGame(dir.Path).Start();
         Assert.False(TouchPlayer.PlayTurn(again));
         var ui = again.Scene.FindComponent<GameOverUI>()!;
         Assert.True(again.StepUntil(() => ui.toggleUI.toggleIsOn, 400));
 
         var record = LastMoveSaves.ReadRecord(dir.Path);
-        Assert.Equal(1, record.gamesPlayed);
-        Assert.Single(record.lastGames);
+        Assert.Equal((1, 4), (record.gamesPlayed, record.totalLines));
+        var last = Assert.Single(record.lastGames);
+        Assert.Equal((505, GameEnding.Bomb, 2), (last.score, last.ending, last.turns));   // the turn played twice is two turns
+        Assert.True(last.minutes > first.minutes);
         Assert.Equal(("", "1ST OF 1"), (ui.newBestText!.Text, ui.placeText!.Text));
-        Assert.True(again.Log.Contains("This game is already in the statistics; it is not counted again"));
+        Assert.True(again.Log.Contains("This game was counted when it first ended; its entry now holds how it ended again"));
 
         // Closing the panel starts a new game, and that one counts again.
         LastMoveSaves.StartTheNextGame(again);
@@ -97,6 +100,6 @@ public class StatsRecordingTests
         var record = StatsFile.Read(path, out _)!;
         Assert.Equal(0, record.gamesPlayed);
         Assert.Empty(record.lastGames);
-        Assert.False(GameSave.HasSaveFile() && record.currentGame is { turns: > 0 });
+        Assert.Equal(0, record.currentGame?.turns ?? 0);   // nor are its placements turns of a game
     }
 }
