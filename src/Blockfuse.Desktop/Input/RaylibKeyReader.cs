@@ -11,6 +11,7 @@ internal static class RaylibKeyReader
         (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.M, Key.M),
         (KeyboardKey.H, Key.H),
+        (KeyboardKey.T, Key.T),
     ];
 
     public static void QueuePresses(InputState input)

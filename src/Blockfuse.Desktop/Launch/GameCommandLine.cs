@@ -18,7 +18,10 @@ internal static class GameCommandLine
     {
         Description = "Folder for the saved game, preferences and log (default: $XDG_DATA_HOME/blockfuse or ~/.local/share/blockfuse)",
         HelpName = "DIR",
+        Recursive = true,
     };
+
+    private static readonly Option<bool> s_json = new("--json") { Description = "Print the statistics as JSON" };
 
     private static readonly Option<int?> s_seed = new("--seed")
     {
@@ -64,6 +67,9 @@ internal static class GameCommandLine
             new HelpOption(), new VersionOption(), s_dataDir, s_seed, s_window, s_fullscreen, s_noSound, s_noAds, s_frames, s_screenshot, s_verbose, s_autoplay,
         };
         root.SetAction(result => runGame(Read(result)));
+        var stats = new Command(StatsCommand.Name, "Print the totals and the last games of your statistics (no window opens)") { s_json };
+        stats.SetAction(result => StatsCommand.Run(DataDirectoryOf(result), result.GetValue(s_json), Console.Out, Console.Error));
+        root.Subcommands.Add(stats);
 
         var parsed = root.Parse(args);
         if (parsed.Action is ParseErrorAction)
@@ -75,9 +81,11 @@ internal static class GameCommandLine
         return parsed.Invoke();
     }
 
+    private static string DataDirectoryOf(ParseResult result) => DataDirectoryLocator.Resolve(result.GetValue(s_dataDir), Environment.GetEnvironmentVariable);
+
     private static LaunchOptions Read(ParseResult result) => new()
     {
-        DataDirectory = DataDirectoryLocator.Resolve(result.GetValue(s_dataDir), Environment.GetEnvironmentVariable),
+        DataDirectory = DataDirectoryOf(result),
         Seed = result.GetValue(s_seed),
         Window = result.GetValue(s_window) ?? WindowSize.Default,
         Fullscreen = result.GetValue(s_fullscreen),

@@ -22,7 +22,8 @@ public static class ControlsBuilder
 
     /// <param name="closablePanels">the panels Esc closes, the one drawn on top first</param>
     /// <param name="showHint">the hint button's action; null leaves the hint slot empty</param>
-    public static void Build(SceneRig rig, GameContent content, SoundRig sounds, IReadOnlyList<IModalPanel> closablePanels, ToggleUI menu, Action? showHint = null)
+    /// <returns>the keyboard shortcuts, for the panels that have a key of their own</returns>
+    public static KeyboardShortcuts Build(SceneRig rig, GameContent content, SoundRig sounds, IReadOnlyList<IModalPanel> closablePanels, ToggleUI menu, Action? showHint = null)
     {
         var art = content.Art;
         var canvas = rig.Canvas;
@@ -52,6 +53,7 @@ public static class ControlsBuilder
         var keys = rig.Scene.CreateRoot("Keyboard Shortcuts").AddComponent<KeyboardShortcuts>();
         keys.volumeButton = volume;
         keys.closablePanels.AddRange(closablePanels);
+        return keys;
     }
 
     /// <summary>The menu's rows that open the game's store page and its home page.</summary>

@@ -7,6 +7,7 @@ using Blockfuse.Platform;
 using Blockfuse.Services;
 using Blockfuse.Services.Ads;
 using Blockfuse.Services.Analytics;
+using Blockfuse.Stats;
 using Blockfuse.Turn;
 using Blockfuse.UI;
 
@@ -52,6 +53,11 @@ public static class GameSceneBuilder
         var newGame = State<BoardStateNewGame>(StateNames.NewGame);
         newGame.cellGroupCrosses = boardRig.Crosses.ToList();
 
+        var recorder = scene.CreateRoot("Statistics Recorder").AddComponent<StatsRecorder>();
+        recorder.board = board;
+        recorder.gameOverUI = gameOverUI;
+        newGame.enterEvent.Add(recorder.BeginNewGame);
+
         var preTurn = State<BoardStatePreTurn>(StateNames.PreTurn);
         preTurn.m_animTime = PreTurnMoveSeconds;
         preTurn.bombSpawnWarningFX = sounds.BombWarning;
@@ -74,15 +80,20 @@ public static class GameSceneBuilder
         postTurn.comboEvent.Add(hud.ComboPop.Play);
         postTurn.comboEvent.Add(sounds.Combo.Play);
         postTurn.postScoreCalculationEvent.Add(() => hud.HighScore.scoreChanged(board));
+        postTurn.postScoreCalculationEvent.Add(recorder.TurnPlayed);
 
         var gameOver = State<BoardStateGameOver>(StateNames.GameOver);
         gameOver.gameOverUI = gameOverUI;
         gameOver.gameOverSoundFX = sounds.GameOver;
+        gameOver.enterEvent.Add(recorder.RecordFinishedGame);
+        gameOver.exitEvent.Add(recorder.ClearGameOverRecord);
 
-        var menu = MenuBuilder.Build(rig, content, sounds, [.. ControlsBuilder.LinkEntries(scene, content)]);
-        var modalPanels = ModalPanels(houseAd, menu, gameOverUI.SceneObject.RequireComponent<ToggleUI>());
+        var statistics = StatsPanelBuilder.Build(rig, content, sounds, recorder);
+        var menu = MenuBuilder.Build(rig, content, sounds, [StatisticsEntry(content, statistics.Toggle), .. ControlsBuilder.LinkEntries(scene, content)]);
+        var modalPanels = ModalPanels(houseAd, statistics, menu, gameOverUI.SceneObject.RequireComponent<ToggleUI>());
         var hint = HintBuilder.Build(rig, content, boardRig, modalPanels);
-        ControlsBuilder.Build(rig, content, sounds, modalPanels, menu, hint.ShowHint);
+        var keys = ControlsBuilder.Build(rig, content, sounds, modalPanels, menu, hint.ShowHint);
+        keys.statisticsPanel = statistics.Toggle;
         var analytics = scene.CreateRoot("Analytics").AddComponent<AnalyticsManager>();
         analytics.boardManager = board;
         analytics.analyticsSdk = new AnalyticsSdk(scene.Engine.Data.PathOf(AnalyticsSdk.EventFileName), scene.Engine.Log);
@@ -116,9 +127,15 @@ public static class GameSceneBuilder
     private static Clickable CloseButtonOf(SceneObject panel) =>
         panel.Find("Close Button")?.GetComponent<Clickable>() ?? throw new InvalidOperationException($"{panel.Name} has no close button");
 
-    /// <summary>Esc closes the topmost: the ad covers the menu, the menu the game-over panel.</summary>
-    private static IModalPanel[] ModalPanels(HouseAdPanel? houseAd, ToggleUI menu, ToggleUI gameOverPanel) =>
-        houseAd != null ? [houseAd, menu, gameOverPanel] : [menu, gameOverPanel];
+    /// <summary>Esc closes the topmost: the ad covers the reset question, which covers the statistics, then the menu, then the game-over panel.</summary>
+    private static IModalPanel[] ModalPanels(HouseAdPanel? houseAd, StatsPanelBuilder.Built statistics, ToggleUI menu, ToggleUI gameOverPanel)
+    {
+        IModalPanel[] panels = [statistics.Confirm, statistics.Toggle, menu, gameOverPanel];
+        return houseAd != null ? [houseAd, .. panels] : panels;
+    }
+
+    private static MenuEntry StatisticsEntry(GameContent content, ToggleUI statistics) =>
+        new("Statistics Button", "STATISTICS", content.Art.IconStatistics, () => statistics.Toggle(true));
 
     private static AdManager BuildAdManager(Scene scene, GameContent content, HouseAdPanel houseAdPanel)
     {

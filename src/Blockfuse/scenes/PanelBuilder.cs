@@ -17,12 +17,14 @@ public static class PanelBuilder
 
     public static GameOverUI BuildGameOverPanel(SceneRig rig, GameContent content, SoundRig sounds)
     {
-        var modal = PanelKit.BuildModal(rig, content, sounds, "Game Over UI", "GAME OVER", new Vec2(860, 900), GameOverOrder, new Vec2(0, 80));
+        var modal = PanelKit.BuildModal(rig, content, sounds, "Game Over UI", "GAME OVER", new Vec2(860, 1000), GameOverOrder, new Vec2(0, 30));
         var dialog = modal.Dialog;
-        PanelKit.AddLabel(dialog, "Score Caption", new Vec2(0, 190), 44, "SCORE", PanelKit.CaptionColor, GameOverOrder + 2, bold: false);
-        var scoreText = PanelKit.AddLabel(dialog, "Score", new Vec2(0, 80), 130, "0", PanelKit.AccentColor, GameOverOrder + 2, bold: true);
-        var linesText = PanelKit.AddLabel(dialog, "Lines", new Vec2(0, -50), 56, "0 LINES", PanelKit.CaptionColor, GameOverOrder + 2, bold: false);
-        var playAgain = PanelKit.AddButton(dialog, "Close Button", new Vec2(0, -270), new Vec2(560, 160), content.Art.Button, "PLAY AGAIN", GameOverOrder + 3);
+        var newBestText = PanelKit.AddLabel(dialog, "New Best", new Vec2(0, 270), 56, "", PanelKit.AccentColor, GameOverOrder + 2, bold: true);
+        PanelKit.AddLabel(dialog, "Score Caption", new Vec2(0, 185), 44, "SCORE", PanelKit.CaptionColor, GameOverOrder + 2, bold: false);
+        var scoreText = PanelKit.AddLabel(dialog, "Score", new Vec2(0, 75), 130, "0", PanelKit.AccentColor, GameOverOrder + 2, bold: true);
+        var linesText = PanelKit.AddLabel(dialog, "Lines", new Vec2(0, -55), 56, "0 LINES", PanelKit.CaptionColor, GameOverOrder + 2, bold: false);
+        var placeText = PanelKit.AddLabel(dialog, "Place", new Vec2(0, -135), 44, "", PanelKit.CaptionColor, GameOverOrder + 2, bold: false);
+        var playAgain = PanelKit.AddButton(dialog, "Close Button", new Vec2(0, -320), new Vec2(560, 160), content.Art.Button, "PLAY AGAIN", GameOverOrder + 3);
 
         playAgain.Clicked.Add(sounds.Click.Play);
         playAgain.Clicked.Add(() => modal.Toggle.Toggle(false));
@@ -30,6 +32,8 @@ public static class PanelBuilder
         var ui = modal.Root.AddComponent<GameOverUI>();
         ui.scoreText = scoreText;
         ui.linesClearedText = linesText;
+        ui.newBestText = newBestText;
+        ui.placeText = placeText;
         return ui;
     }
 

@@ -1,3 +1,4 @@
+using Blockfuse.Core;
 using Blockfuse.Flow;
 using Blockfuse.Pieces;
 
@@ -7,8 +8,16 @@ namespace Blockfuse.Turn;
 public sealed class BoardStateNewGame : BoardState
 {
     public List<CellGroupCross> cellGroupCrosses = new();
+    /// <summary>Raised when the state is entered: a new game begins.</summary>
+    public readonly EventHook enterEvent = new();
 
     public override string GetStateName() => StateNames.NewGame;
+
+    public override void Enter(FSMState? from)
+    {
+        base.Enter(from);
+        enterEvent.Invoke();
+    }
 
     public override void PostFirstTick()
     {

@@ -8,6 +8,8 @@ public class GameOverUI : Component
 {
     public TextLabel? scoreText;
     public TextLabel? linesClearedText;
+    public TextLabel? newBestText;
+    public TextLabel? placeText;
     private ToggleUI? m_toggleUI;
 
     protected override void Start() => m_toggleUI = SceneObject.GetComponent<ToggleUI>();
@@ -18,5 +20,14 @@ public class GameOverUI : Component
     {
         if (scoreText != null) scoreText.Text = score.ToString(CultureInfo.InvariantCulture);
         if (linesClearedText != null) linesClearedText.Text = linesCleared.ToString(CultureInfo.InvariantCulture) + " LINES";
+    }
+
+    public const string NewBestCaption = "NEW BEST";
+
+    /// <summary>Where the game stands in the player's record: "NEW BEST" or nothing, and its place ("3RD OF 57") or "".</summary>
+    public void SetRecordData(bool newBest, string place)
+    {
+        if (newBestText != null) newBestText.Text = newBest ? NewBestCaption : "";
+        if (placeText != null) placeText.Text = place;
     }
 }

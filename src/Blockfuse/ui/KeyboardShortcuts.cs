@@ -2,10 +2,11 @@ using Blockfuse.Platform;
 
 namespace Blockfuse.UI;
 
-/// <summary>What a desktop player expects of the keyboard: M toggles the sound, Esc closes the open panel.</summary>
+/// <summary>What a desktop player expects of the keyboard: M toggles the sound, T the statistics, Esc closes the open panel.</summary>
 public sealed class KeyboardShortcuts : Component
 {
     public VolumeButton? volumeButton;
+    public ToggleUI? statisticsPanel;
 
     /// <summary>Panels Esc may close, the one drawn on top first; one press closes one panel.</summary>
     public List<IModalPanel> closablePanels = new();
@@ -14,6 +15,7 @@ public sealed class KeyboardShortcuts : Component
     {
         var input = Engine.Input;
         if (input.WasKeyPressed(Key.M)) volumeButton?.CycleVolumeSettings();
+        if (input.WasKeyPressed(Key.T)) statisticsPanel?.Toggle();
         if (!input.WasKeyPressed(Key.Escape)) return;
         foreach (var panel in closablePanels)
         {

@@ -28,13 +28,13 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void HelpListsEveryOptionAndExitsWith0()
+    public void HelpListsEveryOptionAndTheStatsCommandAndExitsWith0()
     {
         var run = GameProcess.Run(["--help"], display: null);
 
         Assert.Equal(0, run.ExitCode);
-        Assert.Contains("blockfuse [options]", run.StandardOutput);
-        foreach (var option in new[] { "--data-dir", "--seed", "--window", "--fullscreen", "--no-sound", "--no-ads", "--frames", "--screenshot", "--verbose", "--help", "--version" })
+        Assert.Contains("blockfuse [command] [options]", run.StandardOutput);
+        foreach (var option in new[] { "stats", "--data-dir", "--seed", "--window", "--fullscreen", "--no-sound", "--no-ads", "--frames", "--screenshot", "--verbose", "--help", "--version" })
             Assert.Contains(option, run.StandardOutput);
     }
 

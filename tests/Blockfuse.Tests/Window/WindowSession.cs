@@ -103,6 +103,13 @@ public sealed class WindowSession : IDisposable
     /// <summary>A short press, held over a few frames so that the game sees both edges. Window pixels.</summary>
     public void Click(Vec2 at) => Xdotool(m_display, [.. MoveTo(at), "sleep", "0.05", "mousedown", "1", "sleep", "0.08", "mouseup", "1"]);
 
+    /// <summary>Presses and releases a key (an xdotool key name) with the window focused, held over a few frames.</summary>
+    public void PressKey(string key)
+    {
+        string window = WindowId.ToString(CultureInfo.InvariantCulture);
+        Xdotool(m_display, "windowfocus", "--sync", window, "keydown", key, "sleep", "0.05", "keyup", key);
+    }
+
     /// <summary>Asks the game to close as a window manager's close button does.</summary>
     public void PressCloseButton() => WindowCloseButton.Press(m_display, WindowId);
 

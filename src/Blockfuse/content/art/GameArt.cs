@@ -28,6 +28,7 @@ public sealed class GameArt
         Button = Sliced("Button", PanelArt.Button, PanelArt.ButtonBorder);
         Slot = Sliced("Slot", PanelArt.Slot, PanelArt.SlotBorder);
         SlotGlow = Sliced("Slot Glow", PanelArt.SlotGlow, PanelArt.SlotBorder);
+        ChartBar = Sliced("Chart Bar", PanelArt.ChartBar, PanelArt.ChartBarBorder);
         IconSoundOn = Square("Icon Sound On", IconArt.SoundOn);
         IconSoundOff = Square("Icon Sound Off", IconArt.SoundOff);
         IconTutorial = Square("Icon Tutorial", IconArt.Tutorial);
@@ -36,6 +37,7 @@ public sealed class GameArt
         IconClose = Square("Icon Close", IconArt.Close);
         IconMenu = Square("Icon Menu", IconArt.Menu);
         IconHint = Square("Icon Hint", IconArt.Hint);
+        IconStatistics = Square("Icon Statistics", IconArt.Statistics);
         Hand = Square("Hand", OverlayArt.Hand);
         Background = Full("Background", SceneryArt.Background, ScreenAspect);
         Particle = Full("Particle", SceneryArt.Particle, 1);
@@ -58,6 +60,8 @@ public sealed class GameArt
     public Sprite Button { get; }
     public Sprite Slot { get; }
     public Sprite SlotGlow { get; }
+    /// <summary>White: the statistics panel tints its bars.</summary>
+    public Sprite ChartBar { get; }
     public Sprite IconSoundOn { get; }
     public Sprite IconSoundOff { get; }
     public Sprite IconTutorial { get; }
@@ -66,6 +70,7 @@ public sealed class GameArt
     public Sprite IconClose { get; }
     public Sprite IconMenu { get; }
     public Sprite IconHint { get; }
+    public Sprite IconStatistics { get; }
     /// <summary>The tutorial's pointing hand; its fingertip is at the top, a little left of centre.</summary>
     public Sprite Hand { get; }
     public Sprite Background { get; }

@@ -71,6 +71,16 @@ internal static class IconArt
         c.Fill(glass.Subtract(shine).Union(bands).Union(rays), Color.White);
     }
 
+    /// <summary>Three rounded bars rising from a base line: the player's record.</summary>
+    public static void Statistics(Canvas c)
+    {
+        var chart = Shape.Rect(0.2f, 0.52f, 0.34f, 0.76f, 0.035f)
+            .Union(Shape.Rect(0.43f, 0.38f, 0.57f, 0.76f, 0.035f))
+            .Union(Shape.Rect(0.66f, 0.22f, 0.8f, 0.76f, 0.035f))
+            .Union(Shape.Capsule(0.16f, 0.83f, 0.84f, 0.83f, 0.035f));
+        c.Fill(chart, Color.White);
+    }
+
     public static void Close(Canvas c) => c.Fill(Cross(0.5f, 0.5f, 0.25f, 0.075f), Color.White);
 
     private static Shape Speaker() =>

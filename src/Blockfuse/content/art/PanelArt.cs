@@ -12,6 +12,7 @@ internal static class PanelArt
     public const float PanelBorder = 0.2f;
     public const float ButtonBorder = 0.45f;
     public const float SlotBorder = 0.2f;
+    public const float ChartBarBorder = 0.45f;
 
     /// <summary>The board's backing: a deep navy plate with a thin light rim along the top.</summary>
     public static void BoardFrame(Canvas c, Box area)
@@ -67,6 +68,21 @@ internal static class PanelArt
         c.Fill(plate.Outline(0.05f * s), Color.White.WithAlpha(0.18f));
         c.Fill(plate.Outline(0.025f * s), Color.White.WithAlpha(0.45f));
         c.Fill(plate.Outline(0.01f * s), Color.White);
+    }
+
+    /// <summary>
+    /// A bar of a chart in white, so the panel can tint it: lit along its top and left, shaded
+    /// along its base, like a block seen from the side.
+    /// </summary>
+    public static void ChartBar(Canvas c, Box area)
+    {
+        var s = area.Short;
+        var bar = Shape.Rect(area.Inflate(-0.04f * s), 0.25f * s);
+        c.Fill(bar, new Color(0.6f, 0.6f, 0.64f, 1));
+        var face = Shape.Rect(area.X0 + 0.12f * s, area.Y0 + 0.1f * s, area.X1 - 0.12f * s, area.Y1 - 0.16f * s, 0.18f * s);
+        c.Fill(face, TopFade(area, ChartBarBorder * s, Color.White, new Color(0.86f, 0.86f, 0.88f, 1)));
+        var gloss = Shape.Rect(area.X0 + 0.16f * s, area.Y0 + 0.12f * s, area.X0 + 0.34f * s, area.Y1 - 0.25f * s, 0.08f * s);
+        c.Fill(gloss, Color.White.WithAlpha(0.55f), 0.02f * s);
     }
 
     /// <summary>From top to base over the first depth units below the box's top, flat below.</summary>

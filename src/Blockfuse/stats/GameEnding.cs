@@ -1,0 +1,11 @@
+using System.Text.Json.Serialization;
+
+namespace Blockfuse.Stats;
+
+/// <summary>What ended a game: a bomb's countdown ran out, or no piece in the slots fitted anywhere.</summary>
+[JsonConverter(typeof(JsonStringEnumConverter<GameEnding>))]
+public enum GameEnding
+{
+    [JsonStringEnumMemberName("bomb")] Bomb,
+    [JsonStringEnumMemberName("noFit")] NoFit,
+}

@@ -1,0 +1,83 @@
+using System.Text.Json.Nodes;
+using Blockfuse.Platform;
+using Blockfuse.Stats;
+using Blockfuse.Tests.TestSupport;
+using Blockfuse.Tests.Window;
+
+namespace Blockfuse.Tests.Stats;
+
+/// <summary>"blockfuse stats" in the real executable, run with no display: it must not need one.</summary>
+public class StatsCommandTests
+{
+    private static PlayerRecord ThreeGames()
+    {
+        var record = new PlayerRecord();
+        int[] scores = [420, 1337, 905];
+        for (int i = 0; i < scores.Length; i++)
+            record.Add(new FinishedGame { date = new DateTime(2026, 5, 1 + i, 18, 30, 0, DateTimeKind.Utc), score = scores[i], lines = 4 + i, highestStage = 1 + i, turns = 20 + i, ending = i == 1 ? GameEnding.Bomb : GameEnding.NoFit, minutes = 2.5 }, combo: 3);
+        record.currentGame = new GameInProgress { turns = 7 };
+        return record;
+    }
+
+    /// <summary>Every file's name, length and time of change: what "writes nothing" is checked against.</summary>
+    private static string[] Snapshot(string dir) =>
+        Directory.Exists(dir)
+            ? [.. Directory.EnumerateFileSystemEntries(dir).Order().Select(f => $"{f} {(File.Exists(f) ? new FileInfo(f).Length : -1)} {File.GetLastWriteTimeUtc(f):O}")]
+            : [];
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheTotalsAndTheLastGamesArePrintedAsATableOrAsJsonAndNothingIsWritten(bool json)
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.File(StatsFile.FileName), Json.Serialize(ThreeGames()));
+        var before = Snapshot(dir.Path);
+
+        var run = GameProcess.Run(json ? ["stats", "--data-dir", dir.Path, "--json"] : ["stats", "--data-dir", dir.Path], display: null);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Equal(before, Snapshot(dir.Path));
+        if (json)
+        {
+            var o = JsonNode.Parse(run.StandardOutput)!.AsObject();
+            Assert.Equal((3, 15, 1337, 3, 3), ((int)o["gamesPlayed"]!, (int)o["totalLines"]!, (int)o["bestScore"]!, (int)o["bestCombo"]!, (int)o["highestStage"]!));
+            Assert.Equal([420, 1337, 905], o["lastGames"]!.AsArray().Select(g => (int)g!["score"]!));
+            Assert.Equal("2026-05-02T18:30:00Z", (string)o["lastGames"]![1]!["date"]!);
+            Assert.Equal("bomb", (string)o["lastGames"]![1]!["ending"]!);
+            Assert.False(o.ContainsKey("currentGame"));
+        }
+        else
+        {
+            var lines = run.StandardOutput.Split('\n');
+            Assert.Contains("Games played   3", lines);
+            Assert.Contains("Best score     1337", lines);
+            // Newest first: 905, 1337, 420.
+            var games = lines.SkipWhile(l => !l.StartsWith("Date", StringComparison.Ordinal)).Skip(1).Where(l => l.Length > 0).ToList();
+            Assert.Equal(3, games.Count);
+            Assert.Equal(["905", "1337", "420"], games.Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[2]));
+            Assert.Contains("bomb", games[1], StringComparison.Ordinal);
+            Assert.Contains("no fit", games[0], StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void AMissingFolderPrintsAnEmptyRecordAndADamagedFileIsReportedAndLeftAsItIs()
+    {
+        using var dir = new TempDirectory();
+        string missing = dir.File("never-played");
+        var empty = GameProcess.Run(["stats", "--data-dir", missing], display: null);
+        Assert.True(empty.ExitCode == 0, empty.Output);
+        Assert.Contains("Games played   0", empty.StandardOutput);
+        Assert.Contains("No finished games yet.", empty.StandardOutput);
+        Assert.False(Directory.Exists(missing));
+
+        File.WriteAllText(dir.File(StatsFile.FileName), "{ not a record");
+        var before = Snapshot(dir.Path);
+        var damaged = GameProcess.Run(["stats", "--data-dir", dir.Path, "--json"], display: null);
+        Assert.Equal(1, damaged.ExitCode);
+        Assert.Contains(StatsFile.FileName, damaged.StandardError);
+        Assert.Equal("", damaged.StandardOutput);
+        Assert.Equal(before, Snapshot(dir.Path));
+    }
+}
