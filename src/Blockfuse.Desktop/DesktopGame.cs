@@ -1,6 +1,7 @@
 using Blockfuse.AI;
 using Blockfuse.Content;
 using Blockfuse.Desktop.Audio;
+using Blockfuse.Desktop.Input;
 using Blockfuse.Desktop.Launch;
 using Blockfuse.Desktop.Window;
 using Blockfuse.Platform;
@@ -63,6 +64,7 @@ internal static class DesktopGame
             ScreenHeight = GameWindow.RenderHeight,
             Log = log,
             Audio = audio,
+            Gamepads = new RaylibGamepadReader(),
             Verbose = options.Verbose,
         });
         // The demo is not a launch of the player's: it plays the game scene, and the tutorial

@@ -3,22 +3,65 @@ using Raylib_cs;
 
 namespace Blockfuse.Desktop.Input;
 
-/// <summary>Hands the window's presses of the keys the game knows to the engine.</summary>
+/// <summary>
+/// Hands the window's presses of the keys the game knows to the engine. Presses are taken from
+/// the window's queue, so a key tapped and let go between two frames still counts; the move keys
+/// also count the keyboard's own repeat while held.
+/// </summary>
 internal static class RaylibKeyReader
 {
-    private static readonly (KeyboardKey Window, Key Game)[] s_keys =
+    private static readonly Dictionary<KeyboardKey, Key> s_keys = new()
+    {
+        [KeyboardKey.Escape] = Key.Escape,
+        [KeyboardKey.M] = Key.M,
+        [KeyboardKey.H] = Key.H,
+        [KeyboardKey.T] = Key.T,
+        [KeyboardKey.One] = Key.One,
+        [KeyboardKey.Kp1] = Key.One,
+        [KeyboardKey.Two] = Key.Two,
+        [KeyboardKey.Kp2] = Key.Two,
+        [KeyboardKey.Three] = Key.Three,
+        [KeyboardKey.Kp3] = Key.Three,
+        [KeyboardKey.Tab] = Key.Tab,
+        [KeyboardKey.Left] = Key.Left,
+        [KeyboardKey.Right] = Key.Right,
+        [KeyboardKey.Up] = Key.Up,
+        [KeyboardKey.Down] = Key.Down,
+        [KeyboardKey.W] = Key.W,
+        [KeyboardKey.A] = Key.A,
+        [KeyboardKey.S] = Key.S,
+        [KeyboardKey.D] = Key.D,
+        [KeyboardKey.R] = Key.R,
+        [KeyboardKey.Space] = Key.Space,
+        [KeyboardKey.Enter] = Key.Enter,
+        [KeyboardKey.KpEnter] = Key.Enter,
+        [KeyboardKey.F1] = Key.F1,
+    };
+
+    private static readonly (KeyboardKey Window, Key Game)[] s_repeating =
     [
-        (KeyboardKey.Escape, Key.Escape),
-        (KeyboardKey.M, Key.M),
-        (KeyboardKey.H, Key.H),
-        (KeyboardKey.T, Key.T),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.W, Key.W),
+        (KeyboardKey.A, Key.A),
+        (KeyboardKey.S, Key.S),
+        (KeyboardKey.D, Key.D),
     ];
 
     public static void QueuePresses(InputState input)
     {
-        foreach (var (window, game) in s_keys)
-            if (Raylib.IsKeyPressed(window)) input.QueueKeyPress(game);
-        // Any other key still counts as the player's hand (it ends the demo).
-        while (Raylib.GetKeyPressed() != 0) input.QueueOtherKeyPress();
+        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            if (s_keys.TryGetValue((KeyboardKey)pressed, out var key)) input.QueueKeyPress(key);
+            // Any other key still counts as the player's hand (it ends the demo).
+            else input.QueueOtherKeyPress();
+        }
+        foreach (var (window, game) in s_repeating)
+            if (Raylib.IsKeyPressedRepeat(window)) input.QueueKeyPress(game);
+        // "?" is a character, wherever the keyboard's layout puts it.
+        for (int typed = Raylib.GetCharPressed(); typed != 0; typed = Raylib.GetCharPressed())
+            if (typed == '?') input.QueueKeyPress(Key.Question);
     }
 }

@@ -89,11 +89,14 @@ public static class GameSceneBuilder
         gameOver.exitEvent.Add(recorder.ClearGameOverRecord);
 
         var statistics = StatsPanelBuilder.Build(rig, content, sounds, recorder);
-        var menu = MenuBuilder.Build(rig, content, sounds, [StatisticsEntry(content, statistics.Toggle), .. ControlsBuilder.LinkEntries(scene, content)]);
-        var modalPanels = ModalPanels(houseAd, statistics, menu, gameOverUI.SceneObject.RequireComponent<ToggleUI>());
+        var keysPanel = KeysPanelBuilder.Build(rig, content, sounds);
+        var menu = MenuBuilder.Build(rig, content, sounds, [StatisticsEntry(content, statistics.Toggle), KeysEntry(content, keysPanel), .. ControlsBuilder.LinkEntries(scene, content)]);
+        var modalPanels = ModalPanels(houseAd, statistics, keysPanel, menu, gameOverUI.SceneObject.RequireComponent<ToggleUI>());
         var hint = HintBuilder.Build(rig, content, boardRig, modalPanels);
+        PlayControlsBuilder.Build(scene, inTurn, sounds, modalPanels);
         var keys = ControlsBuilder.Build(rig, content, sounds, modalPanels, menu, hint.ShowHint);
         keys.statisticsPanel = statistics.Toggle;
+        keys.keysPanel = keysPanel;
         var analytics = scene.CreateRoot("Analytics").AddComponent<AnalyticsManager>();
         analytics.boardManager = board;
         analytics.analyticsSdk = new AnalyticsSdk(scene.Engine.Data.PathOf(AnalyticsSdk.EventFileName), scene.Engine.Log);
@@ -127,15 +130,21 @@ public static class GameSceneBuilder
     private static Clickable CloseButtonOf(SceneObject panel) =>
         panel.Find("Close Button")?.GetComponent<Clickable>() ?? throw new InvalidOperationException($"{panel.Name} has no close button");
 
-    /// <summary>Esc closes the topmost: the ad covers the reset question, which covers the statistics, then the menu, then the game-over panel.</summary>
-    private static IModalPanel[] ModalPanels(HouseAdPanel? houseAd, StatsPanelBuilder.Built statistics, ToggleUI menu, ToggleUI gameOverPanel)
+    /// <summary>
+    /// Esc closes the topmost: the ad covers the reset question, which covers the keys, then the
+    /// statistics, then the menu (both open from it), then the game-over panel.
+    /// </summary>
+    private static IModalPanel[] ModalPanels(HouseAdPanel? houseAd, StatsPanelBuilder.Built statistics, ToggleUI keysPanel, ToggleUI menu, ToggleUI gameOverPanel)
     {
-        IModalPanel[] panels = [statistics.Confirm, statistics.Toggle, menu, gameOverPanel];
+        IModalPanel[] panels = [statistics.Confirm, keysPanel, statistics.Toggle, menu, gameOverPanel];
         return houseAd != null ? [houseAd, .. panels] : panels;
     }
 
     private static MenuEntry StatisticsEntry(GameContent content, ToggleUI statistics) =>
         new("Statistics Button", "STATISTICS", content.Art.IconStatistics, () => statistics.Toggle(true));
+
+    private static MenuEntry KeysEntry(GameContent content, ToggleUI keysPanel) =>
+        new("Keys Button", "KEYS", content.Art.IconKeys, () => keysPanel.Toggle(true));
 
     private static AdManager BuildAdManager(Scene scene, GameContent content, HouseAdPanel houseAdPanel)
     {

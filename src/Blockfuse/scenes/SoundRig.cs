@@ -15,4 +15,5 @@ public sealed record SoundRig(
     SoundPlayer PanelOpen,
     SoundPlayer PanelClose,
     SoundPlayer Click,
+    SoundPlayer Refused,
     Template ScoreTick);

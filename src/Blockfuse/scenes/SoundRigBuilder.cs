@@ -41,6 +41,7 @@ public static class SoundRigBuilder
             PanelOpen: Player(sounds.PanelOpen, 0.8f),
             PanelClose: Player(sounds.PanelClose, 0.8f),
             Click: Player(sounds.Click),
+            Refused: Player(sounds.Refused),
             ScoreTick: scoreTick);
     }
 }

@@ -73,6 +73,7 @@ public static class TutorialSceneBuilder
         postTurn.comboEvent.Add(hud.ComboPop.Play);
         postTurn.comboEvent.Add(sounds.Combo.Play);
         board.states = new FSMState[] { wait, init, preTurn, inTurn, place, postTurn };
+        PlayControlsBuilder.Build(scene, inTurn, sounds, []);
 
         hint.boardManager = board;
     }

@@ -10,9 +10,10 @@ namespace Blockfuse.Turn;
 /// <summary>
 /// "InTurn": the player's turn. A finger picks up a slot piece; a tap turns it, a quick move or a
 /// rest of a quarter second starts the drag; letting go at board size over free squares places
-/// it, any other release sends it home. Every slot piece is animated here every frame.
+/// it, any other release sends it home. Every slot piece is animated here every frame. The keys
+/// and the gamepad lift and move a piece through the turn actions of the other half of this class.
 /// </summary>
-public class BoardStateInTurn : BoardState
+public partial class BoardStateInTurn : BoardState
 {
     public const float DragStartSpeed = 1.5f;
     public const float HoldToDragSeconds = 0.25f;
@@ -87,11 +88,13 @@ public class BoardStateInTurn : BoardState
             if (!m_acceptInput) ResetCellGroupSelection();
             else if (HandleTouches(touches)) return;
         }
+        if (TickLiftedPiece()) return;
         AnimateCellGroups();
     }
 
     public void ResetCellGroupSelection()
     {
+        EndLiftedPiece();
         var board = Board;
         board.selectedCellGroup = null;
         board.selectedCellGroupFingerID = BoardManager.NULL_FINGER_ID;
@@ -147,16 +150,22 @@ public class BoardStateInTurn : BoardState
         var w = WorldPointOf(touch);
         var group = board.GetCellGroupAtPosition(w.XY);
         if (group == null || !group.IsSelectable()) return;
+        BeginSelection(group, touch.FingerId, followsAtOnce: false, w, board.GetCellGroupOffsetPosFromTouch(group, w));
+    }
 
+    /// <summary>The piece is picked up: drawn above the others, its markers ready but invisible.</summary>
+    private void BeginSelection(CellGroup group, int fingerId, bool followsAtOnce, Vec3 origin, Vec3 destination)
+    {
+        var board = Board;
         board.selectedCellGroup = group;
-        board.selectedCellGroupFingerID = touch.FingerId;
+        board.selectedCellGroupFingerID = fingerId;
         var masks = board.cellMaskManager;
         masks.ActivateCellMasks(group.SceneObject.ChildCount);
         masks.HideAllActiveCellMasks();
 
-        m_selectedCellGroupShouldFollowTouch = false;
-        m_selectedCellGroupTouchOrigin = w;
-        m_selectedCellGroupDestination = board.GetCellGroupOffsetPosFromTouch(group, w);
+        m_selectedCellGroupShouldFollowTouch = followsAtOnce;
+        m_selectedCellGroupTouchOrigin = origin;
+        m_selectedCellGroupDestination = destination;
         m_selectedCellGroupAnimTimeDelta = 0f;
         m_touchStationaryTimeBeforeMove = 0f;
         selectionEvent.Invoke();
@@ -174,6 +183,13 @@ public class BoardStateInTurn : BoardState
         }
 
         m_selectedCellGroupDestination = board.GetCellGroupOffsetPosFromTouch(selected, w);
+        ShowLandingMarkers(selected);
+    }
+
+    /// <summary>Markers on the squares under the piece where it is now: blue when all are free, red when one is taken, hidden off the board.</summary>
+    private void ShowLandingMarkers(CellGroup selected)
+    {
+        var board = Board;
         var squares = board.GetCellsClosestToCellGroup(selected);
         var masks = board.cellMaskManager;
         if (squares == null)
@@ -194,29 +210,36 @@ public class BoardStateInTurn : BoardState
     /// <summary>Ends the selection: a tap turns the piece, a finished drag over free squares places it. True when placing begins.</summary>
     private bool Release(CellGroup selected)
     {
-        var board = Board;
         bool place = false;
-        if (m_selectedCellGroupShouldFollowTouch)
-        {
-            var o = selected.SceneObject;
-            if (o.Position == m_selectedCellGroupDestination && o.LocalScale == Vec3.One)
-            {
-                var squares = board.GetCellsClosestToCellGroup(selected);
-                place = squares != null && board.CellsAreInactive(squares);
-            }
-        }
+        if (m_selectedCellGroupShouldFollowTouch) place = HasCaughtUp(selected) && LandsOnFreeSquares(selected);
         else selected.RotateClockWise();
 
         ResetCellGroupSelection();
         if (!place) return false;
+        HandToPlacing(selected);
+        return true;
+    }
 
+    /// <summary>The dragged piece has reached its destination and board size.</summary>
+    private bool HasCaughtUp(CellGroup selected) =>
+        selected.SceneObject.Position == m_selectedCellGroupDestination && selected.SceneObject.LocalScale == Vec3.One;
+
+    /// <summary>Every block of the piece, where it is now, lies over a free square.</summary>
+    private bool LandsOnFreeSquares(CellGroup selected)
+    {
+        var squares = Board.GetCellsClosestToCellGroup(selected);
+        return squares != null && Board.CellsAreInactive(squares);
+    }
+
+    /// <summary>The only way a piece reaches the board: "PlaceCellGroup" gets it with its blocks' normal scale.</summary>
+    private void HandToPlacing(CellGroup selected)
+    {
         if (owner!.FindState(StateNames.PlaceCellGroup) is BoardStatePlaceCellGroup placing)
         {
             placing.cellGroupToBePlaced = selected;
             placing.cellGroupChildTransformFinalScale = m_cellGroupChildTransformOriginalScaleDict[selected];
         }
         owner.SwitchState(StateNames.PlaceCellGroup);
-        return true;
     }
 
     private void AnimateCellGroups()
@@ -236,7 +259,7 @@ public class BoardStateInTurn : BoardState
             {
                 if (m_selectedCellGroupAnimTimeDelta >= animTime)
                 {
-                    o.Position = m_selectedCellGroupDestination;
+                    o.Position = m_selectedCellGroupDestination + RefusalShake(dt);
                     o.LocalScale = Vec3.One;
                     v = Vec3.Zero;
                     s = Vec3.Zero;
@@ -257,7 +280,9 @@ public class BoardStateInTurn : BoardState
             m_moveVelocityDict[group] = v;
             m_scaleVelocityDict[group] = s;
 
-            var blockTarget = dragged ? m_cellGroupChildTransformMovingScaleDict[group] : m_cellGroupChildTransformOriginalScaleDict[group];
+            var blockTarget = !dragged ? m_cellGroupChildTransformOriginalScaleDict[group]
+                : HoldsLiftedPiece ? GhostScaleOf(m_cellGroupChildTransformOriginalScaleDict[group])
+                : m_cellGroupChildTransformMovingScaleDict[group];
             float step = m_cellGroupChildTransformScaleSpeedDict[group] * dt;
             var blocks = o.Children;
             for (int k = 0; k < blocks.Count; k++) blocks[k].LocalScale = MathUtil.MoveTowards(blocks[k].LocalScale, blockTarget, step);

@@ -135,14 +135,16 @@ public class HintAndDemoTests
         Assert.All(hint.ghostBlocks, g => Assert.False(g.SceneObject.ActiveSelf));
     }
 
-    public static TheoryData<string> RealInputs => ["mouse press", "key"];
+    public static TheoryData<string> RealInputs => ["mouse press", "key", "pad press"];
 
     [Theory]
     [MemberData(nameof(RealInputs))]
     public void TheDemoHandsTheGameOverAtTheFirstRealPressOrKeyAndLetsGoOfItsPiece(string input)
     {
         using var data = new TempDirectory();
-        var game = new HeadlessGame(data.Path, seed: 5, autoplay: TouchPace.Demo).Start();
+        var pads = new FakeGamepadReader();
+        pads.PlugIn(0, "Test Pad");
+        var game = new HeadlessGame(data.Path, seed: 5, autoplay: TouchPace.Demo, gamepads: pads).Start();
         var board = game.Board;
         var player = game.Scene.FindComponent<AutoPlayer>()!;
         Assert.True(game.StepUntil(() => player.MovesPlayed >= 3 && board.selectedCellGroupFingerID == AutoPlayer.FingerId, 3000), "the demo did not play");
@@ -152,6 +154,13 @@ public class HintAndDemoTests
         {
             game.Driver.Engine.Input.QueueOtherKeyPress();
             game.Step();
+        }
+        else if (input == "pad press")
+        {
+            // The pad is read during a frame, so the press counts from the next one.
+            pads.Hold(0, PadButton.FaceUp);
+            game.Step(2);
+            pads.Release(0, PadButton.FaceUp);
         }
         else
         {

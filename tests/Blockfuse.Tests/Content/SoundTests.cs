@@ -10,7 +10,7 @@ public class SoundTests
     public void EveryClipIsShortBoundedAndFadesInAndOut()
     {
         const int millisecond = 44;
-        Assert.Equal(12, Sounds.All.Select(c => c.Name).Distinct().Count());
+        Assert.Equal(13, Sounds.All.Select(c => c.Name).Distinct().Count());
         foreach (var clip in Sounds.All)
         {
             var s = clip.Samples;

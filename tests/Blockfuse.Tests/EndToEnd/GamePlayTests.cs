@@ -12,9 +12,10 @@ using Xunit.Abstractions;
 namespace Blockfuse.Tests.EndToEnd;
 
 /// <summary>
-/// Whole games in the real "Game" scene, played through touches alone: the player looks at the
-/// board, picks a placement that fits (turning a piece by tapping it when needed), drags it there
-/// and lets go. After every turn the board and the score are checked against an independent count.
+/// Whole games in the real "Game" scene, played through touches alone or keys alone: the player
+/// looks at the board, picks a placement that fits (turning a piece by tapping it, or by R, when
+/// needed), drags or walks it there and lets go or presses Enter. After every turn the board and
+/// the score are checked against an independent count.
 /// </summary>
 public class GamePlayTests(ITestOutputHelper output)
 {
@@ -30,7 +31,7 @@ public class GamePlayTests(ITestOutputHelper output)
         var game = new HeadlessGame(data.Path, seed, screenWidth: screenWidth, screenHeight: screenHeight).Start();
         Assert.Equal(new[] { "WaitForDependencies", "Init", "NewGame", "PreTurn", "InTurn" }, game.StateSequence());
 
-        var (turns, cleared) = PlayUntilGameOver(game);
+        var (turns, cleared) = PlayUntilGameOver(game, ByTouch);
         output.WriteLine($"turns {turns} lines {cleared} score {game.Board.score} clearedLines {game.Board.clearedLines} frames {game.Driver.Engine.Time.FrameCount} bombs {game.Board.GetPlacedCells().Count(b => b.GetAttachedBomb() != null)}");
         Assert.True(turns > 3, $"the game lasted {turns} turns");
         Assert.True(cleared > 0, "no turn cleared a line");
@@ -58,6 +59,33 @@ public class GamePlayTests(ITestOutputHelper output)
 
         // And the new game plays on.
         PlayTurn(game, TouchPlayer.NextMove(game.Board)!.Value, expectedScore: null);
+        Assert.Empty(game.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(404)]
+    public void GamesPlayedByKeysAloneScoreEveryTurnExactlyAndEndInANewGame(int seed)
+    {
+        using var data = new TempDirectory();
+        var game = new HeadlessGame(data.Path, seed).Start();
+
+        var (turns, cleared) = PlayUntilGameOver(game, KeyPlayer.Play);
+        output.WriteLine($"turns {turns} lines {cleared} score {game.Board.score} frames {game.Driver.Engine.Time.FrameCount}");
+        Assert.True(turns > 3, $"the game lasted {turns} turns");
+        Assert.True(cleared > 0, "no turn cleared a line");
+        Assert.Equal(game.Board.score, GamePref.GetHighScore());
+
+        // Esc closes the game-over panel, which starts the next game; the keys play it too.
+        var gameOver = game.Scene.Find("Game Over UI")!.GetComponent<GameOverUI>()!;
+        Assert.True(game.Driver.StepUntil(() => gameOver.toggleUI.toggleIsOn && gameOver.toggleUI.acceptToggleInput, 600));
+        game.Press(Key.One);
+        Assert.Null(game.Board.selectedCellGroup);
+        game.Press(Key.Escape);
+        game.StepUntilState("InTurn");
+        Assert.Equal(0, game.Board.score);
+        Assert.Empty(game.Board.GetPlacedCells());
+        PlayTurn(game, TouchPlayer.NextMove(game.Board)!.Value, expectedScore: null, KeyPlayer.Play);
         Assert.Empty(game.Log.Errors);
     }
 
@@ -105,15 +133,20 @@ public class GamePlayTests(ITestOutputHelper output)
         Assert.False(poster.ActiveSelf);
     }
 
+    /// <summary>Plays a move in the given turn of the game, from "InTurn" to the next "InTurn" or "GameOver".</summary>
+    private delegate bool Player(HeadlessGame game, Move move, int turn);
+
+    private static bool ByTouch(HeadlessGame game, Move move, int turn) => TouchPlayer.Play(game, move);
+
     /// <summary>Plays turns until the game is over; returns the turns played and the lines cleared.</summary>
-    private static (int Turns, int Lines) PlayUntilGameOver(HeadlessGame game)
+    private static (int Turns, int Lines) PlayUntilGameOver(HeadlessGame game, Player player)
     {
         int turns = 0, lines = 0;
         for (; turns < MaxTurnsPerGame && game.TopState == "InTurn"; turns++)
         {
             var move = TouchPlayer.NextMove(game.Board) ?? throw new InvalidOperationException("the turn was handed over with nothing that fits");
             lines += move.Lines;
-            PlayTurn(game, move, ExpectedScore(game.Board, move));
+            PlayTurn(game, move, ExpectedScore(game.Board, move), player, turns);
         }
         Assert.Equal("GameOver", game.TopState);
         return (turns, lines);
@@ -139,8 +172,8 @@ public class GamePlayTests(ITestOutputHelper output)
         return expected + (int)MathF.Round(stageFactor * points * comboFactor, MidpointRounding.ToEven);
     }
 
-    /// <summary>Plays the move and checks the board once the next turn (or the game over) is reached.</summary>
-    private static void PlayTurn(HeadlessGame game, Move move, int? expectedScore)
+    /// <summary>Plays the move (by touch unless another player is given) and checks the board once the next turn (or the game over) is reached.</summary>
+    private static void PlayTurn(HeadlessGame game, Move move, int? expectedScore, Player? player = null, int turn = 0)
     {
         var board = game.Board;
         var before = TakenSquares.Of(board);
@@ -150,7 +183,7 @@ public class GamePlayTests(ITestOutputHelper output)
             for (int c = 0; c < BoardManager.CellCol; c++)
                 if (TakenSquares.OnLine(lines, r, c)) expectedBoard[r, c] = false;
 
-        TouchPlayer.Play(game, move);
+        (player ?? ByTouch)(game, move, turn);
         if (expectedScore is int score) Assert.Equal(score, board.score);
         Assert.Equal(expectedBoard, TakenSquares.Of(board));
         AssertEveryBlockHasOneHome(board);

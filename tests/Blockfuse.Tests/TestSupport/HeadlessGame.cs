@@ -18,7 +18,8 @@ internal sealed class HeadlessGame
 {
     /// <param name="seed">null draws a random one, as the game does</param>
     /// <param name="autoplay">the pace of the self-playing demo; null plays only by the test's touches</param>
-    public HeadlessGame(string dataDirectory, int? seed = 1, bool ads = false, int screenWidth = 1080, int screenHeight = 1920, TouchPace? autoplay = null)
+    /// <param name="gamepads">the pads the game sees; none by default</param>
+    public HeadlessGame(string dataDirectory, int? seed = 1, bool ads = false, int screenWidth = 1080, int screenHeight = 1920, TouchPace? autoplay = null, IGamepadReader? gamepads = null)
     {
         DataDirectory = dataDirectory;
         Driver = new HeadlessDriver(new EngineOptions
@@ -29,6 +30,7 @@ internal sealed class HeadlessGame
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
             UrlOpener = new RecordingUrlOpener(),
+            Gamepads = gamepads,
         });
     }
 
@@ -93,6 +95,13 @@ internal sealed class HeadlessGame
     {
         if (names.Contains(TopState)) return;
         Assert.True(StepUntil(() => names.Contains(TopState), 3000), $"stuck in {TopState}");
+    }
+
+    /// <summary>One frame in which the window reported the keys pressed, in this order.</summary>
+    public void Press(params Key[] keys)
+    {
+        foreach (var key in keys) Driver.Engine.Input.QueueKeyPress(key);
+        Step();
     }
 
     /// <summary>One frame with a finger on the screen point under <paramref name="world"/>.</summary>

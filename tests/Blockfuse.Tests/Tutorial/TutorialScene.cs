@@ -5,6 +5,7 @@ using Blockfuse.Pieces;
 using Blockfuse.Platform;
 using Blockfuse.Scenes;
 using Blockfuse.Tests.TestSupport;
+using Blockfuse.Turn;
 using Blockfuse.Tutorial;
 using Orientation = Blockfuse.Board.CellMatrix.Orientation;
 
@@ -115,6 +116,29 @@ public sealed class TutorialScene : IDisposable
         var solution = Lessons[index].Solution;
         TurnTo(solution.Orientation);
         DragOnto(solution.Squares);
+    }
+
+    /// <summary>The lesson's own solution by keys: lift the piece, turn it, walk it to the squares, Enter.</summary>
+    public void PassLessonByKeys(int index)
+    {
+        var solution = Lessons[index].Solution;
+        var inTurn = Find<BoardStateInTurn>();
+        Press(Key.Two);
+        Assert.True(inTurn.HoldsLiftedPiece);
+        for (int i = 0; i < 4 && LessonPiece.currentOrientation != solution.Orientation; i++) Press(Key.R);
+        var target = new GridIndex(solution.Squares.Min(s => s.Row), solution.Squares.Min(s => s.Col));
+        while (inTurn.liftedPieceSquare.Row < target.Row) Press(Key.Down);
+        while (inTurn.liftedPieceSquare.Row > target.Row) Press(Key.Up);
+        while (inTurn.liftedPieceSquare.Col < target.Col) Press(Key.Right);
+        while (inTurn.liftedPieceSquare.Col > target.Col) Press(Key.Left);
+        Press(Key.Enter);
+        StepUntilState("PlaceCellGroup", 120);
+    }
+
+    private void Press(Key key)
+    {
+        Engine.Input.QueueKeyPress(key);
+        Step();
     }
 
     public List<GridIndex> OccupiedSquares()

@@ -48,4 +48,20 @@ public class TutorialWalkthroughTests
         Assert.False(GameSave.HasSaveFile());
         Assert.False(File.Exists(Path.Combine(t.DataDirectory, PreferenceStore.FileName)));
     }
+
+    [Fact]
+    public void ThreeLessonsPassedByKeysAloneThenTheGame()
+    {
+        using var t = new TutorialScene();
+        for (int lesson = 0; lesson < 3; lesson++)
+        {
+            t.StepUntilLessonShown();
+            Assert.Equal(lesson, t.PreTurn.tutorialIndex);
+            t.PassLessonByKeys(lesson);
+            t.StepUntilState("PreTurn");
+            Assert.Empty(t.OccupiedSquares());
+        }
+        Assert.True(t.Driver.StepUntil(() => t.Scene.Name == GameApp.GameScene, 600));
+        Assert.Empty(t.Engine.Log.Errors);
+    }
 }

@@ -7,7 +7,7 @@ namespace Blockfuse.Tests.Window;
 
 /// <summary>
 /// The real game running in its window on a test display, driven like a player with xdotool's
-/// mouse and its close button, and read through its log file and ImageMagick screenshots.
+/// mouse, keys and its close button, and read through its log file and ImageMagick screenshots.
 /// </summary>
 public sealed class WindowSession : IDisposable
 {
@@ -109,6 +109,10 @@ public sealed class WindowSession : IDisposable
         string window = WindowId.ToString(CultureInfo.InvariantCulture);
         Xdotool(m_display, "windowfocus", "--sync", window, "keydown", key, "sleep", "0.05", "keyup", key);
     }
+
+    /// <summary>Types the keys (xdotool key names) into the window as quick taps, a little apart.</summary>
+    public void Keys(params string[] keys) =>
+        Xdotool(m_display, ["key", "--window", WindowId.ToString(CultureInfo.InvariantCulture), "--delay", "120", .. keys]);
 
     /// <summary>Asks the game to close as a window manager's close button does.</summary>
     public void PressCloseButton() => WindowCloseButton.Press(m_display, WindowId);

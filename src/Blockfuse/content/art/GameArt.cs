@@ -38,6 +38,7 @@ public sealed class GameArt
         IconMenu = Square("Icon Menu", IconArt.Menu);
         IconHint = Square("Icon Hint", IconArt.Hint);
         IconStatistics = Square("Icon Statistics", IconArt.Statistics);
+        IconKeys = Square("Icon Keys", IconArt.Keys);
         Hand = Square("Hand", OverlayArt.Hand);
         Background = Full("Background", SceneryArt.Background, ScreenAspect);
         Particle = Full("Particle", SceneryArt.Particle, 1);
@@ -71,6 +72,7 @@ public sealed class GameArt
     public Sprite IconMenu { get; }
     public Sprite IconHint { get; }
     public Sprite IconStatistics { get; }
+    public Sprite IconKeys { get; }
     /// <summary>The tutorial's pointing hand; its fingertip is at the top, a little left of centre.</summary>
     public Sprite Hand { get; }
     public Sprite Background { get; }

@@ -81,6 +81,19 @@ internal static class IconArt
         c.Fill(chart, Color.White);
     }
 
+    /// <summary>A keyboard: two rows of keys over a space bar, cut out of a rounded plate.</summary>
+    public static void Keys(Canvas c)
+    {
+        var plate = Shape.Rect(0.08f, 0.27f, 0.92f, 0.73f, 0.07f);
+        for (int row = 0; row < 2; row++)
+            for (int key = 0; key < 5; key++)
+            {
+                float x = 0.16f + (0.145f * key), y = 0.34f + (0.125f * row);
+                plate = plate.Subtract(Shape.Rect(x, y, x + 0.095f, y + 0.08f, 0.015f));
+            }
+        c.Fill(plate.Subtract(Shape.Rect(0.3f, 0.59f, 0.7f, 0.66f, 0.015f)), Color.White);
+    }
+
     public static void Close(Canvas c) => c.Fill(Cross(0.5f, 0.5f, 0.25f, 0.075f), Color.White);
 
     private static Shape Speaker() =>

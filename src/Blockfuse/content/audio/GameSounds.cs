@@ -27,7 +27,8 @@ public sealed class GameSounds
             .Tone(0, 0.05f, 1500, 900, Wave.Triangle, 0.7f, attack: 0.001f, release: 0.02f, decay: 70)
             .Noise(0, 0.015f, 6000, 2000, 0.5f, attack: 0.0005f, release: 0.01f)
             .Build("Click", 0.6f);
-        All = [Place, Clear, Combo, Countdown3, Countdown2, Countdown1, BombWarning, GameOver, PanelOpen, PanelClose, ScoreTick, Click];
+        Refused = MakeRefused();
+        All = [Place, Clear, Combo, Countdown3, Countdown2, Countdown1, BombWarning, GameOver, PanelOpen, PanelClose, ScoreTick, Click, Refused];
     }
 
     /// <summary>A piece settles on the board: a soft, low thock.</summary>
@@ -49,6 +50,8 @@ public sealed class GameSounds
     /// <summary>Tiny (40 ms) so the counting score can play it many times in a row.</summary>
     public SoundClip ScoreTick { get; }
     public SoundClip Click { get; }
+    /// <summary>A piece cannot go where the player asked: a short, low double buzz.</summary>
+    public SoundClip Refused { get; }
 
     /// <summary>Every clip, in the order above.</summary>
     public IReadOnlyList<SoundClip> All { get; }
@@ -122,6 +125,13 @@ public sealed class GameSounds
          .Tone(0.72f, 0.6f, last / 2, last / 2 * 0.94f, Wave.Sine, 0.35f, attack: 0.01f, release: 0.3f, decay: 2);
         return s.Build("GameOver", 0.75f);
     }
+
+    private static SoundClip MakeRefused() => new Synth(0.2f)
+        .Tone(0, 0.075f, 190, 170, Wave.Square, 0.35f, attack: 0.003f, release: 0.02f, decay: 12)
+        .Tone(0, 0.075f, 95, 85, Wave.Triangle, 0.6f, attack: 0.003f, release: 0.02f, decay: 12)
+        .Tone(0.1f, 0.09f, 150, 130, Wave.Square, 0.35f, attack: 0.003f, release: 0.03f, decay: 12)
+        .Tone(0.1f, 0.09f, 75, 65, Wave.Triangle, 0.6f, attack: 0.003f, release: 0.03f, decay: 12)
+        .Build("Refused", 0.6f);
 
     /// <summary>A breath of filtered noise with a faint gliding tone under it.</summary>
     private static SoundClip MakeWhoosh(string name, float fromHz, float toHz, float toneFrom, float toneTo) => new Synth(0.3f)

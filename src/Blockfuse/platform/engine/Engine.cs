@@ -36,6 +36,7 @@ public sealed class Engine
         Audio = options.Audio ?? new SilentAudio();
         Mixer = new AudioMixer(Audio);
         UrlOpener = options.UrlOpener ?? new SystemUrlOpener(Log);
+        Gamepads = options.Gamepads ?? new NoGamepads();
         Verbose = options.Verbose;
         Routines = new RoutineRunner(this);
         Input = new InputState(this);
@@ -55,6 +56,7 @@ public sealed class Engine
     public IAudioBackend Audio { get; }
     public AudioMixer Mixer { get; }
     public IUrlOpener UrlOpener { get; set; }
+    public IGamepadReader Gamepads { get; }
     public RoutineRunner Routines { get; }
     public bool Verbose { get; }
     public bool IsPaused { get; private set; }

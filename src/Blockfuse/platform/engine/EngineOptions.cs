@@ -11,5 +11,6 @@ public sealed class EngineOptions
     public Log? Log { get; init; }
     public IAudioBackend? Audio { get; init; }
     public IUrlOpener? UrlOpener { get; init; }
+    public IGamepadReader? Gamepads { get; init; }
     public bool Verbose { get; init; }
 }

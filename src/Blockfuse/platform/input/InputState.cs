@@ -12,8 +12,8 @@ public sealed class InputState
     private readonly List<Touch> m_free = new();
     private readonly Dictionary<int, Clickable> m_captured = new();
     private readonly List<Clickable> m_clickables = new();
-    private readonly HashSet<Key> m_keysPressed = new();
-    private readonly HashSet<Key> m_keysQueued = new();
+    private readonly List<Key> m_keysPressed = new();
+    private readonly List<Key> m_keysQueued = new();
     private readonly List<Touch> m_touchesQueued = new();
     private readonly List<Touch> m_frameTouches = new();
     private bool m_anyKeyQueued;
@@ -26,6 +26,9 @@ public sealed class InputState
     /// <summary>True in the frame after the window reported the key pressed.</summary>
     public bool WasKeyPressed(Key key) => m_keysPressed.Contains(key);
 
+    /// <summary>The keys the window reported since the last frame, in the order they were pressed, a key pressed twice twice.</summary>
+    public IReadOnlyList<Key> KeyPresses => m_keysPressed;
+
     /// <summary>The window reports a key press; it is seen during the next frame.</summary>
     public void QueueKeyPress(Key key)
     {
@@ -36,13 +39,16 @@ public sealed class InputState
     /// <summary>The window reports a press of a key the game has no use for; it only counts for <see cref="PlatformInputBegan"/>.</summary>
     public void QueueOtherKeyPress() => m_anyKeyQueued = true;
 
+    /// <summary>A gamepad button went down or its stick was pushed; it counts for <see cref="PlatformInputBegan"/> in the next frame.</summary>
+    public void QueuePadPress() => m_anyKeyQueued = true;
+
     /// <summary>
     /// A stand-in finger (a demo, a tool): the touch joins the next frame's touches after the
     /// platform's own and goes the same way, to the controls or to play.
     /// </summary>
     public void QueueTouch(Touch touch) => m_touchesQueued.Add(touch);
 
-    /// <summary>True in a frame where the platform itself reported a finger coming down or a key press, not a stand-in finger.</summary>
+    /// <summary>True in a frame where the platform itself reported a finger coming down, a key or a pad press, not a stand-in finger.</summary>
     public bool PlatformInputBegan { get; private set; }
 
     internal void BeginFrame(IReadOnlyList<Touch> platformTouches)
@@ -50,7 +56,7 @@ public sealed class InputState
         m_keysPressed.Clear();
         if (m_keysQueued.Count > 0)
         {
-            foreach (var key in m_keysQueued) m_keysPressed.Add(key);
+            m_keysPressed.AddRange(m_keysQueued);
             m_keysQueued.Clear();
         }
         bool began = m_anyKeyQueued;

@@ -1,4 +1,27 @@
 namespace Blockfuse.Platform;
 
-/// <summary>The keyboard keys the game reacts to.</summary>
-public enum Key { Escape, M, H, T }
+/// <summary>The keyboard keys the game reacts to. <see cref="Question"/> is the typed character, wherever the layout puts it.</summary>
+public enum Key
+{
+    Escape,
+    M,
+    H,
+    T,
+    One,
+    Two,
+    Three,
+    Tab,
+    Left,
+    Right,
+    Up,
+    Down,
+    W,
+    A,
+    S,
+    D,
+    R,
+    Space,
+    Enter,
+    F1,
+    Question,
+}

@@ -1,0 +1,18 @@
+namespace Blockfuse.Turn;
+
+/// <summary>What a key or a gamepad button asks of the turn; the in-turn state decides what it does.</summary>
+public enum TurnAction
+{
+    PickSlot1,
+    PickSlot2,
+    PickSlot3,
+    PickNext,
+    PickPrevious,
+    MoveLeft,
+    MoveRight,
+    MoveUp,
+    MoveDown,
+    Turn,
+    Place,
+    PutBack,
+}
