@@ -3,6 +3,7 @@ using Blockfuse.Content;
 using Blockfuse.Desktop.Audio;
 using Blockfuse.Desktop.Launch;
 using Blockfuse.Desktop.Window;
+using Blockfuse.Persistence;
 using Blockfuse.Platform;
 using Blockfuse.Scenes;
 
@@ -63,6 +64,7 @@ internal static class DesktopGame
             ScreenHeight = GameWindow.RenderHeight,
             Log = log,
             Audio = audio,
+            Host = new DesktopHostWindow(log, GamePref.DefaultFrameCap),
             Verbose = options.Verbose,
         });
         // The demo is not a launch of the player's: it plays the game scene, and the tutorial

@@ -46,7 +46,13 @@ public sealed class ParticleEmitter : Renderer
         for (float t = 0; t < Prewarm; t += 0.1f) Simulate(0.1f);
     }
 
-    protected override void Update() => Simulate(Time.DeltaTime);
+    /// <summary>While frozen the particles hold still where they are and none are born.</summary>
+    public bool Frozen { get; set; }
+
+    protected override void Update()
+    {
+        if (!Frozen) Simulate(Time.DeltaTime);
+    }
 
     private void Simulate(float dt)
     {

@@ -11,5 +11,7 @@ public sealed class EngineOptions
     public Log? Log { get; init; }
     public IAudioBackend? Audio { get; init; }
     public IUrlOpener? UrlOpener { get; init; }
+    /// <summary>The window; without one the engine runs with a stand-in that records what it is asked.</summary>
+    public IHostWindow? Host { get; init; }
     public bool Verbose { get; init; }
 }
