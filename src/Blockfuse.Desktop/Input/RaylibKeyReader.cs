@@ -12,6 +12,7 @@ internal static class RaylibKeyReader
         (KeyboardKey.M, Key.M),
         (KeyboardKey.H, Key.H),
         (KeyboardKey.T, Key.T),
+        (KeyboardKey.S, Key.S),
     ];
 
     public static void QueuePresses(InputState input)

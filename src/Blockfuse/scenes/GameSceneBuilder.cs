@@ -89,11 +89,15 @@ public static class GameSceneBuilder
         gameOver.exitEvent.Add(recorder.ClearGameOverRecord);
 
         var statistics = StatsPanelBuilder.Build(rig, content, sounds, recorder);
-        var menu = MenuBuilder.Build(rig, content, sounds, [StatisticsEntry(content, statistics.Toggle), .. ControlsBuilder.LinkEntries(scene, content)]);
-        var modalPanels = ModalPanels(houseAd, statistics, menu, gameOverUI.SceneObject.RequireComponent<ToggleUI>());
+        var settings = SettingsBuilder.Build(rig, content, sounds);
+        var menu = MenuBuilder.Build(rig, content, sounds, [StatisticsEntry(content, statistics.Toggle), SettingsEntry(content, settings), .. ControlsBuilder.LinkEntries(scene, content)]);
+        var modalPanels = ModalPanels(houseAd, statistics, settings.toggle!, menu, gameOverUI.SceneObject.RequireComponent<ToggleUI>());
         var hint = HintBuilder.Build(rig, content, boardRig, modalPanels);
         var keys = ControlsBuilder.Build(rig, content, sounds, modalPanels, menu, hint.ShowHint);
         keys.statisticsPanel = statistics.Toggle;
+        keys.settingsPanel = settings.toggle;
+        keys.board = board;
+        settings.volumeButton = keys.volumeButton;
         var analytics = scene.CreateRoot("Analytics").AddComponent<AnalyticsManager>();
         analytics.boardManager = board;
         analytics.analyticsSdk = new AnalyticsSdk(scene.Engine.Data.PathOf(AnalyticsSdk.EventFileName), scene.Engine.Log);
@@ -127,15 +131,21 @@ public static class GameSceneBuilder
     private static Clickable CloseButtonOf(SceneObject panel) =>
         panel.Find("Close Button")?.GetComponent<Clickable>() ?? throw new InvalidOperationException($"{panel.Name} has no close button");
 
-    /// <summary>Esc closes the topmost: the ad covers the reset question, which covers the statistics, then the menu, then the game-over panel.</summary>
-    private static IModalPanel[] ModalPanels(HouseAdPanel? houseAd, StatsPanelBuilder.Built statistics, ToggleUI menu, ToggleUI gameOverPanel)
+    /// <summary>
+    /// Esc closes the topmost: the ad covers the reset question, which covers the settings, then
+    /// the statistics, the menu and the game-over panel.
+    /// </summary>
+    private static IModalPanel[] ModalPanels(HouseAdPanel? houseAd, StatsPanelBuilder.Built statistics, ToggleUI settings, ToggleUI menu, ToggleUI gameOverPanel)
     {
-        IModalPanel[] panels = [statistics.Confirm, statistics.Toggle, menu, gameOverPanel];
+        IModalPanel[] panels = [statistics.Confirm, settings, statistics.Toggle, menu, gameOverPanel];
         return houseAd != null ? [houseAd, .. panels] : panels;
     }
 
     private static MenuEntry StatisticsEntry(GameContent content, ToggleUI statistics) =>
         new("Statistics Button", "STATISTICS", content.Art.IconStatistics, () => statistics.Toggle(true));
+
+    private static MenuEntry SettingsEntry(GameContent content, SettingsPanel settings) =>
+        new("Settings Button", "SETTINGS", content.Art.IconSettings, () => settings.toggle?.Toggle(true));
 
     private static AdManager BuildAdManager(Scene scene, GameContent content, HouseAdPanel houseAdPanel)
     {

@@ -1,12 +1,19 @@
+using Blockfuse.Board;
 using Blockfuse.Platform;
 
 namespace Blockfuse.UI;
 
-/// <summary>What a desktop player expects of the keyboard: M toggles the sound, T the statistics, Esc closes the open panel.</summary>
+/// <summary>
+/// What a desktop player expects of the keyboard: M toggles the sound, T the statistics, S opens
+/// and closes the settings, Esc closes the open panel.
+/// </summary>
 public sealed class KeyboardShortcuts : Component
 {
     public VolumeButton? volumeButton;
     public ToggleUI? statisticsPanel;
+    public ToggleUI? settingsPanel;
+    /// <summary>While it holds a piece, S is left to the piece (it moves a piece lifted by keys).</summary>
+    public BoardManager? board;
 
     /// <summary>Panels Esc may close, the one drawn on top first; one press closes one panel.</summary>
     public List<IModalPanel> closablePanels = new();
@@ -16,6 +23,7 @@ public sealed class KeyboardShortcuts : Component
         var input = Engine.Input;
         if (input.WasKeyPressed(Key.M)) volumeButton?.CycleVolumeSettings();
         if (input.WasKeyPressed(Key.T)) statisticsPanel?.Toggle();
+        if (input.WasKeyPressed(Key.S)) ToggleSettings();
         if (!input.WasKeyPressed(Key.Escape)) return;
         foreach (var panel in closablePanels)
         {
@@ -23,5 +31,20 @@ public sealed class KeyboardShortcuts : Component
             panel.Close();
             return;
         }
+    }
+
+    /// <summary>S closes the settings when they are open, and opens them when no other panel is open and no piece is held.</summary>
+    private void ToggleSettings()
+    {
+        if (settingsPanel == null) return;
+        if (settingsPanel.toggleIsOn)
+        {
+            settingsPanel.Toggle(false);
+            return;
+        }
+        if (board?.selectedCellGroup != null) return;
+        foreach (var panel in closablePanels)
+            if (panel.IsOpen) return;
+        settingsPanel.Toggle(true);
     }
 }

@@ -23,6 +23,7 @@ public sealed class ParticleEmitter : Renderer
     private Particle[] m_particles = Array.Empty<Particle>();
     private int m_count;
     private float m_emitDebt;
+    private Rng? m_random;
 
     public Sprite? Sprite { get; set; }
     public Vec3 EmissionShapeScale { get; set; } = Vec3.One;
@@ -42,6 +43,9 @@ public sealed class ParticleEmitter : Renderer
 
     protected override void Start()
     {
+        // Births follow the frame rate, so they draw from a generator of their own: the game's
+        // draws (its pieces) stay the same for a seed whatever the frame rate and settings.
+        m_random = new Rng(Engine.Random.Range(0, int.MaxValue));
         m_particles = new Particle[MaxParticles];
         for (float t = 0; t < Prewarm; t += 0.1f) Simulate(0.1f);
     }
@@ -70,7 +74,7 @@ public sealed class ParticleEmitter : Renderer
         }
 
         m_emitDebt += RatePerSecond * dt;
-        var rng = Engine.Random;
+        var rng = m_random!;
         var origin = SceneObject.Position;
         while (m_emitDebt >= 1f)
         {
