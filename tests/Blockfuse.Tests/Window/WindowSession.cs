@@ -7,7 +7,7 @@ namespace Blockfuse.Tests.Window;
 
 /// <summary>
 /// The real game running in its window on a test display, driven like a player with xdotool's
-/// mouse and its close button, and read through its log file and ImageMagick screenshots.
+/// mouse, keys and its close button, and read through its log file and ImageMagick screenshots.
 /// </summary>
 public sealed class WindowSession : IDisposable
 {

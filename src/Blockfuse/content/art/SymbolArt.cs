@@ -4,7 +4,8 @@ namespace Blockfuse.Content.Art;
 
 /// <summary>
 /// The colour-blind aid's marks: one bold shape per block colour, so that blocks differ by more
-/// than colour. Plain, filled shapes that stay apart when a block is only a dozen pixels wide.
+/// than colour: dot, triangle, diamond, plus, ring, two bars, cross and dash. Plain, filled shapes
+/// that stay apart when a block is only a dozen pixels wide (blocks stay upright, so bars keep their direction).
 /// </summary>
 internal static class SymbolArt
 {
@@ -24,13 +25,13 @@ internal static class SymbolArt
     public static Shape Mark(int index) => (index % Count) switch
     {
         0 => Shape.Circle(0.5f, 0.5f, 0.2f),
-        1 => Shape.Polygon((0.5f, 0.27f), (0.75f, 0.71f), (0.25f, 0.71f)).Grow(0.02f),
-        2 => Shape.Polygon((0.5f, 0.25f), (0.75f, 0.5f), (0.5f, 0.75f), (0.25f, 0.5f)),
-        3 => Shape.Rect(0.43f, 0.26f, 0.57f, 0.74f, 0.02f).Union(Shape.Rect(0.26f, 0.43f, 0.74f, 0.57f, 0.02f)),
-        4 => Shape.Circle(0.5f, 0.5f, 0.175f).Outline(0.06f),
-        5 => Shape.Rect(0.3f, 0.3f, 0.7f, 0.7f, 0.03f),
+        1 => Shape.Polygon((0.5f, 0.25f), (0.77f, 0.73f), (0.23f, 0.73f)),
+        2 => Shape.Polygon((0.5f, 0.2f), (0.8f, 0.5f), (0.5f, 0.8f), (0.2f, 0.5f)),
+        3 => Shape.Rect(0.42f, 0.24f, 0.58f, 0.76f, 0.02f).Union(Shape.Rect(0.24f, 0.42f, 0.76f, 0.58f, 0.02f)),
+        4 => Shape.Circle(0.5f, 0.5f, 0.19f).Outline(0.065f),
+        5 => Shape.Rect(0.27f, 0.26f, 0.43f, 0.74f, 0.02f).Union(Shape.Rect(0.57f, 0.26f, 0.73f, 0.74f, 0.02f)),
         6 => Shape.Capsule(0.3f, 0.3f, 0.7f, 0.7f, 0.075f).Union(Shape.Capsule(0.7f, 0.3f, 0.3f, 0.7f, 0.075f)),
-        _ => Shape.Star(0.5f, 0.53f, 5, 0.27f, 0.12f),
+        _ => Shape.Rect(0.22f, 0.41f, 0.78f, 0.59f, 0.03f),
     };
 
     /// <summary>Navy ink on light colours, white on dark ones: whichever has the larger contrast ratio.</summary>
