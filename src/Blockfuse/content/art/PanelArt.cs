@@ -59,7 +59,9 @@ internal static class PanelArt
         var radius = 0.35f * s;
         var groove = Shape.Rect(area.Inflate(-0.03f * s), radius);
         c.Fill(groove, Palette.Ink.WithAlpha(0.75f));
-        c.Fill(Shape.Rect(area.X0 + 0.03f * s, area.Y0 + 0.03f * s, area.X1 - 0.03f * s, area.Y0 + 0.16f * s, 0.1f * s), Palette.Shadow.WithAlpha(0.5f), 0.04f * s);
+        // An inner shadow under the top edge: the groove is sunk, not raised.
+        var shade = Shape.Rect(area.X0, area.Y0, area.X1, area.Y0 + 0.2f * s, 0).Intersect(groove);
+        c.Fill(shade, Palette.Shadow.WithAlpha(0.45f), 0.05f * s);
         c.Fill(groove.Grow(-0.004f * s).Outline(0.012f * s), Color.White.WithAlpha(0.16f));
     }
 
