@@ -4,6 +4,7 @@ using Blockfuse.Desktop.Audio;
 using Blockfuse.Desktop.Input;
 using Blockfuse.Desktop.Launch;
 using Blockfuse.Desktop.Window;
+using Blockfuse.Persistence;
 using Blockfuse.Platform;
 using Blockfuse.Scenes;
 
@@ -65,6 +66,7 @@ internal static class DesktopGame
             Log = log,
             Audio = audio,
             Gamepads = new RaylibGamepadReader(),
+            Host = new DesktopHostWindow(log, GamePref.DefaultFrameCap),
             Verbose = options.Verbose,
         });
         // The demo is not a launch of the player's: it plays the game scene, and the tutorial

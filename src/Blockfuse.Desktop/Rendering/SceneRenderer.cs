@@ -43,13 +43,14 @@ internal sealed class SceneRenderer : IDisposable
 
         float screenHeight = scene.Engine.Screen.Height;
         float pixelsPerUnit = camera.PixelsPerUnit;
+        bool alternative = scene.Engine.AlternativeSprites;
         var commands = m_drawList.Commands;
         for (int i = 0; i < commands.Count; i++)
         {
             var command = commands[i];
             var screen = camera.WorldToScreenPoint(new Vec3(command.Center.X, command.Center.Y, 0f));
             var center = new Vector2(screen.X, screenHeight - screen.Y);
-            if (command.Kind == DrawKind.Sprite) DrawSprite(command, center, pixelsPerUnit);
+            if (command.Kind == DrawKind.Sprite) DrawSprite(command, center, pixelsPerUnit, alternative);
             else
             {
                 SetBlend(BlendMode.Alpha);
@@ -65,13 +66,13 @@ internal sealed class SceneRenderer : IDisposable
         m_font.Dispose();
     }
 
-    private void DrawSprite(in DrawCommand command, Vector2 center, float pixelsPerUnit)
+    private void DrawSprite(in DrawCommand command, Vector2 center, float pixelsPerUnit, bool alternative)
     {
         if (command.Sprite == null) return;
         float width = MathF.Abs(command.Size.X) * pixelsPerUnit;
         float height = MathF.Abs(command.Size.Y) * pixelsPerUnit;
         if (!(width >= 0.25f && height >= 0.25f)) return;
-        if (m_textures.Get(command.Sprite, width, height) is not SpriteTexture sprite) return;
+        if (m_textures.Get(command.Sprite, width, height, alternative) is not SpriteTexture sprite) return;
 
         SetBlend(BlendMode.AlphaPremultiply);
         var texture = sprite.Texture;

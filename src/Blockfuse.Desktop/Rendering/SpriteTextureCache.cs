@@ -13,23 +13,26 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
     public const int MinSide = 16;
     public const int MaxSide = 1024;
 
-    private readonly Dictionary<(Sprite Sprite, int LongSide), SpriteTexture> m_textures = new();
+    private readonly Dictionary<(Sprite Sprite, int LongSide, bool Alternative), SpriteTexture> m_textures = new();
     private readonly HashSet<Sprite> m_broken = new();
-    private readonly Dictionary<(Sprite Sprite, int LongSide), Task<RgbaImage?>> m_paintingAhead = new();
+    private readonly Dictionary<(Sprite Sprite, int LongSide, bool Alternative), Task<RgbaImage?>> m_paintingAhead = new();
     private readonly Log m_log;
     private byte[] m_scratch = Array.Empty<byte>();
 
     public SpriteTextureCache(Log log) => m_log = log;
 
-    /// <summary>The texture for drawing the sprite at the given pixel size; null when the sprite cannot be painted.</summary>
-    public SpriteTexture? Get(Sprite sprite, float pixelWidth, float pixelHeight)
+    /// <summary>
+    /// The texture for drawing the sprite at the given pixel size, in its alternative look when
+    /// <paramref name="alternative"/> asks for it; null when the sprite cannot be painted.
+    /// </summary>
+    public SpriteTexture? Get(Sprite sprite, float pixelWidth, float pixelHeight, bool alternative = false)
     {
         var (width, height) = TextureSize(sprite.Aspect, pixelWidth, pixelHeight);
-        var key = (sprite, Math.Max(width, height));
+        var key = (sprite, Math.Max(width, height), alternative && sprite.HasAlternative);
         if (m_textures.TryGetValue(key, out var texture)) return texture;
         if (m_broken.Contains(sprite)) return null;
 
-        var image = m_paintingAhead.Remove(key, out var ahead) ? ahead.Result : Paint(sprite, width, height);
+        var image = m_paintingAhead.Remove(key, out var ahead) ? ahead.Result : Paint(sprite, width, height, key.Item3);
         if (image == null)
         {
             m_broken.Add(sprite);
@@ -47,9 +50,9 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
     public void PaintAhead(Sprite sprite, float pixelWidth, float pixelHeight)
     {
         var (width, height) = TextureSize(sprite.Aspect, pixelWidth, pixelHeight);
-        var key = (sprite, Math.Max(width, height));
+        var key = (sprite, Math.Max(width, height), false);
         if (m_textures.ContainsKey(key) || m_paintingAhead.ContainsKey(key)) return;
-        m_paintingAhead[key] = Task.Run(() => Paint(sprite, width, height));
+        m_paintingAhead[key] = Task.Run(() => Paint(sprite, width, height, alternative: false));
     }
 
     /// <summary>
@@ -73,11 +76,11 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
         m_textures.Clear();
     }
 
-    private RgbaImage? Paint(Sprite sprite, int width, int height)
+    private RgbaImage? Paint(Sprite sprite, int width, int height, bool alternative)
     {
         try
         {
-            var image = sprite.Paint(width, height);
+            var image = sprite.Paint(width, height, alternative);
             if (image.Width == width && image.Height == height) return image;
             m_log.Error($"Sprite {sprite.Name} painted {image.Width}x{image.Height} when asked for {width}x{height}; it is not drawn");
         }

@@ -23,7 +23,6 @@ internal sealed class GameWindow : IDisposable
     private readonly SceneRenderer m_renderer;
     private readonly RaylibPointerReader m_pointer = new();
     private readonly TouchMapper m_touches = new();
-    private int m_targetFrameRate;
 
     private GameWindow(LaunchOptions options, Log log)
     {
@@ -66,9 +65,14 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(Math.Min(WindowSize.Minimum.Width, size.Width), Math.Min(WindowSize.Minimum.Height, size.Height));
         // Esc belongs to the game (it closes panels), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (options.Fullscreen) ToggleFullscreen();
         return new GameWindow(options, log);
     }
+
+    public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Full screen as a borderless window over the monitor, and back.</summary>
+    public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     /// <summary>Runs frames until the window closes or the frame count is reached; returns the exit code.</summary>
     public int Run(Engine engine)
@@ -77,8 +81,7 @@ internal sealed class GameWindow : IDisposable
         bool? screenshotWritten = null;
         while (!Raylib.WindowShouldClose())
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            FollowFrameRate(engine);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
 
             bool minimised = Raylib.IsWindowMinimized();
             engine.SetPaused(minimised);
@@ -119,13 +122,6 @@ internal sealed class GameWindow : IDisposable
     {
         m_renderer.Dispose();
         Raylib.CloseWindow();
-    }
-
-    private void FollowFrameRate(Engine engine)
-    {
-        if (engine.TargetFrameRate == m_targetFrameRate) return;
-        m_targetFrameRate = engine.TargetFrameRate;
-        Raylib.SetTargetFPS(m_targetFrameRate);
     }
 
     private static void FollowWindowSize(Engine engine)

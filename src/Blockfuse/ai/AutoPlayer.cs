@@ -1,6 +1,7 @@
 using Blockfuse.Board;
 using Blockfuse.Core;
 using Blockfuse.Flow;
+using Blockfuse.Persistence;
 using Blockfuse.Platform;
 using Blockfuse.UI;
 
@@ -48,7 +49,9 @@ public sealed class AutoPlayer : Component
 
     protected override void Start()
     {
-        if (fixedFrames) Engine.FixedFrameDuration = 1f / Engine.TargetFrameRate;
+        // An uncapped window has no frame length of its own; the demo then steps at the usual 60.
+        int fps = Engine.Host.FrameCap > 0 ? Engine.Host.FrameCap : GamePref.DefaultFrameCap;
+        if (fixedFrames) Engine.FixedFrameDuration = 1f / fps;
     }
 
     protected override void Update()

@@ -1,14 +1,20 @@
 using Blockfuse.Persistence;
 using Blockfuse.Platform;
+using Blockfuse.UI;
 
 namespace Blockfuse.Flow;
 
-/// <summary>Counts the launch and opens the tutorial on the very first one, the game after.</summary>
+/// <summary>
+/// Applies the settings that hold for the whole run (frame cap, the colour-blind aid's pictures),
+/// counts the launch and opens the tutorial on the very first one, the game after.
+/// </summary>
 public sealed class Launcher : Component
 {
     protected override void Start()
     {
-        Engine.TargetFrameRate = 60;
+        // 60 frames a second unless the player chose another cap.
+        Engine.Host.FrameCap = FrameCapSetting.Stored();
+        Engine.AlternativeSprites = GamePref.GetColourBlindAid();
         int startupCount = GamePref.GetStartupCount() + 1;
         GamePref.SetStartupCount(startupCount);
         Engine.LoadScene(startupCount > 1 ? "Game" : "Tutorial");

@@ -11,6 +11,17 @@ public class GamePref
     public const string startupCountPrefKey = "startupCount";
     public const string gameFinishedCountPrefkey = "gameFinishedCount";
 
+    // The settings panel's own keys; "volume" above keeps meaning sound on (0) or off (-80).
+    public const string soundLevelPrefKey = "soundLevel";
+    public const string frameCapPrefKey = "frameCap";
+    public const string colourBlindAidPrefKey = "colourBlindAid";
+    public const string reducedMotionPrefKey = "reducedMotion";
+
+    /// <summary>The loudness step while the sound is on, 1 (quietest) to <see cref="MaxSoundLevel"/> (full, the default).</summary>
+    public const int MaxSoundLevel = 10;
+    /// <summary>The frame cap a launch asks for unless the player chose another; 0 is uncapped.</summary>
+    public const int DefaultFrameCap = 60;
+
     private static PreferenceStore Store => Engine.Current.Prefs;
 
     public static int GetHighScore() => Store.GetInt(highScorePrefKey, 0);
@@ -27,4 +38,16 @@ public class GamePref
 
     public static int GetGameFinishedCount() => Store.GetInt(gameFinishedCountPrefkey, 0);
     public static void SetGameFinishedCount(int value) { Store.SetInt(gameFinishedCountPrefkey, value); Store.Save(); }
+
+    public static int GetSoundLevel() => Store.GetInt(soundLevelPrefKey, MaxSoundLevel);
+    public static void SetSoundLevel(int value) { Store.SetInt(soundLevelPrefKey, value); Store.Save(); }
+
+    public static int GetFrameCap() => Store.GetInt(frameCapPrefKey, DefaultFrameCap);
+    public static void SetFrameCap(int value) { Store.SetInt(frameCapPrefKey, value); Store.Save(); }
+
+    public static bool GetColourBlindAid() => Store.GetInt(colourBlindAidPrefKey, 0) != 0;
+    public static void SetColourBlindAid(bool value) { Store.SetInt(colourBlindAidPrefKey, value ? 1 : 0); Store.Save(); }
+
+    public static bool GetReducedMotion() => Store.GetInt(reducedMotionPrefKey, 0) != 0;
+    public static void SetReducedMotion(bool value) { Store.SetInt(reducedMotionPrefKey, value ? 1 : 0); Store.Save(); }
 }

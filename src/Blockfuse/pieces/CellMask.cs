@@ -7,11 +7,23 @@ namespace Blockfuse.Pieces;
 public class CellMask : Component
 {
     public SpriteRenderer? m_spriteRenderer;
+    /// <summary>Shown where the piece cannot land; its alternative picture is hatched, so the two differ by pattern as well as colour.</summary>
+    public Sprite? blockedSprite;
+    /// <summary>Shown where the piece can land: the board's marker sprite, given by the pool's set-up.</summary>
+    public Sprite? freeSprite;
 
     public virtual SpriteRenderer spriteRenderer =>
         m_spriteRenderer ?? throw new InvalidOperationException($"{Name}: a landing marker needs a sprite renderer");
 
     protected override void Awake() => m_spriteRenderer = SceneObject.GetComponent<SpriteRenderer>();
+
+    /// <summary>Tints the marker and shows the picture for a square the piece can or cannot land on.</summary>
+    public void ShowLanding(Color color, bool blocked)
+    {
+        var renderer = spriteRenderer;
+        renderer.Color = color;
+        renderer.Sprite = blocked && blockedSprite != null ? blockedSprite : freeSprite ?? renderer.Sprite;
+    }
 
     public void ResetCellMask()
     {

@@ -24,6 +24,7 @@ public class CellMaskManager : Component
         {
             var renderer = mask.spriteRenderer;
             renderer.Sprite = sprite;
+            mask.freeSprite = sprite;
             mask.SceneObject.LocalScale = new Vec3(spriteSize / renderer.Size.X, spriteSize / renderer.Size.Y, 1);
         }
         DeactivateAllCellMasks();

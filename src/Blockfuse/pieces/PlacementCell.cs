@@ -1,11 +1,18 @@
+using System.Collections;
+using Blockfuse.Persistence;
 using Blockfuse.Platform;
 
 namespace Blockfuse.Pieces;
 
-/// <summary>One square tile of a piece, later of the board; thrown off the board by physics when its line is cleared.</summary>
+/// <summary>
+/// One square tile of a piece, later of the board; thrown off the board by physics when its line
+/// is cleared, or, with reduced motion, faded out where it stands.
+/// </summary>
 public class PlacementCell : Component
 {
     public const float EliminationLifetime = 2f;
+    /// <summary>With reduced motion a cleared block fades out in place over this time; it still lives <see cref="EliminationLifetime"/>.</summary>
+    public const float ReducedMotionFadeSeconds = 0.35f;
 
     /// <summary>Added to every sorting order in the block when it flies off, so that it draws above the board.</summary>
     public int m_eliminationSortingOrderOffset;
@@ -14,7 +21,10 @@ public class PlacementCell : Component
 
     public Bomb? GetAttachedBomb() => SceneObject.GetComponentInChildren<Bomb>();
 
-    /// <summary>Raises the block's drawing, kicks it up, sideways and into a spin, and destroys it 2 seconds later.</summary>
+    /// <summary>
+    /// Raises the block's drawing, kicks it up, sideways and into a spin (with reduced motion:
+    /// fades it where it is), and destroys it 2 seconds later.
+    /// </summary>
     public void PlayEliminationAnim()
     {
         foreach (var renderer in SceneObject.GetComponentsInChildren<SpriteRenderer>())
@@ -22,13 +32,33 @@ public class PlacementCell : Component
         foreach (var text in SceneObject.GetComponentsInChildren<TextLabel>())
             text.SortingOrder += m_eliminationSortingOrderOffset;
 
+        // The four numbers are drawn either way, so that the setting leaves every later draw (the next pieces) as it was.
         var random = Engine.Random;
-        var body = SceneObject.RequireComponent<PhysicsBody>();
-        body.GravityScale = random.Range(2f, 2.5f);
-        body.AddForce(SceneObject.Up * random.Range(200f, 300f));
-        body.AddForce(SceneObject.Right * random.Range(-60f, 60f));
-        body.AddTorque(random.Range(-60f, 60f));
+        float gravity = random.Range(2f, 2.5f), up = random.Range(200f, 300f), side = random.Range(-60f, 60f), torque = random.Range(-60f, 60f);
+        if (GamePref.GetReducedMotion()) StartRoutine(FadeInPlace());
+        else
+        {
+            var body = SceneObject.RequireComponent<PhysicsBody>();
+            body.GravityScale = gravity;
+            body.AddForce(SceneObject.Up * up);
+            body.AddForce(SceneObject.Right * side);
+            body.AddTorque(torque);
+        }
 
         SceneObject.Destroy(EliminationLifetime);
+    }
+
+    private IEnumerator FadeInPlace()
+    {
+        var sprites = SceneObject.GetComponentsInChildren<SpriteRenderer>().Select(r => (r, r.Color)).ToArray();
+        var texts = SceneObject.GetComponentsInChildren<TextLabel>().Select(t => (t, t.Color)).ToArray();
+        for (float elapsed = 0f; ; elapsed += Time.DeltaTime)
+        {
+            float alpha = MathF.Max(0f, 1f - elapsed / ReducedMotionFadeSeconds);
+            foreach (var (renderer, color) in sprites) renderer.Color = color.WithAlpha(color.A * alpha);
+            foreach (var (text, color) in texts) text.Color = color.WithAlpha(color.A * alpha);
+            if (alpha <= 0f) yield break;
+            yield return null;
+        }
     }
 }

@@ -73,7 +73,7 @@ public static class BoardRigBuilder
         for (int i = 0; i < SlotCount; i++) cellGroups.Add(CreateHolder(holders, $"CellGroup {i}", blockTemplate));
         for (int i = 0; i < SlotCount; i++) nextUpCellGroups.Add(CreateHolder(holders, $"NextUpCellGroup {i}", blockTemplate));
 
-        var cellMasks = CreateCellMaskPool(scene, content.Board.LargestShapeBlockCount);
+        var cellMasks = CreateCellMaskPool(scene, content.Board.LargestShapeBlockCount, art.BlockedCellMask);
 
         var crossRoot = scene.CreateRoot("Crosses");
         var crosses = new List<CellGroupCross>();
@@ -187,7 +187,7 @@ public static class BoardRigBuilder
     }
 
     /// <summary>Enough markers for the largest shape; the pool collects them when it wakes.</summary>
-    private static CellMaskManager CreateCellMaskPool(Scene scene, int count)
+    private static CellMaskManager CreateCellMaskPool(Scene scene, int count, Sprite blockedSprite)
     {
         var o = scene.CreateRoot("Cell Masks");
         var manager = o.AddComponent<CellMaskManager>();
@@ -197,7 +197,7 @@ public static class BoardRigBuilder
             var renderer = marker.AddComponent<SpriteRenderer>();
             renderer.SortingLayer = SortingLayers.Pieces;
             renderer.SortingOrder = CellMaskOrder;
-            marker.AddComponent<CellMask>();
+            marker.AddComponent<CellMask>().blockedSprite = blockedSprite;
         }
         return manager;
     }

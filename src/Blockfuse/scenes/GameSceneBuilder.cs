@@ -90,13 +90,18 @@ public static class GameSceneBuilder
 
         var statistics = StatsPanelBuilder.Build(rig, content, sounds, recorder);
         var keysPanel = KeysPanelBuilder.Build(rig, content, sounds);
-        var menu = MenuBuilder.Build(rig, content, sounds, [StatisticsEntry(content, statistics.Toggle), KeysEntry(content, keysPanel), .. ControlsBuilder.LinkEntries(scene, content)]);
-        var modalPanels = ModalPanels(houseAd, statistics, keysPanel, menu, gameOverUI.SceneObject.RequireComponent<ToggleUI>());
+        var settings = SettingsBuilder.Build(rig, content, sounds);
+        var menu = MenuBuilder.Build(rig, content, sounds,
+            [StatisticsEntry(content, statistics.Toggle), SettingsEntry(content, settings), KeysEntry(content, keysPanel), .. ControlsBuilder.LinkEntries(scene, content)]);
+        var modalPanels = ModalPanels(houseAd, statistics, settings.toggle!, keysPanel, menu, gameOverUI.SceneObject.RequireComponent<ToggleUI>());
         var hint = HintBuilder.Build(rig, content, boardRig, modalPanels);
         PlayControlsBuilder.Build(scene, inTurn, sounds, modalPanels);
         var keys = ControlsBuilder.Build(rig, content, sounds, modalPanels, menu, hint.ShowHint);
         keys.statisticsPanel = statistics.Toggle;
         keys.keysPanel = keysPanel;
+        keys.settingsPanel = settings.toggle;
+        keys.board = board;
+        settings.volumeButton = keys.volumeButton;
         var analytics = scene.CreateRoot("Analytics").AddComponent<AnalyticsManager>();
         analytics.boardManager = board;
         analytics.analyticsSdk = new AnalyticsSdk(scene.Engine.Data.PathOf(AnalyticsSdk.EventFileName), scene.Engine.Log);
@@ -131,12 +136,12 @@ public static class GameSceneBuilder
         panel.Find("Close Button")?.GetComponent<Clickable>() ?? throw new InvalidOperationException($"{panel.Name} has no close button");
 
     /// <summary>
-    /// Esc closes the topmost: the ad covers the reset question, which covers the keys, then the
-    /// statistics, then the menu (both open from it), then the game-over panel.
+    /// Esc closes the topmost: the ad covers the reset question, which covers the settings and
+    /// the keys, then the statistics, then the menu (they all open from it), then the game-over panel.
     /// </summary>
-    private static IModalPanel[] ModalPanels(HouseAdPanel? houseAd, StatsPanelBuilder.Built statistics, ToggleUI keysPanel, ToggleUI menu, ToggleUI gameOverPanel)
+    private static IModalPanel[] ModalPanels(HouseAdPanel? houseAd, StatsPanelBuilder.Built statistics, ToggleUI settings, ToggleUI keysPanel, ToggleUI menu, ToggleUI gameOverPanel)
     {
-        IModalPanel[] panels = [statistics.Confirm, keysPanel, statistics.Toggle, menu, gameOverPanel];
+        IModalPanel[] panels = [statistics.Confirm, settings, keysPanel, statistics.Toggle, menu, gameOverPanel];
         return houseAd != null ? [houseAd, .. panels] : panels;
     }
 
@@ -145,6 +150,9 @@ public static class GameSceneBuilder
 
     private static MenuEntry KeysEntry(GameContent content, ToggleUI keysPanel) =>
         new("Keys Button", "KEYS", content.Art.IconKeys, () => keysPanel.Toggle(true));
+
+    private static MenuEntry SettingsEntry(GameContent content, SettingsPanel settings) =>
+        new("Settings Button", "SETTINGS", content.Art.IconSettings, () => settings.toggle?.Toggle(true));
 
     private static AdManager BuildAdManager(Scene scene, GameContent content, HouseAdPanel houseAdPanel)
     {

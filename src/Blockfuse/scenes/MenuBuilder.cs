@@ -26,6 +26,8 @@ public static class MenuBuilder
     public const float TopRoom = 240f;
     public const float BottomRoom = 70f;
     public const float CloseButtonSide = 96f;
+    /// <summary>Kept free above and below the dialog when a short window makes it shrink.</summary>
+    public const float ScreenMargin = 60f;
 
     public static ToggleUI Build(SceneRig rig, GameContent content, SoundRig sounds, IReadOnlyList<MenuEntry> entries)
     {
@@ -33,6 +35,9 @@ public static class MenuBuilder
         var height = TopRoom + entries.Count * RowSize.Y + (entries.Count - 1) * RowGap + BottomRoom;
         var modal = PanelKit.BuildModal(rig, content, sounds, "Menu", "MENU", new Vec2(DialogWidth, height), MenuOrder);
         var toggle = modal.Toggle;
+        // A landscape window is shorter than a long menu: the whole dialog shrinks to fit.
+        var fit = MathF.Min(1f, (rig.Layout.DesignSize.Y - 2 * ScreenMargin) / height);
+        modal.Dialog.LocalScale = new Vec3(fit, fit, 1);
 
         var close = PanelKit.AddButton(modal.Dialog, "Close Button", new Vec2(DialogWidth / 2 - 80, height / 2 - 80), new Vec2(CloseButtonSide, CloseButtonSide), art.IconClose, null, MenuOrder + 3);
         close.Clicked.Add(sounds.Click.Play);

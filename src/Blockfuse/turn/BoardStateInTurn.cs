@@ -197,12 +197,13 @@ public partial class BoardStateInTurn : BoardState
             masks.HideAllActiveCellMasks();
             return;
         }
-        var color = board.CellsAreInactive(squares) ? FreeMarkerColor : TakenMarkerColor;
+        bool fits = board.CellsAreInactive(squares);
+        var color = fits ? FreeMarkerColor : TakenMarkerColor;
         var active = masks.activeCellMasks;
         var centers = board.cellCenters;
         for (int k = 0; k < squares.Count && k < active.Count; k++)
         {
-            active[k].spriteRenderer.Color = color;
+            active[k].ShowLanding(color, blocked: !fits);
             active[k].SceneObject.Position = centers[squares[k].Row, squares[k].Col];
         }
     }

@@ -1,9 +1,13 @@
 using Blockfuse.Core;
+using Blockfuse.Persistence;
 using Blockfuse.Platform;
 
 namespace Blockfuse.UI;
 
-/// <summary>The combo text's show: it pops in larger than life, holds, then rises and fades away.</summary>
+/// <summary>
+/// The combo text's show: it pops in larger than life, holds, then rises and fades away. With
+/// reduced motion it appears at its size, holds as long and fades where it is.
+/// </summary>
 public sealed class ComboTextPop : Component
 {
     public float popTime = 0.18f;
@@ -17,6 +21,7 @@ public sealed class ComboTextPop : Component
     private Vec3 m_basePosition;
     private Color m_baseColor;
     private float m_elapsed = float.PositiveInfinity;
+    private bool m_still;
 
     public bool IsPlaying => m_elapsed < popTime + holdTime + fadeTime;
 
@@ -33,6 +38,7 @@ public sealed class ComboTextPop : Component
     public void Play()
     {
         m_elapsed = 0f;
+        m_still = GamePref.GetReducedMotion();
         Apply();
     }
 
@@ -46,7 +52,7 @@ public sealed class ComboTextPop : Component
     private void Apply()
     {
         float scale, alpha = 1f, rise = 0f;
-        if (m_elapsed < popTime)
+        if (m_elapsed < popTime && !m_still)
         {
             // Up to the overshoot in the first 60 %, back down to size in the rest.
             float t = m_elapsed / popTime;
@@ -59,7 +65,7 @@ public sealed class ComboTextPop : Component
             if (fade > 0f)
             {
                 alpha = MathF.Max(0f, 1f - fade);
-                rise = riseDistance * MathF.Min(1f, fade);
+                if (!m_still) rise = riseDistance * MathF.Min(1f, fade);
             }
         }
         SceneObject.LocalScale = m_baseScale * scale;

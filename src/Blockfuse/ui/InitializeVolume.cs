@@ -1,9 +1,8 @@
-using Blockfuse.Persistence;
 using Blockfuse.Platform;
 
 namespace Blockfuse.UI;
 
-/// <summary>Applies the stored volume to the mixer when the scene starts, whatever its value.</summary>
+/// <summary>Applies the stored volume to the mixer when the scene starts, whatever its value, with the settings' loudness step on top.</summary>
 public sealed class InitializeVolume : Component
 {
     public AudioMixer? mainMixer;
@@ -16,6 +15,6 @@ public sealed class InitializeVolume : Component
             Log.Error($"{Name}: InitializeVolume has no mixer; the stored volume is not applied");
             return;
         }
-        mainMixer.SetFloat(masterVolumeName, GamePref.GetVolume());
+        mainMixer.SetFloat(masterVolumeName, SoundVolume.StoredMixerDecibels());
     }
 }

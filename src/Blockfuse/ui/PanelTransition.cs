@@ -1,11 +1,13 @@
 using Blockfuse.Core;
+using Blockfuse.Persistence;
 using Blockfuse.Platform;
 
 namespace Blockfuse.UI;
 
 /// <summary>
 /// A panel's open and close: it grows from slightly small to full size while fading in, and the
-/// reverse when it closes. Bound to a toggle's before-open and before-close callbacks.
+/// reverse when it closes; with reduced motion it cuts straight to shown or hidden. Bound to a
+/// toggle's before-open and before-close callbacks.
 /// </summary>
 public sealed class PanelTransition : Component
 {
@@ -44,6 +46,11 @@ public sealed class PanelTransition : Component
         if (!m_captured) CaptureColors();
         m_progress = from;
         m_direction = direction;
+        if (GamePref.GetReducedMotion())
+        {
+            m_progress = direction > 0f ? 1f : 0f;
+            m_direction = 0f;
+        }
         Apply();
     }
 

@@ -3,7 +3,10 @@ using Blockfuse.Platform;
 
 namespace Blockfuse.UI;
 
-/// <summary>The sound on/off button: flips the stored volume between 0 dB and -80 dB and shows the matching sprite.</summary>
+/// <summary>
+/// The sound on/off button: flips the stored volume between 0 dB and -80 dB and shows the
+/// matching sprite. The mixer gets the volume with the settings' loudness step on top.
+/// </summary>
 public sealed class VolumeButton : Component
 {
     public const float VolumeOn = 0f;
@@ -18,6 +21,12 @@ public sealed class VolumeButton : Component
     protected override void Start()
     {
         buttonImage = SceneObject.GetComponent<UIImage>();
+        ShowStoredVolume();
+    }
+
+    /// <summary>Shows the sprite of the stored level; also called when the settings' slider turns the sound on or off.</summary>
+    public void ShowStoredVolume()
+    {
         float volume = GamePref.GetVolume();
         // Any other stored value keeps the scene's sprite: the button only knows its two levels.
         if (volume == VolumeOn) ShowSprite(highVolumeImage);
@@ -36,7 +45,7 @@ public sealed class VolumeButton : Component
 
         GamePref.SetVolume(next);
         if (mainMixer == null) Log.Error($"{Name}: VolumeButton has no mixer; the new volume is stored but not applied");
-        else mainMixer.SetFloat(masterVolumeParamName, next);
+        else mainMixer.SetFloat(masterVolumeParamName, SoundVolume.MixerDecibels(next, GamePref.GetSoundLevel()));
         ShowSprite(sprite);
     }
 

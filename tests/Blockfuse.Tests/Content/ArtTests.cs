@@ -75,7 +75,7 @@ public class ArtTests
     [Fact]
     public void TintedSpritesAreWhite()
     {
-        foreach (var icon in new[] { Art.IconSoundOn, Art.IconSoundOff, Art.IconTutorial, Art.IconReview, Art.IconHome, Art.IconClose, Art.CellMask, Art.Particle })
+        foreach (var icon in new[] { Art.IconSoundOn, Art.IconSoundOff, Art.IconTutorial, Art.IconReview, Art.IconHome, Art.IconClose, Art.IconSettings, Art.CellMask, Art.BlockedCellMask, Art.Particle })
         {
             var image = icon.Paint(64, 64);
             var painted = Enumerable.Range(0, 64 * 64).Select(p => At(image, p % 64, p / 64)).Where(c => c.A > 0).ToArray();

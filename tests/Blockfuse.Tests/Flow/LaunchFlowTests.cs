@@ -26,7 +26,7 @@ public class LaunchFlowTests
         driver.Step(2);
 
         Assert.Equal(expectedScene, driver.Scene.Name);
-        Assert.Equal(60, driver.Engine.TargetFrameRate);
+        Assert.Equal(60, driver.Engine.Host.FrameCap);
         // The count is on disk, not just in memory.
         var reread = new PreferenceStore(new DataFolder(dir.Path, new Log()), new Log());
         Assert.Equal(expectedCount, reread.GetInt(GamePref.startupCountPrefKey));

@@ -44,6 +44,29 @@ internal static class BlockArt
         c.Fill(inner, Palette.EmptySquare, 0.05f);
     }
 
+    /// <summary>A block of the colour-blind aid: the aid's colour and the block's own mark.</summary>
+    public static void AidBlock(Canvas c, int index)
+    {
+        var color = Palette.AidBlocks[index];
+        Block(c, color);
+        SymbolArt.Draw(c, index, color);
+    }
+
+    /// <summary>
+    /// The landing marker where the piece cannot land, under the colour-blind aid: a faint square
+    /// crossed by bold diagonal stripes, so that it differs from the solid free marker by pattern too.
+    /// </summary>
+    public static void HatchedMarker(Canvas c)
+    {
+        var square = Shape.Rect(0.07f, 0.07f, 0.93f, 0.93f, 0.16f);
+        c.Fill(square, Color.White.WithAlpha(0.3f), 0.06f);
+        // Lines x + y = s, a quarter of the square apart.
+        var stripes = Shape.Capsule(0.25f, -0.1f, -0.1f, 0.25f, 0.06f);
+        for (var s = 0.5f; s < 2f; s += 0.35f) stripes = stripes.Union(Shape.Capsule(s + 0.1f, -0.1f, -0.1f, s + 0.1f, 0.06f));
+        c.Fill(stripes.Intersect(square), Color.White, 0.02f);
+        c.Fill(Shape.Rect(0.09f, 0.09f, 0.91f, 0.91f, 0.15f).Outline(0.025f), Color.White, 0.02f);
+    }
+
     /// <summary>The landing marker: nearly opaque with a soft edge; white in the game, which tints it.</summary>
     public static void Marker(Canvas c, Color color)
     {

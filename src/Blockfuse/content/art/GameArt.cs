@@ -17,9 +17,11 @@ public sealed class GameArt
 
     public GameArt()
     {
-        BlockSprites = Palette.Blocks.Select(b => Square("Block " + b.Name, c => BlockArt.Block(c, b.Color))).ToArray();
+        // The colour-blind aid is each block's alternative picture: the name, and so the save, stays.
+        BlockSprites = Palette.Blocks.Select((b, i) => Square("Block " + b.Name, c => BlockArt.Block(c, b.Color), c => BlockArt.AidBlock(c, i))).ToArray();
         CellBackground = Square("Cell Background", BlockArt.EmptySquare);
         CellMask = Square("Cell Mask", c => BlockArt.Marker(c, Color.White));
+        BlockedCellMask = Square("Cell Mask Blocked", c => BlockArt.Marker(c, Color.White), BlockArt.HatchedMarker);
         Bomb = Square("Bomb", BombArt.Bomb);
         BombBackground = Square("Bomb Background", BombArt.Glow);
         Cross = Square("Cross", OverlayArt.Cross);
@@ -35,6 +37,9 @@ public sealed class GameArt
         IconReview = Square("Icon Review", IconArt.Review);
         IconHome = Square("Icon Home", IconArt.Home);
         IconClose = Square("Icon Close", IconArt.Close);
+        IconSettings = Square("Icon Settings", IconArt.Settings);
+        Well = Sliced("Well", PanelArt.Well, PanelArt.WellBorder);
+        Knob = Square("Knob", OverlayArt.Knob);
         IconMenu = Square("Icon Menu", IconArt.Menu);
         IconHint = Square("Icon Hint", IconArt.Hint);
         IconStatistics = Square("Icon Statistics", IconArt.Statistics);
@@ -52,6 +57,8 @@ public sealed class GameArt
     public Sprite CellBackground { get; }
     /// <summary>White: the game tints it to show where a piece would land.</summary>
     public Sprite CellMask { get; }
+    /// <summary>The marker where the piece cannot land: the same look, hatched under the colour-blind aid.</summary>
+    public Sprite BlockedCellMask { get; }
     /// <summary>Leaves its middle plain for the countdown number drawn on top.</summary>
     public Sprite Bomb { get; }
     public Sprite BombBackground { get; }
@@ -69,6 +76,10 @@ public sealed class GameArt
     public Sprite IconReview { get; }
     public Sprite IconHome { get; }
     public Sprite IconClose { get; }
+    public Sprite IconSettings { get; }
+    /// <summary>The groove of a slider or switch, and a choice not taken; the taken one is a <see cref="Button"/>.</summary>
+    public Sprite Well { get; }
+    public Sprite Knob { get; }
     public Sprite IconMenu { get; }
     public Sprite IconHint { get; }
     public Sprite IconStatistics { get; }
@@ -87,12 +98,14 @@ public sealed class GameArt
     /// <summary>The sprite with this name, or null when there is none (an old or damaged save).</summary>
     public Sprite? Find(string name) => m_byName.GetValueOrDefault(name);
 
-    private Sprite Square(string name, Action<Canvas> look) =>
-        Add(new Sprite(name, (w, h) => Canvas.Paint(w, h, c =>
-        {
-            using var _ = c.WithinSquare();
-            look(c);
-        })));
+    private Sprite Square(string name, Action<Canvas> look, Action<Canvas>? alternativeLook = null) =>
+        Add(new Sprite(name, InSquare(look), paintAlternative: alternativeLook == null ? null : InSquare(alternativeLook)));
+
+    private static Func<int, int, RgbaImage> InSquare(Action<Canvas> look) => (w, h) => Canvas.Paint(w, h, c =>
+    {
+        using var _ = c.WithinSquare();
+        look(c);
+    });
 
     private Sprite Sliced(string name, Action<Canvas, Box> look, float border) =>
         Add(new Sprite(name, (w, h) => Canvas.Paint(w, h, c => look(c, c.Bounds)), 1, border));

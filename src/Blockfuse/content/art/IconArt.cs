@@ -94,6 +94,14 @@ internal static class IconArt
         c.Fill(plate.Subtract(Shape.Rect(0.3f, 0.59f, 0.7f, 0.66f, 0.015f)), Color.White);
     }
 
+    /// <summary>A gear of eight teeth around a round hole: the settings.</summary>
+    public static void Settings(Canvas c)
+    {
+        var gear = Shape.Circle(0.5f, 0.5f, 0.25f);
+        for (var k = 0; k < 8; k++) gear = gear.Union(Shape.Rect(0.44f, 0.14f, 0.56f, 0.32f, 0.025f).Rotate(0.5f, 0.5f, k * 45f));
+        c.Fill(gear.Subtract(Shape.Circle(0.5f, 0.5f, 0.11f)), Color.White);
+    }
+
     public static void Close(Canvas c) => c.Fill(Cross(0.5f, 0.5f, 0.25f, 0.075f), Color.White);
 
     private static Shape Speaker() =>

@@ -16,6 +16,14 @@ internal static class OverlayArt
         c.Fill(Shape.Capsule(a + 0.02f, a + 0.0f, 0.46f, 0.44f, 0.028f), Color.White.WithAlpha(0.45f), 0.02f);
     }
 
+    /// <summary>The handle of a slider or a switch: a white disc with a soft shadow.</summary>
+    public static void Knob(Canvas c)
+    {
+        c.Fill(Shape.Circle(0.5f, 0.54f, 0.4f), Palette.Shadow.WithAlpha(0.5f), 0.08f);
+        c.Fill(Shape.Circle(0.5f, 0.5f, 0.4f), Brushes.Vertical(0.1f, 0.9f, Color.White, Color.FromHex("#CBD4EE")));
+        c.Fill(Shape.Circle(0.5f, 0.5f, 0.4f).Outline(0.015f), Palette.Ink.WithAlpha(0.35f));
+    }
+
     /// <summary>Where the fingertip of <see cref="Hand"/> touches, as fractions of the picture from its top-left corner.</summary>
     public const float FingertipX = 0.4f;
     public const float FingertipY = 0.155f;

@@ -32,6 +32,22 @@ internal static class Palette
         ("Pink", Color.FromHex("#FF5EC4")),
     ];
 
+    /// <summary>
+    /// The block colours under the colour-blind aid, in the same order: hues that stay apart for
+    /// red-, green- and blue-weak eyes, each block also carrying its own mark.
+    /// </summary>
+    public static readonly Color[] AidBlocks =
+    [
+        Color.FromHex("#D55E00"),
+        Color.FromHex("#E69F00"),
+        Color.FromHex("#F0E442"),
+        Color.FromHex("#009E73"),
+        Color.FromHex("#56B4E9"),
+        Color.FromHex("#0072B2"),
+        Color.FromHex("#CC79A7"),
+        Color.FromHex("#E8E8E8"),
+    ];
+
     public static readonly Color Shadow = new(0.01f, 0.02f, 0.08f, 1);
 
     /// <summary>Mixed toward white by t.</summary>

@@ -13,6 +13,7 @@ internal static class PanelArt
     public const float ButtonBorder = 0.45f;
     public const float SlotBorder = 0.2f;
     public const float ChartBarBorder = 0.45f;
+    public const float WellBorder = 0.45f;
 
     /// <summary>The board's backing: a deep navy plate with a thin light rim along the top.</summary>
     public static void BoardFrame(Canvas c, Box area)
@@ -49,6 +50,19 @@ internal static class PanelArt
         c.Fill(face, TopFade(area, ButtonBorder * s, Palette.Button.Lighter(0.25f), Palette.Button));
         var gloss = Shape.Rect(area.X0 + 0.14f * s, area.Y0 + 0.09f * s, area.X1 - 0.14f * s, area.Y0 + 0.3f * s, 0.1f * s);
         c.Fill(gloss, Color.White.WithAlpha(0.3f), 0.03f * s);
+    }
+
+    /// <summary>A dark pill sunk into the panel: the groove of a slider or a switch, and a choice not taken.</summary>
+    public static void Well(Canvas c, Box area)
+    {
+        var s = area.Short;
+        var radius = 0.35f * s;
+        var groove = Shape.Rect(area.Inflate(-0.03f * s), radius);
+        c.Fill(groove, Palette.Ink.WithAlpha(0.75f));
+        // An inner shadow under the top edge: the groove is sunk, not raised.
+        var shade = Shape.Rect(area.X0, area.Y0, area.X1, area.Y0 + 0.2f * s, 0).Intersect(groove);
+        c.Fill(shade, Palette.Shadow.WithAlpha(0.45f), 0.05f * s);
+        c.Fill(groove.Grow(-0.004f * s).Outline(0.012f * s), Color.White.WithAlpha(0.16f));
     }
 
     /// <summary>A faint rounded plate behind a piece slot.</summary>

@@ -23,6 +23,7 @@ public sealed class ParticleEmitter : Renderer
     private Particle[] m_particles = Array.Empty<Particle>();
     private int m_count;
     private float m_emitDebt;
+    private Rng? m_random;
 
     public Sprite? Sprite { get; set; }
     public Vec3 EmissionShapeScale { get; set; } = Vec3.One;
@@ -42,11 +43,20 @@ public sealed class ParticleEmitter : Renderer
 
     protected override void Start()
     {
+        // Births follow the frame rate, so they draw from a generator of their own: the game's
+        // draws (its pieces) stay the same for a seed whatever the frame rate and settings.
+        m_random = new Rng(Engine.Random.Range(0, int.MaxValue));
         m_particles = new Particle[MaxParticles];
         for (float t = 0; t < Prewarm; t += 0.1f) Simulate(0.1f);
     }
 
-    protected override void Update() => Simulate(Time.DeltaTime);
+    /// <summary>While frozen the particles hold still where they are and none are born.</summary>
+    public bool Frozen { get; set; }
+
+    protected override void Update()
+    {
+        if (!Frozen) Simulate(Time.DeltaTime);
+    }
 
     private void Simulate(float dt)
     {
@@ -64,7 +74,7 @@ public sealed class ParticleEmitter : Renderer
         }
 
         m_emitDebt += RatePerSecond * dt;
-        var rng = Engine.Random;
+        var rng = m_random!;
         var origin = SceneObject.Position;
         while (m_emitDebt >= 1f)
         {

@@ -37,6 +37,7 @@ public sealed class Engine
         Mixer = new AudioMixer(Audio);
         UrlOpener = options.UrlOpener ?? new SystemUrlOpener(Log);
         Gamepads = options.Gamepads ?? new NoGamepads();
+        Host = options.Host ?? new HeadlessHostWindow();
         Verbose = options.Verbose;
         Routines = new RoutineRunner(this);
         Input = new InputState(this);
@@ -61,8 +62,11 @@ public sealed class Engine
     public bool Verbose { get; }
     public bool IsPaused { get; private set; }
 
-    /// <summary>The frame rate the game asks for; the window loop honours it.</summary>
-    public int TargetFrameRate { get; set; } = 60;
+    /// <summary>The window: full screen and the frame rate the window loop aims for.</summary>
+    public IHostWindow Host { get; }
+
+    /// <summary>Sprites that have an alternative picture are drawn with it (an accessible look); their names stay.</summary>
+    public bool AlternativeSprites { get; set; }
 
     /// <summary>
     /// When set, the window loop runs frames of exactly this many seconds instead of the clock's,

@@ -12,5 +12,7 @@ public sealed class EngineOptions
     public IAudioBackend? Audio { get; init; }
     public IUrlOpener? UrlOpener { get; init; }
     public IGamepadReader? Gamepads { get; init; }
+    /// <summary>The window; without one the engine runs with a stand-in that records what it is asked.</summary>
+    public IHostWindow? Host { get; init; }
     public bool Verbose { get; init; }
 }

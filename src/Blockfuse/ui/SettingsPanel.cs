@@ -1,0 +1,107 @@
+using System.Collections;
+using Blockfuse.Persistence;
+using Blockfuse.Platform;
+
+namespace Blockfuse.UI;
+
+/// <summary>
+/// The settings panel's behaviour: every choice is stored under its own key and applied at once,
+/// and while the panel is open its controls show what is stored and what the window is, so that
+/// the sound button, M and F11 show up on them as well.
+/// </summary>
+public sealed class SettingsPanel : Component
+{
+    public ToggleUI? toggle;
+    public AudioMixer? mainMixer;
+    public string masterVolumeParamName = AudioMixer.MasterVolumeParameter;
+    /// <summary>The top bar's sound button: the slider's step 0 is its "off", any other step its "on".</summary>
+    public VolumeButton? volumeButton;
+    public SliderView? soundSlider;
+    /// <summary>One face per choice of <see cref="FrameCapSetting.Choices"/>, in that order.</summary>
+    public UIImage[] frameCapFaces = [];
+    public Sprite? chosenFace;
+    public Sprite? otherFace;
+    public SwitchView? fullscreenSwitch;
+    public SwitchView? colourBlindSwitch;
+    public SwitchView? reducedMotionSwitch;
+
+    public bool IsOpen => toggle?.toggleIsOn == true;
+
+    /// <summary>The slider's step for what is stored: 0 while the sound is off, else the loudness step.</summary>
+    public static int StoredSoundStep() =>
+        GamePref.GetVolume() == VolumeButton.VolumeOff ? 0 : Math.Clamp(GamePref.GetSoundLevel(), 1, GamePref.MaxSoundLevel);
+
+    // Routines resume after every component's update, so a change made by a key this frame
+    // (M, F11 through the window) is on the controls when the frame is drawn.
+    protected override void Start() => StartRoutine(RefreshWhileOpen());
+
+    private IEnumerator RefreshWhileOpen()
+    {
+        while (true)
+        {
+            if (IsOpen) Refresh();
+            yield return null;
+        }
+    }
+
+    /// <summary>Shows the stored settings and the window's state on the controls.</summary>
+    public void Refresh()
+    {
+        soundSlider?.Show(StoredSoundStep());
+        int cap = FrameCapSetting.Stored();
+        for (int i = 0; i < frameCapFaces.Length && i < FrameCapSetting.Choices.Length; i++)
+            frameCapFaces[i].Sprite = FrameCapSetting.Choices[i] == cap ? chosenFace : otherFace;
+        fullscreenSwitch?.Show(Engine.Host.Fullscreen);
+        colourBlindSwitch?.Show(GamePref.GetColourBlindAid());
+        reducedMotionSwitch?.Show(GamePref.GetReducedMotion());
+    }
+
+    /// <summary>
+    /// Step 0 turns the sound off as the sound button does; any other step stores the loudness and
+    /// turns the sound on if it was off. The mixer and the button follow at once.
+    /// </summary>
+    public void SetSoundStep(int step)
+    {
+        step = Math.Clamp(step, 0, GamePref.MaxSoundLevel);
+        if (step == 0)
+        {
+            if (GamePref.GetVolume() != VolumeButton.VolumeOff) GamePref.SetVolume(VolumeButton.VolumeOff);
+        }
+        else
+        {
+            GamePref.SetSoundLevel(step);
+            if (GamePref.GetVolume() == VolumeButton.VolumeOff) GamePref.SetVolume(VolumeButton.VolumeOn);
+        }
+        if (mainMixer == null) Log.Error($"{Name}: SettingsPanel has no mixer; the new volume is stored but not applied");
+        else mainMixer.SetFloat(masterVolumeParamName, SoundVolume.StoredMixerDecibels());
+        volumeButton?.ShowStoredVolume();
+        Refresh();
+    }
+
+    public void ChooseFrameCap(int cap)
+    {
+        FrameCapSetting.Choose(Engine, cap);
+        Refresh();
+    }
+
+    /// <summary>The window keeps its full-screen state itself; the panel only flips it.</summary>
+    public void ToggleFullscreen()
+    {
+        Engine.Host.Fullscreen = !Engine.Host.Fullscreen;
+        Refresh();
+    }
+
+    public void ToggleColourBlindAid()
+    {
+        bool on = !GamePref.GetColourBlindAid();
+        GamePref.SetColourBlindAid(on);
+        Engine.AlternativeSprites = on;
+        Refresh();
+    }
+
+    public void ToggleReducedMotion()
+    {
+        GamePref.SetReducedMotion(!GamePref.GetReducedMotion());
+        Refresh();
+    }
+}

@@ -1,0 +1,72 @@
+using Blockfuse.Core;
+using Blockfuse.Persistence;
+using Blockfuse.Platform;
+using Blockfuse.Tests.TestSupport;
+using Xunit.Abstractions;
+
+namespace Blockfuse.Tests.Window;
+
+/// <summary>The settings panel in the real window: opened with S, changed by clicks, kept across a relaunch.</summary>
+[Collection(WindowTestGroup.Name)]
+public sealed class SettingsWindowTests(DisplayServer display, ITestOutputHelper output)
+{
+    private const int Width = 540, Height = 960;
+
+    [Fact]
+    public void SettingsChangedInThePanelAreInThePreferencesAndStillAppliedAfterARelaunch()
+    {
+        if (!WindowSession.CanStart(display, output, screenshots: true)) return;
+        using var data = new TempDirectory();
+        using var twinData = new TempDirectory();
+        var prefs = new PreferenceStore(new DataFolder(data.Path, new Log()), new Log());
+        prefs.SetInt(GamePref.startupCountPrefKey, 1);
+        prefs.Save();
+        // A headless twin of the window tells where the panel's controls are on the screen.
+        var twin = new HeadlessGame(twinData.Path, screenWidth: Width, screenHeight: Height).Start();
+        var settings = twin.Scene.Find("Settings")!;
+        var thirty = WindowPixel(twin, settings.Find("Frame Cap 30")!);
+        var sixty = WindowPixel(twin, settings.Find("Frame Cap 60")!);
+        var aidSwitch = WindowPixel(twin, settings.Find("Colour-Blind Aid")!.Find("Switch")!);
+
+        using (var game = WindowSession.Start(display.Display!, data.Path, "--window", $"{Width}x{Height}"))
+        {
+            game.WaitForLog("Scene loaded: Game");
+            Thread.Sleep(1000);
+            game.PressKey("s");
+            Thread.Sleep(600);
+            game.Click(new Vec2(thirty.X, thirty.Y));
+            game.Click(new Vec2(aidSwitch.X, aidSwitch.Y));
+            game.WaitUntil(() => Stored(data.Path, GamePref.frameCapPrefKey) == 30 && Stored(data.Path, GamePref.colourBlindAidPrefKey) == 1, "both settings stored");
+            game.WaitForLog("Frame cap: 30 frames per second");
+
+            game.PressCloseButton();
+            Assert.True(game.WaitForExit(WindowSession.Patience), "the game did not end when its window was closed");
+            Assert.Equal(0, game.ExitCode);
+        }
+
+        using (var again = WindowSession.Start(display.Display!, data.Path, "--window", $"{Width}x{Height}"))
+        {
+            again.WaitForLog("Scene loaded: Game");
+            again.WaitForLog("Frame cap: 30 frames per second");
+            Thread.Sleep(1000);
+            again.PressKey("s");
+            Thread.Sleep(800);
+            var shot = again.Screenshot(twinData.File("again.png"));
+            // Beside the caption, on the choice's face.
+            Assert.True(IsLit(shot.Pixel(thirty.X - 22, thirty.Y)), $"the 30 choice is not lit after the relaunch: {shot.Pixel(thirty.X - 22, thirty.Y)}");
+            Assert.False(IsLit(shot.Pixel(sixty.X - 22, sixty.Y)), "the 60 choice is still lit after the relaunch");
+            Assert.True(IsLit(shot.Pixel(aidSwitch.X - 30, aidSwitch.Y)), "the colour-blind switch is not on after the relaunch");
+        }
+    }
+
+    private static int Stored(string dataDir, string key) => new PreferenceStore(new DataFolder(dataDir, new Log()), new Log()).GetInt(key, -1);
+
+    private static (int X, int Y) WindowPixel(HeadlessGame twin, SceneObject o)
+    {
+        var p = WindowSession.WindowPoint(twin.Driver.ScreenPointOf(o.Position), Height);
+        return ((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
+    }
+
+    /// <summary>The chosen face and a switch that is on are the green of the buttons; a choice not taken is a dark groove.</summary>
+    private static bool IsLit((byte R, byte G, byte B, byte A) p) => p.G > 150 && p.G > p.R + 40 && p.G > p.B + 20;
+}
