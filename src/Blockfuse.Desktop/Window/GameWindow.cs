@@ -52,6 +52,11 @@ internal sealed class GameWindow : IDisposable
             log.Error("Could not open a window: no X display (DISPLAY is not set)");
             return null;
         }
+        if (OperatingSystem.IsLinux() && X11Display.WhyNot() is string why)
+        {
+            log.Error($"Could not open a window on this display: {why}");
+            return null;
+        }
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         // Always-run: Raylib would otherwise stop inside EndDrawing while minimised, and the game
         // would never hear that it was paused.

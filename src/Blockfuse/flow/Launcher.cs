@@ -9,7 +9,7 @@ public sealed class Launcher : Component
     protected override void Start()
     {
         Engine.TargetFrameRate = 60;
-        int startupCount = GamePref.GetStartupCount() + 1;
+        int startupCount = GamePref.OneMore(GamePref.GetStartupCount());
         GamePref.SetStartupCount(startupCount);
         Engine.LoadScene(startupCount > 1 ? "Game" : "Tutorial");
     }

@@ -24,15 +24,16 @@ public sealed class VolumeButton : Component
         else if (volume == VolumeOff) ShowSprite(muteImage);
     }
 
-    /// <summary>Bound to the button's click (and the M key).</summary>
+    /// <summary>
+    /// Bound to the button's click (and the M key). A stored value the button never writes counts
+    /// as the level nearest to it, so a press always moves to the other level.
+    /// </summary>
     public void CycleVolumeSettings()
     {
         float volume = GamePref.GetVolume();
-        float next;
-        Sprite? sprite;
-        if (volume == VolumeOn) { next = VolumeOff; sprite = muteImage; }
-        else if (volume == VolumeOff) { next = VolumeOn; sprite = highVolumeImage; }
-        else return;
+        bool nearerOn = Math.Abs(volume - VolumeOn) <= Math.Abs(volume - VolumeOff);
+        float next = nearerOn ? VolumeOff : VolumeOn;
+        var sprite = nearerOn ? muteImage : highVolumeImage;
 
         GamePref.SetVolume(next);
         if (mainMixer == null) Log.Error($"{Name}: VolumeButton has no mixer; the new volume is stored but not applied");

@@ -39,12 +39,18 @@ public class DataFolderTests
     public void AFileOverTheLimitIsNotReadAndSaysSo()
     {
         using var dir = new TempDirectory();
-        var log = new Log();
-        var folder = new DataFolder(dir.Path, log);
+        var folder = new DataFolder(dir.Path, new Log());
         string path = folder.PathOf("big");
         File.WriteAllText(path, new string('x', 2048));
-        Assert.Null(folder.ReadAllText(path, 1024));
-        Assert.Single(log.Errors);
-        Assert.Equal(new string('x', 2048), folder.ReadAllText(path, 4096));
+
+        var over = folder.Read(path, 1024);
+        Assert.Null(over.Bytes);
+        Assert.Contains("more than the 1024 bytes", over.Problem);
+        Assert.True(over.TryGetText(out _, out _) == false);
+
+        var within = folder.Read(path, 4096);
+        Assert.True(within.TryGetText(out string text, out _));
+        Assert.Equal(new string('x', 2048), text);
+        Assert.True(folder.Read(folder.PathOf("none"), 4096).Missing);
     }
 }
