@@ -93,7 +93,7 @@ public sealed class PreferenceStore
         string kept = m_folder.KeepAside(FilePath, m_folder.PathOf(DamagedCopyName), read.Bytes) is string keepProblem
             ? $"it could not be kept as {DamagedCopyName} ({keepProblem}), so preferences are not written in this run"
             : $"the file as it was is kept as {DamagedCopyName}";
-        m_log.Error($"Preferences in {FilePath} are damaged ({string.Join("; ", damage)}); defaults stand in for what could not be read, and {kept}");
+        m_log.Error($"Preferences in {FilePath} could not all be read ({string.Join("; ", damage)}); defaults stand in for what could not, and {kept}");
         return this;
     }
 
