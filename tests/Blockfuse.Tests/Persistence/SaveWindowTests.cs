@@ -119,7 +119,7 @@ public sealed class SaveWindowTests(DisplayServer display, ITestOutputHelper out
     /// <summary>The notice is a line of warm, orange-ish text below the next-up row.</summary>
     private static bool ShowsTheNotice(PngImage shot)
     {
-        int center = Height / 2 + (int)(-Layout.SaveNoticeCenter.Y * Height / Layout.DesignSize.Y);
+        int center = Height / 2 + (int)(-Layout.Portrait.SaveNoticeCenter.Y * Height / Layout.Portrait.DesignSize.Y);
         for (int y = center - 10; y <= center + 10; y++)
             for (int x = Width / 4; x < Width * 3 / 4; x++)
             {
