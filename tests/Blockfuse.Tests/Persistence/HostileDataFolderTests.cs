@@ -61,6 +61,11 @@ public sealed partial class HostileDataFolderTests(ITestOutputHelper output)
             w.Replace(GameSave.FileName, p => File.WriteAllBytes(p, w.PlantSave(s_cutSave)));
             SpecialFiles.Fifo(w.InData(GameSave.DamagedCopyName));
         }, KeepsSave: true),
+        ["save.dat is cut, save.dat.bad may not be read"] = new(w =>
+        {
+            w.Replace(GameSave.FileName, p => File.WriteAllBytes(p, w.PlantSave(s_cutSave)));
+            SpecialFiles.Unreadable(w.InData(GameSave.DamagedCopyName), Encoding.UTF8.GetBytes("an older copy"));
+        }, KeepsSave: true, DenyPermissions: true),
         ["save.dat is a named pipe, save.dat.bad a socket"] = new(w =>
         {
             w.Replace(GameSave.FileName, SpecialFiles.Fifo);
@@ -85,6 +90,11 @@ public sealed partial class HostileDataFolderTests(ITestOutputHelper output)
             w.Replace(PreferenceStore.FileName, p => File.WriteAllText(p, "{ \"ints\": "));
             Directory.CreateDirectory(w.InData(PreferenceStore.DamagedCopyName, "older"));
         }, Scene: GameApp.TutorialScene),
+        ["prefs.json is damaged, prefs.json.bad may not be read"] = new(w =>
+        {
+            w.Replace(PreferenceStore.FileName, p => File.WriteAllText(p, "{ \"ints\": "));
+            SpecialFiles.Unreadable(w.InData(PreferenceStore.DamagedCopyName), Encoding.UTF8.GetBytes("an older copy"));
+        }, Scene: GameApp.TutorialScene, DenyPermissions: true),
         ["prefs.json is damaged, prefs.json.bad links outside"] = new(w =>
         {
             w.Replace(PreferenceStore.FileName, p => File.WriteAllText(p, "{ \"ints\": "));
