@@ -95,18 +95,18 @@ public sealed class SaveWindowTests(DisplayServer display, ITestOutputHelper out
         var move = TouchPlayer.NextMove(twin.Board)!.Value;
         var (press, release) = TouchPlayer.DragPoints(twin.Board, move);
 
+        // Full before the start: not a line of the log fits, nor the launch count, nor a turn.
+        disk.Fill();
         using (var game = WindowSession.Start(display.Display!, data, "--window", $"{Width}x{Height}"))
         {
-            game.WaitForLog("Scene loaded: Game");
-            Thread.Sleep(1500);
-            Assert.False(ShowsTheNotice(game.Screenshot(shots.File("before.png"))), "the notice shows before anything failed");
+            // The log stays empty, so the window is watched instead: first for the restored board.
+            var block = WindowPixel(twin, twin.Board.GetPlacedCells().First().SceneObject.Position);
+            WaitForPicture(game, shots.File("restored.png"), shot => Bright(shot.Pixel(block.X, block.Y)), "the restored board on the screen");
+            Thread.Sleep(500);
+            Assert.False(ShowsTheNotice(game.Screenshot(shots.File("before.png"))), "the notice shows before a turn failed to save");
 
-            disk.Fill();
             game.Drag(WindowPoint(twin, press), WindowPoint(twin, release));
-            // The log cannot be written any more either: look at the window instead.
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (!ShowsTheNotice(game.Screenshot(shots.File("after.png"))) && clock.Elapsed < WindowSession.Patience) Thread.Sleep(200);
-            Assert.True(ShowsTheNotice(PngImage.Load(shots.File("after.png"))), "the window does not say that the turn was not saved");
+            WaitForPicture(game, shots.File("after.png"), ShowsTheNotice, "the notice that the turn was not saved");
 
             game.PressCloseButton();
             Assert.True(game.WaitForExit(WindowSession.Patience), "the game did not end when its window was closed");
@@ -114,6 +114,16 @@ public sealed class SaveWindowTests(DisplayServer display, ITestOutputHelper out
         }
         Assert.Equal(before, File.ReadAllText(Path.Combine(data, GameSave.FileName)));
         Assert.Empty(Directory.GetFiles(data, "*.tmp"));
+    }
+
+    private static void WaitForPicture(WindowSession game, string path, Func<PngImage, bool> shows, string what)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!shows(game.Screenshot(path)))
+        {
+            Assert.True(clock.Elapsed < WindowSession.Patience, $"not {what} within {WindowSession.Patience.TotalSeconds} s");
+            Thread.Sleep(200);
+        }
     }
 
     /// <summary>The notice is a line of warm, orange-ish text below the next-up row.</summary>
