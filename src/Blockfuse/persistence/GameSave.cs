@@ -65,7 +65,7 @@ public class GameSave
 
     public static string GetPath() => Data.PathOf(FileName);
 
-    public static bool HasSaveFile() => Data.Exists(GetPath());
+    public static bool HasSaveFile() => DataFolder.Exists(GetPath());
 
     public string toJSON() => Json.Serialize(this);
 
@@ -81,7 +81,7 @@ public class GameSave
     public static GameSave? Load()
     {
         string path = GetPath();
-        var read = Data.Read(path, MaxFileBytes);
+        var read = DataFolder.Read(path, MaxFileBytes);
         if (read.Missing) return null;
 
         string? error;
@@ -106,7 +106,7 @@ public class GameSave
     /// before a new game or the next turn replaces it. When that cannot be done, the file stays
     /// as it is and this run saves nothing.
     /// </summary>
-    public static void KeepDamagedCopy() => KeepDamagedCopy(Data.Read(GetPath(), MaxFileBytes));
+    public static void KeepDamagedCopy() => KeepDamagedCopy(DataFolder.Read(GetPath(), MaxFileBytes));
 
     private static void KeepDamagedCopy(FileRead read)
     {

@@ -4,6 +4,7 @@ using Blockfuse.Persistence;
 using Blockfuse.Platform;
 using Blockfuse.Scenes;
 using Blockfuse.Services.Analytics;
+using Blockfuse.Stats;
 using Blockfuse.Tests.TestSupport;
 using Blockfuse.UI;
 using Xunit.Abstractions;
@@ -101,6 +102,15 @@ public sealed partial class HostileDataFolderTests(ITestOutputHelper output)
             SpecialFiles.Link(w.InData(PreferenceStore.DamagedCopyName), w.InOutside(World.OutsideText));
         }, Scene: GameApp.TutorialScene),
 
+        ["stats.json is a named pipe"] = new(w => SpecialFiles.Fifo(w.InData(StatsFile.FileName))),
+        ["stats.json links to a file outside"] = new(w => SpecialFiles.Link(w.InData(StatsFile.FileName), w.InOutside(World.OutsideText))),
+        ["stats.json may not be read"] = new(w => SpecialFiles.Unreadable(w.InData(StatsFile.FileName), Encoding.UTF8.GetBytes("{ \"gamesPlayed\": 3 }")), DenyPermissions: true),
+        ["stats.json is cut, stats.json.bad a folder"] = new(w =>
+        {
+            File.WriteAllText(w.InData(StatsFile.FileName), "{ \"gamesPlayed\": ");
+            Directory.CreateDirectory(w.InData(StatsFile.DamagedCopyName, "older"));
+        }),
+
         ["the save's temporary file links outside"] = new(w => SpecialFiles.Link(w.InData(TemporaryName(GameSave.FileName)), w.InOutside(World.OutsideText))),
         ["the preferences' temporary file links outside"] = new(w => SpecialFiles.Link(w.InData(TemporaryName(PreferenceStore.FileName)), w.InOutside(World.OutsideText))),
         ["the save's temporary file is a named pipe"] = new(w => SpecialFiles.Fifo(w.InData(TemporaryName(GameSave.FileName)))),
@@ -190,10 +200,10 @@ public sealed partial class HostileDataFolderTests(ITestOutputHelper output)
     [GeneratedRegex(@"A copy of (?<file>\S+) as it was is kept as (?<copy>\S+)")]
     private static partial Regex CopyKept();
 
-    [GeneratedRegex(@"(?<file>\S+) is kept, unread, as (?<copy>\S+)|Preferences in \S*/(?<file>[^/\s]+) could not all be read .*the file as it was is kept as (?<copy>\S+)")]
+    [GeneratedRegex(@"(?<file>\S+) is kept, unread, as (?<copy>\S+)|Preferences in \S*/(?<file>[^/\s]+) could not all be read .*the file as it was is kept as (?<copy>\S+)|\S*/(?<file>[^/\s]+) cannot be used .*the file is kept as (?<copy>\S+)$")]
     private static partial Regex FileKept();
 
-    [GeneratedRegex(@"(?<file>\S+) is left as it is|Preferences in \S*/(?<file>[^/\s]+) could not all be read .*could not be kept")]
+    [GeneratedRegex(@"(?<file>\S+) is left as it is|Preferences in \S*/(?<file>[^/\s]+) could not all be read .*could not be kept|\S*/(?<file>[^/\s]+) cannot be used .*could not be kept")]
     private static partial Regex LeftAsItIs();
 
     /// <summary>The name the game's first attempt at a temporary file gets in this process.</summary>

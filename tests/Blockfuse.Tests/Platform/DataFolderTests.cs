@@ -43,15 +43,15 @@ public class DataFolderTests
         string path = folder.PathOf("big");
         File.WriteAllText(path, new string('x', 2048));
 
-        var over = folder.Read(path, 1024);
+        var over = DataFolder.Read(path, 1024);
         Assert.Null(over.Bytes);
         Assert.Contains("more than the 1024 bytes", over.Problem);
         Assert.True(over.TryGetText(out _, out _) == false);
 
-        var within = folder.Read(path, 4096);
+        var within = DataFolder.Read(path, 4096);
         Assert.True(within.TryGetText(out string text, out _));
         Assert.Equal(new string('x', 2048), text);
-        Assert.True(folder.Read(folder.PathOf("none"), 4096).Missing);
+        Assert.True(DataFolder.Read(folder.PathOf("none"), 4096).Missing);
     }
 
     public static TheoryData<string> Planted => new() { "link to a file outside", "dangling link", "named pipe", "socket", "folder" };

@@ -10,7 +10,9 @@ namespace Blockfuse.Platform;
 /// memory. Writes go to a new temporary file (created exclusively, so never through a planted
 /// link), are flushed to disk and replace the old file in one rename, so a crash leaves either
 /// the old file or the new one. A file whose unusable content could not be kept aside is never
-/// replaced or deleted for the rest of the run.
+/// replaced or deleted for the rest of the run; the operations that honour that are the
+/// folder's own, the others are static and safe from anywhere (a command that only reads, a
+/// worker thread).
 /// </summary>
 public sealed class DataFolder
 {
@@ -32,12 +34,10 @@ public sealed class DataFolder
     public string PathOf(string fileName) => System.IO.Path.Combine(Path, fileName);
 
     /// <summary>True when anything has the name: a file, a link (even a dangling one), a folder or a special file. Nothing is opened.</summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Files are reached through the folder, so that a test's folder stands in for the player's.")]
-    public bool Exists(string path) => UnixFile.KindOf(path) != null;
+    public static bool Exists(string path) => UnixFile.KindOf(path) != null;
 
     /// <summary>Reads a whole regular file of at most <paramref name="maxBytes"/> bytes. Writes no log line: the caller knows what the file is for.</summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Files are reached through the folder, so that a test's folder stands in for the player's.")]
-    public FileRead Read(string path, long maxBytes)
+    public static FileRead Read(string path, long maxBytes)
     {
         var opened = UnixFile.OpenForReading(path);
         if (opened.Missing) return FileRead.Nothing;

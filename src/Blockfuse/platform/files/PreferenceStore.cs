@@ -82,7 +82,7 @@ public sealed class PreferenceStore
     {
         if (m_loaded) return this;
         m_loaded = true;
-        var read = m_folder.Read(FilePath, MaxFileBytes);
+        var read = DataFolder.Read(FilePath, MaxFileBytes);
         if (read.Missing) return this;
 
         var damage = new List<string>();
