@@ -71,7 +71,8 @@ internal static class GameCommandLine
         stats.SetAction(result => StatsCommand.Run(DataDirectoryOf(result), result.GetValue(s_json), Console.Out, Console.Error));
         root.Subcommands.Add(stats);
 
-        var parsed = root.Parse(args);
+        // No response files: "@name" is an argument like any other, never a file read and echoed back.
+        var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Action is ParseErrorAction)
         {
             foreach (var error in parsed.Errors) Console.Error.WriteLine($"blockfuse: {error.Message}");

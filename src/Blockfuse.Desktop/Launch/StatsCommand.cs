@@ -20,7 +20,7 @@ internal static class StatsCommand
         var record = StatsFile.Read(path, out string? problem);
         if (record == null)
         {
-            error.WriteLine($"blockfuse: {path} {problem}; the game will keep it as {StatsFile.DamagedCopyName} and start a new record");
+            error.WriteLine($"blockfuse: {path} cannot be used ({problem}); the game will keep it as {StatsFile.DamagedCopyName} and start a new record");
             return ExitCodes.Failure;
         }
         output.Write(json ? ToJson(record) : Table(record));

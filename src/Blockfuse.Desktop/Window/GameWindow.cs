@@ -51,12 +51,21 @@ internal sealed class GameWindow : IDisposable
             log.Error("Could not open a window: no X display (DISPLAY is not set)");
             return null;
         }
-        Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        // Always-run: Raylib would otherwise stop inside EndDrawing while minimised, and the game
-        // would never hear that it was paused.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        X11Display? connection = null;
+        if (OperatingSystem.IsLinux() && (connection = X11Display.TryOpen(out string? why)) == null)
+        {
+            log.Error($"Could not open a window on this display: {why}");
+            return null;
+        }
         var size = options.Window;
-        Raylib.InitWindow(size.Width, size.Height, Title);
+        using (connection)
+        {
+            Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+            // Always-run: Raylib would otherwise stop inside EndDrawing while minimised, and the game
+            // would never hear that it was paused.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+            Raylib.InitWindow(size.Width, size.Height, Title);
+        }
         if (!Raylib.IsWindowReady())
         {
             log.Error("Could not open a window on this display");

@@ -15,7 +15,7 @@ public sealed class Launcher : Component
         // 60 frames a second unless the player chose another cap.
         Engine.Host.FrameCap = FrameCapSetting.Stored();
         Engine.AlternativeSprites = GamePref.GetColourBlindAid();
-        int startupCount = GamePref.GetStartupCount() + 1;
+        int startupCount = GamePref.OneMore(GamePref.GetStartupCount());
         GamePref.SetStartupCount(startupCount);
         Engine.LoadScene(startupCount > 1 ? "Game" : "Tutorial");
     }

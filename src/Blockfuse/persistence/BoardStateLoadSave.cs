@@ -11,18 +11,23 @@ namespace Blockfuse.Persistence;
 /// "LoadSave": rebuilds the saved game in one frame and hands the turn straight to the player.
 /// The save was written at the end of a pre-turn, so no countdown, spawn or fit test is repeated.
 /// A damaged record is restored as far as it makes sense; entries that would reach outside the
-/// board or the slots are skipped with an error line.
+/// board or the slots are skipped with an error line, and the file as it was is kept aside, since
+/// the next turn's save no longer holds what was skipped.
 /// </summary>
 public sealed class BoardStateLoadSave : BoardState
 {
     /// <summary>The block template, copied once per saved block.</summary>
     public Template? m_placementCellPrefab;
 
+    /// <summary>Entries of the record that did not come back as saved.</summary>
+    private int m_departures;
+
     public override string GetStateName() => StateNames.LoadSave;
 
     public override void PostFirstTick()
     {
         base.PostFirstTick();
+        m_departures = 0;
         var save = GameSave.Load();
         if (save == null)
         {
@@ -49,6 +54,7 @@ public sealed class BoardStateLoadSave : BoardState
             owner!.SwitchState(StateNames.NewGame);
             return;
         }
+        if (m_departures > 0) GameSave.KeepDamagedCopy();
         board.UpdateScore();
         owner!.SwitchState(StateNames.InTurn);
     }
@@ -57,13 +63,13 @@ public sealed class BoardStateLoadSave : BoardState
     {
         if (entry.row is < 0 or >= BoardManager.CellRow || entry.col is < 0 or >= BoardManager.CellCol)
         {
-            Log.Error($"LoadSave: skipped a block at ({entry.row}, {entry.col}), outside the board");
+            Depart($"skipped a block at ({entry.row}, {entry.col}), outside the board");
             return;
         }
         var square = board.cells[entry.row, entry.col];
         if (square.HasPlacedCell())
         {
-            Log.Error($"LoadSave: skipped a second block for square ({entry.row}, {entry.col})");
+            Depart($"skipped a second block for square ({entry.row}, {entry.col})");
             return;
         }
 
@@ -76,6 +82,7 @@ public sealed class BoardStateLoadSave : BoardState
         if (sprite == null)
         {
             sprite = board.cellSprites[Engine.Random.Range(0, board.cellSprites.Count)];
+            m_departures++;
             Log.Info($"LoadSave: no block sprite named \"{entry.spriteName}\"; the block at ({entry.row}, {entry.col}) is shown with {sprite.Name}");
         }
         renderer.Sprite = sprite;
@@ -84,7 +91,7 @@ public sealed class BoardStateLoadSave : BoardState
         if (!entry.hasBomb) return;
         // A bomb below 1 could never reach 0 and go off; the block keeps its place without it.
         if (entry.bombTurnLeft < 1)
-            Log.Error($"LoadSave: dropped the bomb with {entry.bombTurnLeft} turns left at ({entry.row}, {entry.col})");
+            Depart($"dropped the bomb with {entry.bombTurnLeft} turns left at ({entry.row}, {entry.col})");
         else
             board.AttachBombTo(entry.bombTurnLeft, block);
     }
@@ -93,13 +100,13 @@ public sealed class BoardStateLoadSave : BoardState
         List<WorldRect> slotRects, Vec3 localScale, string slotKind)
     {
         if (entries.Count > holders.Count)
-            Log.Error($"LoadSave: skipped {entries.Count - holders.Count} {slotKind} entries beyond the {holders.Count} {slotKind}s");
+            Depart($"skipped {entries.Count - holders.Count} {slotKind} entries beyond the {holders.Count} {slotKind}s");
         for (int i = 0; i < Math.Min(entries.Count, holders.Count); i++)
         {
             var entry = entries[i];
             if (entry.orientation is < (int)Orientation.Degree0 or > (int)Orientation.Degree270)
             {
-                Log.Error($"LoadSave: skipped {slotKind} {i} with orientation {entry.orientation}");
+                Depart($"skipped {slotKind} {i} with orientation {entry.orientation}");
                 continue;
             }
             var shape = board.allCellMatrices.Find(m => m.name == entry.name);
@@ -108,7 +115,10 @@ public sealed class BoardStateLoadSave : BoardState
             {
                 // An emptied slot is saved as "" "" and comes back empty without a word.
                 if (entry.name != "" || entry.spriteName != "")
+                {
+                    m_departures++;
                     Log.Info($"LoadSave: {slotKind} {i} stays empty: no shape \"{entry.name}\" or no sprite \"{entry.spriteName}\"");
+                }
                 continue;
             }
 
@@ -124,8 +134,14 @@ public sealed class BoardStateLoadSave : BoardState
     private int NotNegative(int value, string member)
     {
         if (value >= 0) return value;
-        Log.Error($"LoadSave: the saved {member} {value} is below 0; restored as 0");
+        Depart($"the saved {member} {value} is below 0; restored as 0");
         return 0;
+    }
+
+    private void Depart(string what)
+    {
+        m_departures++;
+        Log.Error("LoadSave: " + what);
     }
 
     private static Sprite? FindSprite(BoardManager board, string name) => board.cellSprites.Find(s => s.Name == name);

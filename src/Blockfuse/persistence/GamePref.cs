@@ -2,7 +2,10 @@ using Blockfuse.Platform;
 
 namespace Blockfuse.Persistence;
 
-/// <summary>The one gateway to the values that outlive a game. Every setter saves the store at once.</summary>
+/// <summary>
+/// The one gateway to the values that outlive a game. Every setter saves the store at once.
+/// Counters read as at least 0, whatever a damaged or hand-edited file holds.
+/// </summary>
 public class GamePref
 {
     public const string highScorePrefKey = "highScore";
@@ -24,7 +27,7 @@ public class GamePref
 
     private static PreferenceStore Store => Engine.Current.Prefs;
 
-    public static int GetHighScore() => Store.GetInt(highScorePrefKey, 0);
+    public static int GetHighScore() => Math.Max(0, Store.GetInt(highScorePrefKey, 0));
     public static void SetHighScore(int value) { Store.SetInt(highScorePrefKey, value); Store.Save(); }
 
     public static float GetVolume() => Store.GetFloat(volumePrefKey, 0f);
@@ -33,10 +36,10 @@ public class GamePref
     public static string GetThemeName() => Store.GetString(themeNamePrefKey, "Default");
     public static void SetThemeName(string value) { Store.SetString(themeNamePrefKey, value); Store.Save(); }
 
-    public static int GetStartupCount() => Store.GetInt(startupCountPrefKey, 0);
+    public static int GetStartupCount() => Math.Max(0, Store.GetInt(startupCountPrefKey, 0));
     public static void SetStartupCount(int value) { Store.SetInt(startupCountPrefKey, value); Store.Save(); }
 
-    public static int GetGameFinishedCount() => Store.GetInt(gameFinishedCountPrefkey, 0);
+    public static int GetGameFinishedCount() => Math.Max(0, Store.GetInt(gameFinishedCountPrefkey, 0));
     public static void SetGameFinishedCount(int value) { Store.SetInt(gameFinishedCountPrefkey, value); Store.Save(); }
 
     public static int GetSoundLevel() => Store.GetInt(soundLevelPrefKey, MaxSoundLevel);
@@ -50,4 +53,7 @@ public class GamePref
 
     public static bool GetReducedMotion() => Store.GetInt(reducedMotionPrefKey, 0) != 0;
     public static void SetReducedMotion(bool value) { Store.SetInt(reducedMotionPrefKey, value ? 1 : 0); Store.Save(); }
+
+    /// <summary>A counter one higher, staying at the largest int instead of wrapping to a negative one.</summary>
+    public static int OneMore(int count) => count == int.MaxValue ? count : count + 1;
 }

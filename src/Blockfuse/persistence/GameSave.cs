@@ -65,12 +65,12 @@ public class GameSave
 
     public static string GetPath() => Data.PathOf(FileName);
 
-    public static bool HasSaveFile() => Data.Exists(GetPath());
+    public static bool HasSaveFile() => DataFolder.Exists(GetPath());
 
     public string toJSON() => Json.Serialize(this);
 
-    /// <summary>Replaces the file in one rename; a failed write leaves the previous save and an error line.</summary>
-    public void SaveToDisk() => Data.WriteAllTextAtomic(GetPath(), toJSON());
+    /// <summary>Replaces the file in one rename; true when written. A failed write leaves the previous save and an error line.</summary>
+    public bool SaveToDisk() => Data.WriteAllTextAtomic(GetPath(), toJSON());
 
     public static void DeleteSave() => Data.Delete(GetPath());
 
@@ -81,13 +81,13 @@ public class GameSave
     public static GameSave? Load()
     {
         string path = GetPath();
-        if (!Data.Exists(path)) return null;
+        var read = DataFolder.Read(path, MaxFileBytes);
+        if (read.Missing) return null;
 
-        // ReadAllText reports a file it cannot read (too large, not UTF-8, I/O error) itself.
-        string? text = Data.ReadAllText(path, MaxFileBytes);
-        if (text != null)
+        string? error;
+        if (read.TryGetText(out string text, out error))
         {
-            var save = Json.TryDeserialize<GameSave>(text, out string? error);
+            var save = Json.TryDeserialize<GameSave>(text, out error);
             if (save != null && save.FindNullMember() is string nullMember)
             {
                 error = $"\"{nullMember}\" is null";
@@ -96,17 +96,28 @@ public class GameSave
             if (save != null) return save;
             Engine.Current.Log.Error($"{path} is not a saved game: {error}");
         }
-        KeepDamagedCopy();
+        else Engine.Current.Log.Error($"{path} cannot be read as a saved game: {error}");
+        KeepDamagedCopy(read);
         return null;
     }
 
-    /// <summary>Keeps the current file as <see cref="DamagedCopyName"/> (replacing an older copy) before a new game overwrites it.</summary>
-    public static void KeepDamagedCopy()
+    /// <summary>
+    /// Keeps the file as it is now as <see cref="DamagedCopyName"/> (replacing an older copy)
+    /// before a new game or the next turn replaces it. When that cannot be done, the file stays
+    /// as it is and this run saves nothing.
+    /// </summary>
+    public static void KeepDamagedCopy() => KeepDamagedCopy(DataFolder.Read(GetPath(), MaxFileBytes));
+
+    private static void KeepDamagedCopy(FileRead read)
     {
         string path = GetPath();
-        if (!Data.Exists(path)) return;
-        Data.KeepCopy(path, Data.PathOf(DamagedCopyName));
-        Engine.Current.Log.Info($"The unusable save is kept as {DamagedCopyName}");
+        if (read.Missing) return;
+        if (Data.KeepAside(path, Data.PathOf(DamagedCopyName), read.Bytes) is string problem)
+            Engine.Current.Log.Error($"Could not keep {FileName} as {DamagedCopyName} ({problem}); {FileName} is left as it is and this game will not be saved");
+        else
+            Engine.Current.Log.Info(read.Bytes != null
+                ? $"A copy of {FileName} as it was is kept as {DamagedCopyName}"
+                : $"{FileName} is kept, unread, as {DamagedCopyName}");
     }
 
     /// <summary>The serializer lets a JSON null into reference members; the writer never writes one.</summary>

@@ -66,6 +66,8 @@ public static class GameSceneBuilder
         preTurn.countDown1AudioSource = sounds.Countdown1;
         preTurn.countDown2AudioSource = sounds.Countdown2;
         preTurn.countDown3AudioSource = sounds.Countdown3;
+        preTurn.savedEvent.Add(hud.SaveNotice.Hide);
+        preTurn.saveFailedEvent.Add(hud.SaveNotice.Show);
 
         var inTurn = State<BoardStateInTurn>(StateNames.InTurn);
         inTurn.animTime = InTurnAnimSeconds;

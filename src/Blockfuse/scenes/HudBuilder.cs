@@ -4,7 +4,7 @@ using Blockfuse.UI;
 
 namespace Blockfuse.Scenes;
 
-/// <summary>Builds the score display with its tick and pulse, the high score and the combo text.</summary>
+/// <summary>Builds the score display with its tick and pulse, the high score, the combo text and the not-saved notice.</summary>
 public static class HudBuilder
 {
     public const string LerpingParameter = "Lerping";
@@ -13,6 +13,8 @@ public static class HudBuilder
     public const float HighScoreFontSize = 44f;
     public const float ComboFontSize = 100f;
     public const string HighScorePrefix = "BEST ";
+    public const float SaveNoticeFontSize = 34f;
+    public const string SaveNoticeText = "GAME NOT SAVED";
 
     /// <summary>The score ticks at most every 30 ms; a tick is 40 ms long, so a player is free again after 0.25 s.</summary>
     public const float ScoreTickReuseSeconds = 0.25f;
@@ -25,6 +27,7 @@ public static class HudBuilder
     public static readonly Color ScoreColor = Color.White;
     public static readonly Color HighScoreColor = new(0.75f, 0.8f, 1f, 0.85f);
     public static readonly Color ComboColor = Color.FromHex("#FFD75A");
+    public static readonly Color SaveNoticeColor = new(1f, 0.72f, 0.45f, 0.8f);
 
     public static Hud Build(SceneRig rig, SoundRig sounds)
     {
@@ -54,7 +57,14 @@ public static class HudBuilder
         combo.SortingOrder = ComboTextOrder;
         var pop = comboObject.AddComponent<ComboTextPop>();
 
-        return new Hud(score, highScore, combo, pop);
+        var noticeObject = SceneScaffold.CreateUIObject(canvas, "Save Notice", rig.Layout.SaveNoticeCenter, new Vec2(700, 50));
+        AddLabel(noticeObject, SaveNoticeFontSize, SaveNoticeColor, bold: false);
+        noticeObject.RequireComponent<TextLabel>().Text = SaveNoticeText;
+        noticeObject.SetActive(false);
+        var notice = canvas.AddComponent<SaveNotice>();
+        notice.noticeObject = noticeObject;
+
+        return new Hud(score, highScore, combo, pop, notice);
     }
 
     private static void AddLabel(SceneObject o, float fontSize, Color color, bool bold)

@@ -30,6 +30,7 @@ public sealed class Layout
         BoardCenter = new(0, 170),
         ScoreCenter = new(0, 800),
         HighScoreCenter = new(0, 700),
+        SaveNoticeCenter = new(0, -930),
         OuterLeftButton = new(-455, 860),
         OuterRightButton = new(455, 860),
         SlotSize = 330f,
@@ -49,6 +50,7 @@ public sealed class Layout
         BoardCenter = new(-420, -10),
         ScoreCenter = new(545, 340),
         HighScoreCenter = new(545, 258),
+        SaveNoticeCenter = new(545, 205),
         OuterLeftButton = new(200, 465),
         OuterRightButton = new(890, 465),
         SlotSize = 230f,
@@ -71,6 +73,9 @@ public sealed class Layout
     public Vec2 BoardCenter { get; private init; }
     public Vec2 ScoreCenter { get; private init; }
     public Vec2 HighScoreCenter { get; private init; }
+
+    /// <summary>The quiet line that says the game is not saved: below the next-up row, or between the high score and the slots in landscape.</summary>
+    public Vec2 SaveNoticeCenter { get; private init; }
 
     /// <summary>The top bar's outermost button on each side; the others stand inward from them.</summary>
     public Vec2 OuterLeftButton { get; private init; }

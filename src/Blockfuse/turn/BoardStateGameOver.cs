@@ -46,7 +46,7 @@ public sealed class BoardStateGameOver : BoardState
         var board = Board;
         var ui = gameOverUI ?? throw new InvalidOperationException($"{Name}: no game-over panel is set");
 
-        int gameFinishedCount = GamePref.GetGameFinishedCount() + 1;
+        int gameFinishedCount = GamePref.OneMore(GamePref.GetGameFinishedCount());
         GamePref.SetGameFinishedCount(gameFinishedCount);
         yield return Wait.Seconds(SoundDelay);
 

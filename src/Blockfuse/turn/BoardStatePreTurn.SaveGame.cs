@@ -6,7 +6,7 @@ namespace Blockfuse.Turn;
 
 public partial class BoardStatePreTurn
 {
-    /// <summary>Writes the board as the turn begins: counters, blocks row by row, then the six slots in order.</summary>
+    /// <summary>Writes the board as the turn begins: counters, blocks row by row, then the six slots in order; raises the hook that says how it went.</summary>
     public void SaveGame()
     {
         var board = Board;
@@ -30,7 +30,7 @@ public partial class BoardStatePreTurn
         }
         foreach (var group in board.cellGroups) save.cellGroups.Add(ToSlotData(group));
         foreach (var group in board.nextUpCellGroups) save.nextUpCellGroups.Add(ToSlotData(group));
-        save.SaveToDisk();
+        (save.SaveToDisk() ? savedEvent : saveFailedEvent).Invoke();
     }
 
     /// <summary>An emptied slot has no shape, no blocks and orientation 0, so it is written as "" "" 0.</summary>

@@ -26,6 +26,9 @@ public partial class BoardStatePreTurn : BoardState
     public SoundPlayer? countDown1AudioSource;
     public SoundPlayer? countDown2AudioSource;
     public SoundPlayer? countDown3AudioSource;
+    /// <summary>Raised after the turn's save was written, and after it could not be.</summary>
+    public readonly EventHook savedEvent = new();
+    public readonly EventHook saveFailedEvent = new();
 
     public override string GetStateName() => StateNames.PreTurn;
 
@@ -59,7 +62,15 @@ public partial class BoardStatePreTurn : BoardState
         StartRoutine(PreTurnRoutine());
     }
 
-    public void GameOver() => owner!.SwitchState(StateNames.GameOver);
+    /// <summary>
+    /// Every game over deletes the save, the bomb's as well as the one where nothing fits: a
+    /// lost game must not come back at the next start, after its score was already counted.
+    /// </summary>
+    public void GameOver()
+    {
+        GameSave.DeleteSave();
+        owner!.SwitchState(StateNames.GameOver);
+    }
 
     private Vec3 SlotCenter(int index)
     {
@@ -95,7 +106,7 @@ public partial class BoardStatePreTurn : BoardState
             Refill();
             if (CountDownBombs(out var withBomb, out var withoutBomb))
             {
-                owner!.SwitchState(StateNames.GameOver);
+                GameOver();
                 yield break;
             }
             int added = SpawnBombs(withBomb, withoutBomb);
@@ -119,7 +130,6 @@ public partial class BoardStatePreTurn : BoardState
             yield break;
         }
 
-        GameSave.DeleteSave();
         for (int i = 0; i < slots.Count; i++)
             if (slots[i].IsSelectable()) cellGroupCrosses[i].ActivateCross(true);
         GameOver();

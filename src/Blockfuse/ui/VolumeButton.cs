@@ -33,15 +33,21 @@ public sealed class VolumeButton : Component
         else if (volume == VolumeOff) ShowSprite(muteImage);
     }
 
-    /// <summary>Bound to the button's click (and the M key).</summary>
+    /// <summary>The levels a press steps through, in order, with the picture of each.</summary>
+    private (float Volume, Sprite? Picture)[] Levels => [(VolumeOn, highVolumeImage), (VolumeOff, muteImage)];
+
+    /// <summary>
+    /// Bound to the button's click (and the M key): moves to the next level. A stored value the
+    /// button never writes counts as the level nearest to it, so a press always does something.
+    /// </summary>
     public void CycleVolumeSettings()
     {
         float volume = GamePref.GetVolume();
-        float next;
-        Sprite? sprite;
-        if (volume == VolumeOn) { next = VolumeOff; sprite = muteImage; }
-        else if (volume == VolumeOff) { next = VolumeOn; sprite = highVolumeImage; }
-        else return;
+        var levels = Levels;
+        int nearest = 0;
+        for (int i = 1; i < levels.Length; i++)
+            if (Math.Abs(volume - levels[i].Volume) < Math.Abs(volume - levels[nearest].Volume)) nearest = i;
+        var (next, sprite) = levels[(nearest + 1) % levels.Length];
 
         GamePref.SetVolume(next);
         if (mainMixer == null) Log.Error($"{Name}: VolumeButton has no mixer; the new volume is stored but not applied");

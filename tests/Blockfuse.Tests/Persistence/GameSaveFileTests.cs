@@ -134,7 +134,9 @@ public class GameSaveFileTests
 
         Assert.Single(folder.Log.Errors);
         Assert.Equal(bytes, File.ReadAllBytes(folder.BadCopyPath));
-        Assert.Equal(bytes, File.ReadAllBytes(folder.SavePath));
+        // A file too large to be read whole is moved aside, not copied; every other one stays as well.
+        if (bytes.Length > GameSave.MaxFileBytes) Assert.False(File.Exists(folder.SavePath));
+        else Assert.Equal(bytes, File.ReadAllBytes(folder.SavePath));
     }
 
     [Fact]

@@ -37,7 +37,11 @@ public class RestoreFuzzTests(ITestOutputHelper output)
             }
             restored++;
             Assert.Equal(4, game.StateSequence().Count);
-            Assert.False(File.Exists(game.BadCopyPath));
+            // A record restored only in part is kept as it was, since the next save drops what was skipped; a whole one is not.
+            if (game.Log.Lines.Any(l => l.Text.StartsWith("LoadSave: ", StringComparison.Ordinal)))
+                Assert.Equal(file, File.ReadAllBytes(game.BadCopyPath));
+            else
+                Assert.False(File.Exists(game.BadCopyPath));
             AssertBoardIsSound(game.Board);
         }
         output.WriteLine($"{kind}: {files.Count} files, {restored} restored, {newGames} new games");

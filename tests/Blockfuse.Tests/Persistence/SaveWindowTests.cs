@@ -2,6 +2,7 @@ using Blockfuse.Board;
 using Blockfuse.Core;
 using Blockfuse.Persistence;
 using Blockfuse.Platform;
+using Blockfuse.Scenes;
 using Blockfuse.Tests.TestSupport;
 using Blockfuse.Tests.Window;
 using Xunit.Abstractions;
@@ -75,6 +76,67 @@ public sealed class SaveWindowTests(DisplayServer display, ITestOutputHelper out
                 Assert.True(Bright(againShot.Pixel(x, y)) && Alike(closedShot.Pixel(x, y), againShot.Pixel(x, y)), $"{group.Name} looks different after the restart");
             }
         }
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void OnAFullDiskATurnGoesUnsavedWithANoticeAndClosingEndsWith0WithThePreviousSaveIntact()
+    {
+        if (!WindowSession.CanStart(display, output, screenshots: true)) return;
+        using var disk = FullDisk.TryCreate(out string? why);
+        if (disk == null && !DisplayServer.CannotRun(output, why!)) return;
+        using var shots = new TempDirectory();
+        using var twinData = new TempDirectory();
+        string data = Path.Combine(disk!.Path, "data");
+        Directory.CreateDirectory(data);
+        string before = SampleSaves.MidGame().toJSON();
+        PrepareDataFolder(data, before);
+        var twin = Twin(twinData.Path, before);
+        var move = TouchPlayer.NextMove(twin.Board)!.Value;
+        var (press, release) = TouchPlayer.DragPoints(twin.Board, move);
+
+        // Full before the start: not a line of the log fits, nor the launch count, nor a turn.
+        disk.Fill();
+        using (var game = WindowSession.Start(display.Display!, data, "--window", $"{Width}x{Height}"))
+        {
+            // The log stays empty, so the window is watched instead: first for the restored board.
+            var block = WindowPixel(twin, twin.Board.GetPlacedCells().First().SceneObject.Position);
+            WaitForPicture(game, shots.File("restored.png"), shot => Bright(shot.Pixel(block.X, block.Y)), "the restored board on the screen");
+            Thread.Sleep(500);
+            Assert.False(ShowsTheNotice(game.Screenshot(shots.File("before.png"))), "the notice shows before a turn failed to save");
+
+            game.Drag(WindowPoint(twin, press), WindowPoint(twin, release));
+            WaitForPicture(game, shots.File("after.png"), ShowsTheNotice, "the notice that the turn was not saved");
+
+            game.PressCloseButton();
+            Assert.True(game.WaitForExit(WindowSession.Patience), "the game did not end when its window was closed");
+            Assert.Equal(0, game.ExitCode);
+        }
+        Assert.Equal(before, File.ReadAllText(Path.Combine(data, GameSave.FileName)));
+        Assert.Empty(Directory.GetFiles(data, "*.tmp"));
+    }
+
+    private static void WaitForPicture(WindowSession game, string path, Func<PngImage, bool> shows, string what)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!shows(game.Screenshot(path)))
+        {
+            Assert.True(clock.Elapsed < WindowSession.Patience, $"not {what} within {WindowSession.Patience.TotalSeconds} s");
+            Thread.Sleep(200);
+        }
+    }
+
+    /// <summary>The notice is a line of warm, orange-ish text below the next-up row.</summary>
+    private static bool ShowsTheNotice(PngImage shot)
+    {
+        int center = Height / 2 + (int)(-Layout.Portrait.SaveNoticeCenter.Y * Height / Layout.Portrait.DesignSize.Y);
+        for (int y = center - 10; y <= center + 10; y++)
+            for (int x = Width / 4; x < Width * 3 / 4; x++)
+            {
+                var p = shot.Pixel(x, y);
+                if (p.R > 170 && p.G is > 100 and < 200 && p.B < 150 && p.R - p.B > 70) return true;
+            }
+        return false;
     }
 
     /// <summary>Not the first launch, which opens the tutorial, and a game in progress.</summary>

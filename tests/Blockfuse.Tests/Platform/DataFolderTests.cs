@@ -39,12 +39,66 @@ public class DataFolderTests
     public void AFileOverTheLimitIsNotReadAndSaysSo()
     {
         using var dir = new TempDirectory();
-        var log = new Log();
-        var folder = new DataFolder(dir.Path, log);
+        var folder = new DataFolder(dir.Path, new Log());
         string path = folder.PathOf("big");
         File.WriteAllText(path, new string('x', 2048));
-        Assert.Null(folder.ReadAllText(path, 1024));
-        Assert.Single(log.Errors);
-        Assert.Equal(new string('x', 2048), folder.ReadAllText(path, 4096));
+
+        var over = DataFolder.Read(path, 1024);
+        Assert.Null(over.Bytes);
+        Assert.Contains("more than the 1024 bytes", over.Problem);
+        Assert.True(over.TryGetText(out _, out _) == false);
+
+        var within = DataFolder.Read(path, 4096);
+        Assert.True(within.TryGetText(out string text, out _));
+        Assert.Equal(new string('x', 2048), text);
+        Assert.True(DataFolder.Read(folder.PathOf("none"), 4096).Missing);
+    }
+
+    public static TheoryData<string> Planted => new() { "link to a file outside", "dangling link", "named pipe", "socket", "folder" };
+
+    [Theory]
+    [MemberData(nameof(Planted))]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void AppendsNeverGoThroughWhatIsPlantedUnderTheNameButReplacingWritesDo(string what)
+    {
+        using var dir = new TempDirectory();
+        var folder = new DataFolder(dir.File("data"), new Log());
+        Directory.CreateDirectory(folder.Path);
+        string outside = dir.File("outside.txt");
+        File.WriteAllText(outside, "a player's own file");
+        string events = folder.PathOf("events.jsonl"), replaced = folder.PathOf("state.json");
+        foreach (string path in new[] { events, replaced })
+        {
+            switch (what)
+            {
+                case "link to a file outside": SpecialFiles.Link(path, outside); break;
+                case "dangling link": SpecialFiles.Link(path, dir.File("gone")); break;
+                case "named pipe": SpecialFiles.Fifo(path); break;
+                case "socket": SpecialFiles.Socket(path); break;
+                default: Directory.CreateDirectory(path); break;
+            }
+        }
+
+        Assert.False(DataFolder.CanAppend(events));
+        Assert.NotNull(DataFolder.Append(events, "{}\n"u8));
+        bool written = folder.WriteAllTextAtomic(replaced, "{}");
+
+        Assert.Equal("a player's own file", File.ReadAllText(outside));
+        Assert.False(File.Exists(dir.File("gone")));
+        // A rename replaces any name but a folder's, and never writes into what a link points to.
+        Assert.Equal(what != "folder", written);
+        if (written) Assert.Equal(UnixFile.Kind.Regular, UnixFile.KindOf(replaced));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void AppendsCreateAndExtendARegularFile()
+    {
+        using var dir = new TempDirectory();
+        string events = dir.File("events.jsonl");
+        Assert.True(DataFolder.CanAppend(events));
+        Assert.Null(DataFolder.Append(events, "a\n"u8));
+        Assert.Null(DataFolder.Append(events, "b\n"u8));
+        Assert.Equal("a\nb\n", File.ReadAllText(events));
     }
 }

@@ -65,8 +65,10 @@ public class DamagedStatsFileTests
     public void ARecordThatCannotBeWrittenNeverStopsTheGame()
     {
         using var dir = new TempDirectory();
-        // The temporary file of the atomic write cannot be made where a folder of its name stands.
-        Directory.CreateDirectory(dir.File($".{StatsFile.FileName}.{Environment.ProcessId}.tmp"));
+        // A folder stands where the record goes, and another where its damaged copy would: the
+        // folder cannot be moved aside, so the game leaves it alone and writes no record.
+        Directory.CreateDirectory(Path.Combine(dir.File(StatsFile.FileName), "a folder"));
+        Directory.CreateDirectory(Path.Combine(dir.File(StatsFile.DamagedCopyName), "another"));
         var game = LastMoveSaves.PlayToTheEnd(dir.Path, LastMoveSaves.Save(300, 2, GameEnding.NoFit));
         Assert.Contains(game.Log.Errors, l => l.Text.Contains(StatsFile.FileName, StringComparison.Ordinal));
         LastMoveSaves.StartTheNextGame(game);

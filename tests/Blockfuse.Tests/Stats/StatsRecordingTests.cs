@@ -42,9 +42,12 @@ public class StatsRecordingTests
     public void AGameClosedOnItsGameOverPanelAndEndedAgainAfterTheRestartCountsOnceWithItsLastEnd()
     {
         using var dir = new TempDirectory();
-        // A bomb's game over keeps the save, so the next start plays the same last turn again.
-        LastMoveSaves.PlayToTheEnd(dir.Path, LastMoveSaves.Save(500, 4, GameEnding.Bomb));
+        // Every game over deletes the save; one that could not be deleted (a read-only folder, say)
+        // brings the same last turn back at the next start.
+        var save = LastMoveSaves.Save(500, 4, GameEnding.Bomb);
+        LastMoveSaves.PlayToTheEnd(dir.Path, save);
         var first = LastMoveSaves.ReadRecord(dir.Path).lastGames[0];
+        File.WriteAllText(Path.Combine(dir.Path, GameSave.FileName), save.toJSON());
         var again = new HeadlessGame(dir.Path).Start();
         Assert.False(TouchPlayer.PlayTurn(again));
         var ui = again.Scene.FindComponent<GameOverUI>()!;

@@ -74,6 +74,13 @@ internal sealed class HeadlessGame
         return this;
     }
 
+    /// <summary>Starts as the player does, from the launch scene, and runs frames until the scene it leads to hands a turn to the player; false when that did not happen within <paramref name="maxFrames"/>.</summary>
+    public bool TryLaunch(int maxFrames = 900)
+    {
+        Driver.LoadScene(GameApp.LaunchScene);
+        return StepUntil(() => Driver.Engine.SceneOrNull?.FindComponent<BoardManager>()?.TopState()?.GetStateName() == "InTurn", maxFrames);
+    }
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)

@@ -149,7 +149,7 @@ public sealed class PreTurnTests : IDisposable
     }
 
     [Fact]
-    public void ABombReachingZeroEndsTheGameAfterTheRefillAndKeepsTheSave()
+    public void ABombReachingZeroEndsTheGameAfterTheRefillAndDeletesTheSave()
     {
         UseStage(maxBombs: 3, countDown: 5, interval: 0, limit: 1);
         DueForRefill();
@@ -163,7 +163,7 @@ public sealed class PreTurnTests : IDisposable
         Assert.Equal(0, bomb.countdownTurnLeft);
         Assert.All(Board.cellGroups, g => Assert.True(g.IsSelectable()));
         Assert.All(Board.nextUpCellGroups, g => Assert.True(g.IsSelectable()));
-        Assert.Equal("the save of the last turn", File.ReadAllText(GameSave.GetPath()));
+        Assert.False(File.Exists(GameSave.GetPath()));
         Assert.Single(Board.GetPlacedCells(), b => b.GetAttachedBomb() != null);
         Assert.Equal(0, Sounds);
     }

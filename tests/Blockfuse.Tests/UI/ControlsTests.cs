@@ -89,22 +89,26 @@ public class ControlsTests
         Assert.Same(HighSprite, second.Image.Sprite);
     }
 
-    [Fact]
-    public void AnOddStoredVolumeIsAppliedButTheButtonKeepsItsSpriteAndIgnoresPresses()
+    [Theory]
+    [InlineData(-20f, -80f)]    // nearer on: the press mutes
+    [InlineData(6f, -80f)]
+    [InlineData(-60f, 0f)]      // nearer off: the press turns the sound on
+    [InlineData(-1000f, 0f)]
+    public void AnOddStoredVolumeIsAppliedAndAPressMovesItToTheOtherLevel(float stored, float afterPress)
     {
         using var dir = new TempDirectory();
         _ = new Engine(new EngineOptions { Scenes = new SceneCatalog(), DataDirectory = dir.Path });
-        GamePref.SetVolume(-20f);
+        GamePref.SetVolume(stored);
 
         var scene = new VolumeScene();
         var driver = StartVolumeScene(dir.Path, scene);
-        Assert.Equal(-20f, MixerVolume(driver.Engine));
+        Assert.Equal(stored, MixerVolume(driver.Engine));
         Assert.Same(SceneSprite, scene.Image.Sprite);
 
         ClickCentre(driver);
-        Assert.Equal(-20f, GamePref.GetVolume());
-        Assert.Equal(-20f, MixerVolume(driver.Engine));
-        Assert.Same(SceneSprite, scene.Image.Sprite);
+        Assert.Equal(afterPress, GamePref.GetVolume());
+        Assert.Equal(afterPress, MixerVolume(driver.Engine));
+        Assert.Same(afterPress == 0f ? HighSprite : MuteSprite, scene.Image.Sprite);
     }
 
     private static TestEngine ClickEventScene(EventHook? hook)

@@ -28,6 +28,20 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void AnAtArgumentIsNotAFileToReadButAMistake()
+    {
+        using var temp = new TempDirectory();
+        string responseFile = temp.File("args.txt");
+        File.WriteAllText(responseFile, "first-secret-line\n--no-sound\n");
+
+        var run = GameProcess.Run(["--data-dir", temp.File("data"), "@" + responseFile], display: null);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains($"'@{responseFile}'", run.StandardError);
+        Assert.DoesNotContain("first-secret-line", run.Output);
+    }
+
+    [Fact]
     public void HelpListsEveryOptionAndTheStatsCommandAndExitsWith0()
     {
         var run = GameProcess.Run(["--help"], display: null);

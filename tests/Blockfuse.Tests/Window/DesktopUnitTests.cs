@@ -1,9 +1,11 @@
 using Blockfuse.Desktop.Launch;
 using Blockfuse.Desktop.Rendering;
+using Blockfuse.Platform;
+using Blockfuse.Tests.TestSupport;
 
 namespace Blockfuse.Tests.Window;
 
-/// <summary>The desktop's small rules that need no window: where data lives and how big sprites are painted.</summary>
+/// <summary>The desktop's small rules that need no window: where data lives, how big sprites are painted, where the log goes.</summary>
 public sealed class DesktopUnitTests
 {
     [Theory]
@@ -31,5 +33,27 @@ public sealed class DesktopUnitTests
     public void SpritesArePaintedAtLeastAsLargeAsDrawnInTheirOwnAspect(float aspect, float width, float height, int textureWidth, int textureHeight)
     {
         Assert.Equal((textureWidth, textureHeight), SpriteTextureCache.TextureSize(aspect, width, height));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void TheLogNeverWritesThroughLinksPlantedUnderItsNames()
+    {
+        using var temp = new TempDirectory();
+        string data = temp.File("data");
+        Directory.CreateDirectory(data);
+        string mine = temp.File("mine.txt"), other = temp.File("other.txt");
+        File.WriteAllText(mine, "a player's own file");
+        File.WriteAllText(other, "another");
+        SpecialFiles.Link(Path.Combine(data, LogFile.FileName), mine);
+        SpecialFiles.Link(Path.Combine(data, LogFile.PreviousFileName), other);
+
+        using (var log = LogFile.Open(data)) log.Write(new LogLine(LogLevel.Info, "a line"));
+
+        Assert.Equal("a player's own file", File.ReadAllText(mine));
+        Assert.Equal("another", File.ReadAllText(other));
+        Assert.Equal(UnixFile.Kind.Regular, UnixFile.KindOf(Path.Combine(data, LogFile.FileName)));
+        Assert.EndsWith("info: a line\n", File.ReadAllText(Path.Combine(data, LogFile.FileName)));
+        Assert.Equal(mine, new FileInfo(Path.Combine(data, LogFile.PreviousFileName)).LinkTarget);
     }
 }

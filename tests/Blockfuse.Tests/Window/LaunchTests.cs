@@ -18,6 +18,21 @@ public sealed class LaunchTests
         Assert.Contains("no X display", File.ReadAllText(Path.Combine(dataDir, "log.txt")));
     }
 
+    [Theory]
+    [InlineData(":4242")]          // nobody serves it
+    [InlineData(":x")]             // not a display name at all
+    [InlineData("nohost.invalid:0")]
+    public void ADisplayThatCannotBeOpenedExitsWith1AndSaysSoInsteadOfCrashing(string display)
+    {
+        using var temp = new TempDirectory();
+
+        var run = GameProcess.Run(["--data-dir", temp.Path, "--frames", "1", "--no-sound"], display);
+
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains("Could not open a window on this display", run.StandardError);
+        Assert.Contains("Could not open a window on this display", File.ReadAllText(temp.File("log.txt")));
+    }
+
     [Fact]
     public void ThePreviousLogIsKeptAsLog1()
     {

@@ -5,14 +5,16 @@ namespace Blockfuse.Platform;
 
 /// <summary>
 /// Typed key-value preferences in "prefs.json" in the data folder. Reads take a default; <see cref="Save"/>
-/// writes everything at once through the data folder's atomic write. A damaged file gives the
-/// defaults and one error line, and is kept as "prefs.json.bad" so that nothing is lost silently.
+/// writes everything at once through the data folder's atomic write. Preferences never stop the
+/// game: whatever part of the file cannot be read gives the defaults, the rest is kept, the file
+/// as it was is kept as "prefs.json.bad", and one error line says so.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
     public const string DamagedCopyName = "prefs.json.bad";
     private const long MaxFileBytes = 1 << 20;
+    private const string IntsSection = "ints", FloatsSection = "floats", StringsSection = "strings";
 
     private readonly DataFolder m_folder;
     private readonly Log m_log;
@@ -34,18 +36,30 @@ public sealed class PreferenceStore
     public string GetString(string key, string defaultValue = "") => Loaded().m_strings.TryGetValue(key, out var v) ? v : defaultValue;
 
     public void SetInt(string key, int value) { Loaded().Remove(key); m_ints[key] = value; }
-    public void SetFloat(string key, float value) { Loaded().Remove(key); m_floats[key] = value; }
+
+    /// <summary>JSON has no infinity or NaN, so such a value is refused with an error line and the stored one stays.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            m_log.Error($"Preference {key} not set: {value} cannot be stored");
+            return;
+        }
+        Loaded().Remove(key);
+        m_floats[key] = value;
+    }
+
     public void SetString(string key, string value) { Loaded().Remove(key); m_strings[key] = value; }
 
-    /// <summary>Writes every value to disk at once.</summary>
+    /// <summary>Writes every value to disk at once; false when it could not.</summary>
     public bool Save()
     {
         Loaded();
         var root = new JsonObject
         {
-            ["ints"] = ToObject(m_ints, v => JsonValue.Create(v)),
-            ["floats"] = ToObject(m_floats, v => JsonValue.Create(v)),
-            ["strings"] = ToObject(m_strings, v => JsonValue.Create(v)),
+            [IntsSection] = ToObject(m_ints, v => JsonValue.Create(v)),
+            [FloatsSection] = ToObject(m_floats, v => JsonValue.Create(v)),
+            [StringsSection] = ToObject(m_strings, v => JsonValue.Create(v)),
         };
         return m_folder.WriteAllTextAtomic(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
     }
@@ -68,34 +82,103 @@ public sealed class PreferenceStore
     {
         if (m_loaded) return this;
         m_loaded = true;
-        if (!m_folder.Exists(FilePath)) return this;
-        string? text = m_folder.ReadAllText(FilePath, MaxFileBytes);
-        if (text == null || !TryParse(text))
-        {
-            m_log.Error($"Preferences in {FilePath} are damaged; using defaults and keeping the file as {DamagedCopyName}");
-            m_ints.Clear();
-            m_floats.Clear();
-            m_strings.Clear();
-            m_folder.KeepCopy(FilePath, m_folder.PathOf(DamagedCopyName));
-        }
+        var read = DataFolder.Read(FilePath, MaxFileBytes);
+        if (read.Missing) return this;
+
+        var damage = new List<string>();
+        if (read.TryGetText(out string text, out string? problem)) ReadSections(text, damage);
+        else damage.Add(problem!);
+        if (damage.Count == 0) return this;
+
+        string kept = m_folder.KeepAside(FilePath, m_folder.PathOf(DamagedCopyName), read.Bytes) is string keepProblem
+            ? $"it could not be kept as {DamagedCopyName} ({keepProblem}), so preferences are not written in this run"
+            : $"the file as it was is kept as {DamagedCopyName}";
+        m_log.Error($"Preferences in {FilePath} could not all be read ({string.Join("; ", damage)}); defaults stand in for what could not, and {kept}");
         return this;
     }
 
-    private bool TryParse(string text)
+    /// <summary>Takes every value that reads as its section's type; adds a note for everything else.</summary>
+    private void ReadSections(string text, List<string> damage)
     {
+        JsonDocument document;
         try
         {
-            if (JsonNode.Parse(text) is not JsonObject root) return false;
-            if (root["ints"] is JsonObject ints)
-                foreach (var (k, v) in ints) m_ints[k] = v!.GetValue<int>();
-            if (root["floats"] is JsonObject floats)
-                foreach (var (k, v) in floats) m_floats[k] = v!.GetValue<float>();
-            if (root["strings"] is JsonObject strings)
-                foreach (var (k, v) in strings) m_strings[k] = v!.GetValue<string>();
+            document = JsonDocument.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            damage.Add($"not JSON: {e.Message}");
+            return;
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                damage.Add($"the file holds {root.ValueKind}, not an object");
+                return;
+            }
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var section in root.EnumerateObject())
+            {
+                if (!seen.Add(section.Name))
+                {
+                    damage.Add($"\"{section.Name}\" appears twice");
+                    continue;
+                }
+                switch (section.Name)
+                {
+                    case IntsSection: ReadSection(section, m_ints, ReadInt, damage); break;
+                    case FloatsSection: ReadSection(section, m_floats, ReadFloat, damage); break;
+                    case StringsSection: ReadSection(section, m_strings, ReadString, damage); break;
+                    default: damage.Add($"unknown member \"{section.Name}\""); break;
+                }
+            }
+        }
+    }
+
+    private static void ReadSection<T>(JsonProperty section, Dictionary<string, T> into, TryRead<T> read, List<string> damage)
+    {
+        if (section.Value.ValueKind != JsonValueKind.Object)
+        {
+            damage.Add($"\"{section.Name}\" is {section.Value.ValueKind}, not an object");
+            return;
+        }
+        foreach (var entry in section.Value.EnumerateObject())
+        {
+            if (into.ContainsKey(entry.Name)) damage.Add($"\"{section.Name}.{entry.Name}\" appears twice");
+            else if (read(entry.Value, out T value)) into[entry.Name] = value;
+            else damage.Add($"\"{section.Name}.{entry.Name}\" is not a stored {section.Name[..^1]}");
+        }
+    }
+
+    private delegate bool TryRead<T>(JsonElement element, out T value);
+
+    private static bool ReadInt(JsonElement e, out int value)
+    {
+        value = 0;
+        return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out value);
+    }
+
+    /// <summary>A number too large for a float would read as infinity, which cannot be written back.</summary>
+    private static bool ReadFloat(JsonElement e, out float value)
+    {
+        value = 0f;
+        return e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out value) && float.IsFinite(value);
+    }
+
+    private static bool ReadString(JsonElement e, out string value)
+    {
+        value = "";
+        if (e.ValueKind != JsonValueKind.String) return false;
+        try
+        {
+            value = e.GetString()!;
             return true;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException)
+        catch (InvalidOperationException)
         {
+            // An escaped lone surrogate: not text that can be stored again.
             return false;
         }
     }

@@ -43,14 +43,7 @@ public sealed class AnalyticsApp
             w.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');
-        try
-        {
-            using var file = new FileStream(m_eventFilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-            file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            m_log.Error($"Analytics event {name} not recorded: {e.Message}");
-        }
+        if (DataFolder.Append(m_eventFilePath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length)) is string problem)
+            m_log.Error($"Analytics event {name} not recorded: {problem}");
     }
 }

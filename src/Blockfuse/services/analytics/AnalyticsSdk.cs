@@ -42,10 +42,7 @@ public sealed class AnalyticsSdk
         {
             string? folder = Path.GetDirectoryName(Path.GetFullPath(eventFilePath));
             if (folder != null) Directory.CreateDirectory(folder);
-            if (Directory.Exists(eventFilePath)) return DependencyStatus.StorageUnavailable;
-            if (File.Exists(eventFilePath))
-                using (new FileStream(eventFilePath, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }
-            return DependencyStatus.Available;
+            return DataFolder.CanAppend(eventFilePath) ? DependencyStatus.Available : DependencyStatus.StorageUnavailable;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,0 +1,48 @@
+using System.Runtime.InteropServices;
+
+namespace Blockfuse.Desktop.Window;
+
+/// <summary>
+/// A connection of our own to the X display, opened before the window library is asked for a
+/// window. The library does not fail on a display that is not there (or a DISPLAY it cannot
+/// parse): it crashes, so it is asked only after X said yes. The connection stays open until
+/// the window is: an X server with no client left resets itself, and a window asked for during
+/// that moment finds no display.
+/// </summary>
+internal sealed partial class X11Display : IDisposable
+{
+    private const string Library = "libX11.so.6";
+    private nint m_display;
+
+    private X11Display(nint display) => m_display = display;
+
+    /// <summary>The open connection, or null with the reason why the display cannot be opened.</summary>
+    public static X11Display? TryOpen(out string? why)
+    {
+        why = null;
+        try
+        {
+            nint display = XOpenDisplay(0);
+            if (display != 0) return new X11Display(display);
+            why = $"no X server answers at DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}";
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            why = $"the X library {Library} is not installed";
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (m_display == 0) return;
+        _ = XCloseDisplay(m_display);
+        m_display = 0;
+    }
+
+    [LibraryImport(Library)]
+    private static partial nint XOpenDisplay(nint name);
+
+    [LibraryImport(Library)]
+    private static partial int XCloseDisplay(nint display);
+}

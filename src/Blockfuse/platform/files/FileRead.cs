@@ -1,0 +1,51 @@
+using System.Text;
+
+namespace Blockfuse.Platform;
+
+/// <summary>What reading a file of the data folder came to: nothing there, its bytes, or why it could not be read.</summary>
+public sealed class FileRead
+{
+    private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private FileRead(bool missing, byte[]? bytes, string? problem)
+    {
+        Missing = missing;
+        Bytes = bytes;
+        Problem = problem;
+    }
+
+    public static readonly FileRead Nothing = new(true, null, null);
+
+    public static FileRead Of(byte[] bytes) => new(false, bytes, null);
+
+    public static FileRead Refused(string problem) => new(false, null, problem);
+
+    /// <summary>Nothing has the file's name.</summary>
+    public bool Missing { get; }
+
+    /// <summary>The whole file, when it could be read.</summary>
+    public byte[]? Bytes { get; }
+
+    /// <summary>Why the file that is there could not be read; null when it was read or is missing.</summary>
+    public string? Problem { get; }
+
+    /// <summary>The bytes as UTF-8 text (a byte-order mark is allowed); false with the reason when they are not.</summary>
+    public bool TryGetText(out string text, out string? problem)
+    {
+        text = "";
+        problem = Problem;
+        if (Bytes == null) return false;
+        try
+        {
+            var bytes = Bytes.AsSpan();
+            if (bytes.StartsWith(s_strictUtf8.Preamble)) bytes = bytes[s_strictUtf8.Preamble.Length..];
+            text = s_strictUtf8.GetString(bytes);
+            return true;
+        }
+        catch (DecoderFallbackException e)
+        {
+            problem = $"it is not UTF-8 text ({e.Message})";
+            return false;
+        }
+    }
+}

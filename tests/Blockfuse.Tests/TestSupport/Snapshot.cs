@@ -1,0 +1,38 @@
+using Blockfuse.Platform;
+
+namespace Blockfuse.Tests.TestSupport;
+
+/// <summary>Everything a folder holds, links and special files included, never looking through a link: to tell whether anything changed.</summary>
+internal static class Snapshot
+{
+    /// <summary>One entry: its kind, where a link points, a regular file's content.</summary>
+    public sealed record Entry(UnixFile.Kind Kind, string? LinkTarget, string? Base64)
+    {
+        public byte[]? Bytes => Base64 == null ? null : Convert.FromBase64String(Base64);
+    }
+
+    /// <summary>The entries under the folder by their path relative to it.</summary>
+    public static Dictionary<string, Entry> Of(string folder)
+    {
+        var entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        Walk(folder, folder, entries);
+        return entries;
+    }
+
+    private static void Walk(string root, string folder, Dictionary<string, Entry> into)
+    {
+        foreach (string path in Directory.EnumerateFileSystemEntries(folder).Order(StringComparer.Ordinal))
+        {
+            var kind = UnixFile.KindOf(path) ?? throw new IOException($"{path} vanished while it was looked at");
+            string? target = kind == UnixFile.Kind.Link ? new FileInfo(path).LinkTarget : null;
+            into[Path.GetRelativePath(root, path)] = new Entry(kind, target, kind == UnixFile.Kind.Regular ? Content(path) : null);
+            if (kind == UnixFile.Kind.Directory) Walk(root, path, into);
+        }
+    }
+
+    private static string Content(string path)
+    {
+        try { return Convert.ToBase64String(File.ReadAllBytes(path)); }
+        catch (UnauthorizedAccessException) { return "(may not be read)"; }
+    }
+}
