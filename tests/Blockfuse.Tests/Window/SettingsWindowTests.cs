@@ -30,10 +30,8 @@ public sealed class SettingsWindowTests(DisplayServer display, ITestOutputHelper
 
         using (var game = WindowSession.Start(display.Display!, data.Path, "--window", $"{Width}x{Height}"))
         {
-            game.WaitForLog("Scene loaded: Game");
-            Thread.Sleep(1000);
-            game.PressKey("s");
-            Thread.Sleep(600);
+            game.WaitForLog("PreTurn -> InTurn");
+            OpenSettings(game, sixty, twinData.File("opened.png"));
             game.Click(new Vec2(thirty.X, thirty.Y));
             game.Click(new Vec2(aidSwitch.X, aidSwitch.Y));
             game.WaitUntil(() => Stored(data.Path, GamePref.frameCapPrefKey) == 30 && Stored(data.Path, GamePref.colourBlindAidPrefKey) == 1, "both settings stored");
@@ -46,17 +44,31 @@ public sealed class SettingsWindowTests(DisplayServer display, ITestOutputHelper
 
         using (var again = WindowSession.Start(display.Display!, data.Path, "--window", $"{Width}x{Height}"))
         {
-            again.WaitForLog("Scene loaded: Game");
             again.WaitForLog("Frame cap: 30 frames per second");
-            Thread.Sleep(1000);
-            again.PressKey("s");
-            Thread.Sleep(800);
+            again.WaitForLog("PreTurn -> InTurn");
+            OpenSettings(again, thirty, twinData.File("again.png"));
             var shot = again.Screenshot(twinData.File("again.png"));
             // Beside the caption, on the choice's face.
             Assert.True(IsLit(shot.Pixel(thirty.X - 22, thirty.Y)), $"the 30 choice is not lit after the relaunch: {shot.Pixel(thirty.X - 22, thirty.Y)}");
             Assert.False(IsLit(shot.Pixel(sixty.X - 22, sixty.Y)), "the 60 choice is still lit after the relaunch");
             Assert.True(IsLit(shot.Pixel(aidSwitch.X - 30, aidSwitch.Y)), "the colour-blind switch is not on after the relaunch");
         }
+    }
+
+    /// <summary>S until the panel shows its chosen frame cap lit: a slow first frame may still miss a key.</summary>
+    private static void OpenSettings(WindowSession game, (int X, int Y) chosenCap, string shotPath)
+    {
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            game.PressKey("s");
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(3);
+            while (DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(250);
+                if (IsLit(game.Screenshot(shotPath).Pixel(chosenCap.X - 22, chosenCap.Y))) return;
+            }
+        }
+        Assert.Fail("the settings panel did not open with S");
     }
 
     private static int Stored(string dataDir, string key) => new PreferenceStore(new DataFolder(dataDir, new Log()), new Log()).GetInt(key, -1);
