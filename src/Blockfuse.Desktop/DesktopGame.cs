@@ -48,7 +48,6 @@ internal static class DesktopGame
 
         _ = Task.Run(PhysicsWorld.WarmUp);
         var content = GameContent.Load();
-        window.PaintAhead(new[] { content.Art.HouseAd, content.Art.FinishImage });
         var catalog = GameApp.CreateCatalog(content, new GameOptions
         {
             Ads = options.Ads,
@@ -67,6 +66,8 @@ internal static class DesktopGame
             Gamepads = new RaylibGamepadReader(),
             Verbose = options.Verbose,
         });
+        window.Show(engine.Prefs, content.Art.AppIcon);
+        window.PaintAhead(new[] { content.Art.HouseAd, content.Art.FinishImage });
         // The demo is not a launch of the player's: it plays the game scene, and the tutorial
         // still waits for the first launch.
         engine.LoadScene(options.Autoplay ? GameApp.GameScene : GameApp.LaunchScene);

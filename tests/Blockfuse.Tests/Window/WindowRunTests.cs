@@ -8,12 +8,17 @@ namespace Blockfuse.Tests.Window;
 public sealed class WindowRunTests(DisplayServer display, ITestOutputHelper output)
 {
     [Theory]
-    [InlineData(null, 540, 960)]
+    [InlineData(null, 540, 960)]   // the window fitted to the tests' own screen
     [InlineData("360x640", 360, 640)]
     [InlineData("800x600", 800, 600)]
     public void FramesAndScreenshotEndTheRunWithAPngOfTheWindow(string? window, int width, int height)
     {
         if (!display.IsAvailable(output)) return;
+        if (window == null && display.OwnScreen == null)
+        {
+            output.WriteLine("Not run: the fitted size on someone else's display is unknown.");
+            return;
+        }
         using var temp = new TempDirectory();
         string shot = temp.File("out.png");
         List<string> arguments = ["--data-dir", temp.Path, "--frames", "120", "--screenshot", shot, "--no-sound"];
