@@ -53,8 +53,8 @@ public sealed class DisplayServer : IDisposable
     /// <summary>Says in the test output why the test does not run and returns false; fails the test under CI=true instead.</summary>
     public static bool CannotRun(ITestOutputHelper output, string why)
     {
-        if (InCi) Assert.Fail($"Window tests must run under CI=true, but {why}.");
-        output.WriteLine($"Window test not run: {why}.");
+        if (InCi) Assert.Fail($"This test must run under CI=true, but {why}.");
+        output.WriteLine($"Test not run: {why}.");
         return false;
     }
 
