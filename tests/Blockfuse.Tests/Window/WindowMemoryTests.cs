@@ -12,14 +12,17 @@ public sealed class WindowMemoryTests(ITestOutputHelper output)
     private const int ScreenHeight = 768;
 
     [Theory]
-    [InlineData(null)]
+    [InlineData(null, 0)]
+    // a desktop panel along the top: the window stays below it
+    [InlineData(null, 60)]
     // left on a large second monitor that is no longer there
-    [InlineData("""{ "ints": { "startupCount": 1, "windowX": 2600, "windowY": 200, "windowWidth": 1080, "windowHeight": 1920, "windowFullscreen": 0 } }""")]
-    [InlineData("""{ "ints": { "startupCount": 1, "windowX": 5, "windowY": 5, "windowWidth": -40, "windowHeight": 99999 } }""")]
-    public void AWindowStartedOnALaptopScreenFitsOnIt(string? prefsJson)
+    [InlineData("""{ "ints": { "startupCount": 1, "windowX": 2600, "windowY": 200, "windowWidth": 1080, "windowHeight": 1920, "windowFullscreen": 0 } }""", 0)]
+    [InlineData("""{ "ints": { "startupCount": 1, "windowX": 5, "windowY": 5, "windowWidth": -40, "windowHeight": 99999 } }""", 0)]
+    public void AWindowStartedOnALaptopScreenFitsOnIt(string? prefsJson, int topPanel)
     {
         using var screen = LaptopScreen();
         if (screen == null) return;
+        if (topPanel > 0 && !AnnounceWorkArea(screen.Display, topPanel)) return;
         using var data = new TempDirectory();
         if (prefsJson != null) File.WriteAllText(data.File("prefs.json"), prefsJson);
         string shot = data.File("fit.png");
@@ -28,7 +31,9 @@ public sealed class WindowMemoryTests(ITestOutputHelper output)
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         var (x, y, width, height) = RememberedWindow(data.Path);
-        Assert.True(x >= 0 && y >= 0 && x + width <= ScreenWidth && y + height <= ScreenHeight, $"the window {width}x{height} at ({x}, {y}) is not on the {ScreenWidth}x{ScreenHeight} screen:\n{run.Output}");
+        Assert.True(x >= 0 && y >= topPanel && x + width <= ScreenWidth && y + height <= ScreenHeight,
+            $"the window {width}x{height} at ({x}, {y}) is not in the {ScreenWidth}x{ScreenHeight} screen below a {topPanel} px panel:\n{run.Output}");
+        Assert.True(height <= 0.9 * (ScreenHeight - topPanel), $"the window is {height} px high");
         Assert.InRange(width / (double)height, 9 / 16.0 - 0.005, 9 / 16.0 + 0.005);
         var png = PngImage.Load(shot);
         Assert.Equal((width, height), (png.Width, png.Height));
@@ -73,6 +78,16 @@ public sealed class WindowMemoryTests(ITestOutputHelper output)
         var screen = XvfbServer.Start(ScreenWidth, ScreenHeight, out string? why);
         if (screen == null) DisplayServer.CannotRun(output, why!);
         return screen;
+    }
+
+    /// <summary>Says, as a window manager does, that a panel takes the top of the screen; false (with a note) without xprop.</summary>
+    private bool AnnounceWorkArea(string display, int topPanel)
+    {
+        if (!ExecutableSearch.OnPath("xprop")) return DisplayServer.CannotRun(output, "xprop is not on the PATH (install the x11-utils package)");
+        var set = Packaging.ToolRun.Run("xprop", ["-root", "-f", "_NET_WORKAREA", "32c", "-set", "_NET_WORKAREA", $"0, {topPanel}, {ScreenWidth}, {ScreenHeight - topPanel}"],
+            new Dictionary<string, string?> { ["DISPLAY"] = display });
+        Assert.True(set.ExitCode == 0, set.Output);
+        return true;
     }
 
     private static void Close(WindowSession game)

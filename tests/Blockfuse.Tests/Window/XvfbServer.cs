@@ -27,9 +27,10 @@ public sealed class XvfbServer : IDisposable
         }
 
         // -displayfd picks a free display number itself and writes it once the server accepts clients.
+        // -noreset keeps what is set on the screen (a work area) when the last client leaves, as a desktop does.
         var xvfb = Process.Start(new ProcessStartInfo("Xvfb")
         {
-            ArgumentList = { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" },
+            ArgumentList = { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
