@@ -29,6 +29,7 @@ internal sealed class GameWindow : IDisposable
     private readonly TouchMapper m_touches = new();
     private int m_targetFrameRate;
     private PreferenceStore? m_prefs;
+    private WindowIcon? m_icon;
     private ScreenRect m_windowed;
 
     private GameWindow(LaunchOptions options, Log log)
@@ -91,7 +92,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(Math.Min(WindowSize.Minimum.Width, window.Width), Math.Min(WindowSize.Minimum.Height, window.Height));
         Raylib.SetWindowSize(window.Width, window.Height);
         Raylib.SetWindowPosition(window.X, window.Y);
-        WindowIcon.Set(icon);
+        m_icon = new WindowIcon(icon);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         m_windowed = window;
         m_log.Info($"Window {window} on a monitor of {current.Bounds} (work area {current.WorkArea}){(plan.Fullscreen ? ", full screen" : "")}");
@@ -131,6 +132,7 @@ internal sealed class GameWindow : IDisposable
 
             FollowWindowSize(engine);
             if (frames % PlaceNotingFrames == 0) NoteWindowedPlace();
+            m_icon?.SetWhenPainted();
             float deltaTime = engine.FixedFrameDuration ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
             RaylibKeyReader.QueuePresses(engine.Input);
             engine.RunFrame(deltaTime, m_touches.Map(m_pointer.Read()));

@@ -54,6 +54,24 @@ public sealed class WindowRunTests(DisplayServer display, ITestOutputHelper outp
     }
 
     [Fact]
+    public void TheWindowCarriesTheGameIconAtTheSizesTaskBarsPickFrom()
+    {
+        if (!WindowSession.CanStart(display, output)) return;
+        if (!ExecutableSearch.OnPath("xprop"))
+        {
+            DisplayServer.CannotRun(output, "xprop is not on the PATH (install the x11-utils package)");
+            return;
+        }
+        using var temp = new TempDirectory();
+        using var game = WindowSession.Start(display.Display!, temp.Path);
+
+        game.WaitUntil(() => game.WindowProperty("_NET_WM_ICON").Contains("Icon (", StringComparison.Ordinal), "the window has an icon");
+
+        string icon = game.WindowProperty("_NET_WM_ICON");
+        Assert.All(new[] { 16, 32, 48, 128 }, size => Assert.Contains($"Icon ({size} x {size})", icon));
+    }
+
+    [Fact]
     public void AScreenshotThatCannotBeWrittenFailsTheRun()
     {
         if (!display.IsAvailable(output)) return;

@@ -113,6 +113,9 @@ public sealed class WindowSession : IDisposable
         Xdotool(m_display, "windowmove", "--sync", id, Text(x), Text(y), "windowsize", "--sync", id, Text(width), Text(height));
     }
 
+    /// <summary>An X property of the window as xprop prints it, such as the icon in _NET_WM_ICON.</summary>
+    public string WindowProperty(string name) => Run("xprop", m_display, "-id", WindowId.ToString(CultureInfo.InvariantCulture), name);
+
     /// <summary>The window's place and size on the screen, in screen pixels.</summary>
     public (int X, int Y, int Width, int Height) Geometry()
     {
