@@ -49,7 +49,6 @@ internal static class DesktopGame
 
         _ = Task.Run(PhysicsWorld.WarmUp);
         var content = GameContent.Load();
-        window.PaintAhead(new[] { content.Art.HouseAd, content.Art.FinishImage });
         var catalog = GameApp.CreateCatalog(content, new GameOptions
         {
             Ads = options.Ads,
@@ -66,9 +65,11 @@ internal static class DesktopGame
             Log = log,
             Audio = audio,
             Gamepads = new RaylibGamepadReader(),
-            Host = new DesktopHostWindow(log, GamePref.DefaultFrameCap),
+            Host = new DesktopHostWindow(window, log, GamePref.DefaultFrameCap),
             Verbose = options.Verbose,
         });
+        window.Show(engine.Prefs, content.Art.AppIcon);
+        window.PaintAhead(new[] { content.Art.HouseAd, content.Art.FinishImage });
         // The demo is not a launch of the player's: it plays the game scene, and the tutorial
         // still waits for the first launch.
         engine.LoadScene(options.Autoplay ? GameApp.GameScene : GameApp.LaunchScene);

@@ -32,7 +32,7 @@ internal static class GameCommandLine
 
     private static readonly Option<WindowSize?> s_window = new("--window")
     {
-        Description = $"Window size in pixels (default: {WindowSize.Default})",
+        Description = "Window size in pixels (default: the size it had when last closed, at first the largest 9:16 window that fits the screen)",
         HelpName = "WxH",
         CustomParser = ParseWindowSize,
     };
@@ -58,6 +58,8 @@ internal static class GameCommandLine
     private static readonly Option<bool> s_verbose = new("--verbose") { Description = "Log every state change" };
     private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "Let the game play itself; any mouse press or key takes over" };
 
+    private static readonly Argument<string> s_iconFolder = new("FOLDER") { Description = "Folder of the icon theme, such as share/icons/hicolor" };
+
     /// <summary>Parses the arguments and runs the game with them; returns the process exit code.</summary>
     public static int Run(string[] args, Func<LaunchOptions, int> runGame)
     {
@@ -70,6 +72,9 @@ internal static class GameCommandLine
         var stats = new Command(StatsCommand.Name, "Print the totals and the last games of your statistics (no window opens)") { s_json };
         stats.SetAction(result => StatsCommand.Run(DataDirectoryOf(result), result.GetValue(s_json), Console.Out, Console.Error));
         root.Subcommands.Add(stats);
+        var icons = new Command(IconsCommand.Name, "Write the game's icon as PNG files at the standard sizes (SIZExSIZE/apps/blockfuse.png under FOLDER)") { s_iconFolder };
+        icons.SetAction(result => IconsCommand.Run(result.GetValue(s_iconFolder)!));
+        root.Subcommands.Add(icons);
 
         // No response files: "@name" is an argument like any other, never a file read and echoed back.
         var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
@@ -88,7 +93,7 @@ internal static class GameCommandLine
     {
         DataDirectory = DataDirectoryOf(result),
         Seed = result.GetValue(s_seed),
-        Window = result.GetValue(s_window) ?? WindowSize.Default,
+        Window = result.GetValue(s_window),
         Fullscreen = result.GetValue(s_fullscreen),
         Sound = !result.GetValue(s_noSound),
         Ads = !result.GetValue(s_noAds),

@@ -5,7 +5,8 @@ internal sealed record LaunchOptions
 {
     public required string DataDirectory { get; init; }
     public int? Seed { get; init; }
-    public WindowSize Window { get; init; } = WindowSize.Default;
+    /// <summary>The window size asked for; null opens the remembered window or one fitted to the monitor.</summary>
+    public WindowSize? Window { get; init; }
     public bool Fullscreen { get; init; }
     public bool Sound { get; init; } = true;
     public bool Ads { get; init; } = true;

@@ -5,6 +5,7 @@ internal readonly record struct WindowSize(int Width, int Height)
 {
     public const int MaxSide = 16384;
 
+    /// <summary>The size the window is made at before it is fitted to its monitor.</summary>
     public static readonly WindowSize Default = new(540, 960);
 
     /// <summary>The smallest size a player can drag the window to; smaller windows squeeze the board too much.</summary>

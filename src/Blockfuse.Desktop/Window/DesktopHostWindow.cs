@@ -4,16 +4,18 @@ using Raylib_cs;
 namespace Blockfuse.Desktop.Window;
 
 /// <summary>
-/// The game's window as the engine may change it: full screen through the same toggle as F11,
-/// the frame cap through Raylib's frame timer (0 leaves the loop uncapped).
+/// The game's window as the engine may change it: full screen the same way as F11 (so the window
+/// remembers it), the frame cap through Raylib's frame timer (0 leaves the loop uncapped).
 /// </summary>
 internal sealed class DesktopHostWindow : IHostWindow
 {
+    private readonly GameWindow m_window;
     private readonly Log m_log;
     private int m_frameCap;
 
-    public DesktopHostWindow(Log log, int frameCap)
+    public DesktopHostWindow(GameWindow window, Log log, int frameCap)
     {
+        m_window = window;
         m_log = log;
         m_frameCap = frameCap;
         Raylib.SetTargetFPS(frameCap);
@@ -22,10 +24,7 @@ internal sealed class DesktopHostWindow : IHostWindow
     public bool Fullscreen
     {
         get => GameWindow.IsFullscreen;
-        set
-        {
-            if (value != GameWindow.IsFullscreen) GameWindow.ToggleFullscreen();
-        }
+        set => m_window.SetFullscreen(value);
     }
 
     public int FrameCap

@@ -9,7 +9,8 @@ namespace Blockfuse.Desktop.Window;
 /// <summary>
 /// The game's window and its frame loop: input in, one engine frame, the scene drawn. Follows
 /// resizes and fullscreen (F11), pauses the game while minimised, and ends when the window is
-/// closed or after the frames the command line asked for.
+/// closed or after the frames the command line asked for. It opens where it was left and
+/// remembers its place, size and full screen at the end.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
@@ -18,11 +19,17 @@ internal sealed class GameWindow : IDisposable
     /// <summary>A frame after a stall (a dragged window, a slow disk) counts as this long at most, so nothing jumps.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
+    /// <summary>How often the window's place is taken while it runs, for a close while minimised.</summary>
+    private const int PlaceNotingFrames = 30;
+
     private readonly LaunchOptions m_options;
     private readonly Log m_log;
     private readonly SceneRenderer m_renderer;
     private readonly RaylibPointerReader m_pointer = new();
     private readonly TouchMapper m_touches = new();
+    private PreferenceStore? m_prefs;
+    private WindowIcon? m_icon;
+    private ScreenRect m_windowed;
 
     private GameWindow(LaunchOptions options, Log log)
     {
@@ -41,7 +48,10 @@ internal sealed class GameWindow : IDisposable
     public static int RenderWidth => Raylib.GetRenderWidth();
     public static int RenderHeight => Raylib.GetRenderHeight();
 
-    /// <summary>Opens the window, or returns null with an error line when there is no display to open it on.</summary>
+    /// <summary>
+    /// Opens the window hidden, or returns null with an error line when there is no display to
+    /// open it on. <see cref="Show"/> places it and brings it up.
+    /// </summary>
     public static GameWindow? Open(LaunchOptions options, Log log)
     {
         // Raylib's window system on Linux is X11 (XWayland on Wayland desktops), and it crashes
@@ -57,13 +67,14 @@ internal sealed class GameWindow : IDisposable
             log.Error($"Could not open a window on this display: {why}");
             return null;
         }
-        var size = options.Window;
+        var size = options.Window ?? WindowSize.Default;
         using (connection)
         {
             Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
             // Always-run: Raylib would otherwise stop inside EndDrawing while minimised, and the game
-            // would never hear that it was paused.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+            // would never hear that it was paused. Hidden: the monitors can only be asked once the
+            // window exists, and it should appear where it belongs rather than jump there.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
             Raylib.InitWindow(size.Width, size.Height, Title);
         }
         if (!Raylib.IsWindowReady())
@@ -71,17 +82,41 @@ internal sealed class GameWindow : IDisposable
             log.Error("Could not open a window on this display");
             return null;
         }
-        Raylib.SetWindowMinSize(Math.Min(WindowSize.Minimum.Width, size.Width), Math.Min(WindowSize.Minimum.Height, size.Height));
         // Esc belongs to the game (it closes panels), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen) ToggleFullscreen();
         return new GameWindow(options, log);
     }
 
+    /// <summary>
+    /// Places the window where it was left at the last close (or fitted to the monitor), gives it
+    /// the game's icon and shows it. The preferences are where the placement is kept at the end.
+    /// </summary>
+    public void Show(PreferenceStore prefs, Sprite icon)
+    {
+        m_prefs = prefs;
+        var (monitors, current) = Monitors.Read();
+        var plan = WindowPlanner.Plan(monitors, current, WindowMemory.Read(prefs, m_log), m_options.Window, m_options.Fullscreen);
+        var window = plan.Window;
+        Raylib.SetWindowMinSize(Math.Min(WindowSize.Minimum.Width, window.Width), Math.Min(WindowSize.Minimum.Height, window.Height));
+        Raylib.SetWindowSize(window.Width, window.Height);
+        Raylib.SetWindowPosition(window.X, window.Y);
+        m_icon = new WindowIcon(icon);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        m_windowed = window;
+        m_log.Info($"Window {window} on a monitor of {current.Bounds} (work area {current.WorkArea}){(plan.Fullscreen ? ", full screen" : "")}");
+        if (plan.Fullscreen) SetFullscreen(true);
+    }
+
+    /// <summary>Borderless full screen on the window's monitor.</summary>
     public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>Full screen as a borderless window over the monitor, and back.</summary>
-    public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    public void SetFullscreen(bool on)
+    {
+        if (on == IsFullscreen) return;
+        // The windowed place is taken just before it is left, to be remembered while in full screen.
+        if (on) NoteWindowedPlace();
+        Raylib.ToggleBorderlessWindowed();
+    }
 
     /// <summary>Runs frames until the window closes or the frame count is reached; returns the exit code.</summary>
     public int Run(Engine engine)
@@ -90,7 +125,7 @@ internal sealed class GameWindow : IDisposable
         bool? screenshotWritten = null;
         while (!Raylib.WindowShouldClose())
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) SetFullscreen(!IsFullscreen);
 
             bool minimised = Raylib.IsWindowMinimized();
             engine.SetPaused(minimised);
@@ -103,6 +138,8 @@ internal sealed class GameWindow : IDisposable
             }
 
             FollowWindowSize(engine);
+            if (frames % PlaceNotingFrames == 0) NoteWindowedPlace();
+            m_icon?.SetWhenPainted();
             float deltaTime = engine.FixedFrameDuration ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
             RaylibKeyReader.QueuePresses(engine.Input);
             engine.RunFrame(deltaTime, m_touches.Map(m_pointer.Read()));
@@ -115,6 +152,8 @@ internal sealed class GameWindow : IDisposable
             Raylib.EndDrawing();
             if (last) break;
         }
+
+        RememberPlace();
 
         // Closed by the player: the picture they last saw is drawn once more for the screenshot.
         if (m_options.ScreenshotPath != null && screenshotWritten == null)
@@ -131,6 +170,21 @@ internal sealed class GameWindow : IDisposable
     {
         m_renderer.Dispose();
         Raylib.CloseWindow();
+    }
+
+    /// <summary>Takes the window's place and size while it shows as a plain window (not minimised, not full screen).</summary>
+    private void NoteWindowedPlace()
+    {
+        if (IsFullscreen || Raylib.IsWindowMinimized()) return;
+        var position = Raylib.GetWindowPosition();
+        m_windowed = new ScreenRect((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private void RememberPlace()
+    {
+        if (m_prefs == null) return;
+        NoteWindowedPlace();
+        WindowMemory.Write(m_prefs, new WindowPlacement(m_windowed, IsFullscreen), m_log);
     }
 
     private static void FollowWindowSize(Engine engine)

@@ -48,7 +48,7 @@ public sealed class CommandLineTests
 
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("blockfuse [command] [options]", run.StandardOutput);
-        foreach (var option in new[] { "stats", "--data-dir", "--seed", "--window", "--fullscreen", "--no-sound", "--no-ads", "--frames", "--screenshot", "--verbose", "--help", "--version" })
+        foreach (var option in new[] { "stats", "--data-dir", "--seed", "--window", "--fullscreen", "--no-sound", "--no-ads", "--frames", "--screenshot", "--verbose", "--help", "--version", "icons" })
             Assert.Contains(option, run.StandardOutput);
     }
 
@@ -59,5 +59,34 @@ public sealed class CommandLineTests
 
         Assert.Equal(0, run.ExitCode);
         Assert.Matches(@"^\d+\.\d+\.\d+\s*$", run.StandardOutput);
+    }
+
+    [Fact]
+    public void IconsWritesTheGameIconAtEveryStandardSizeWithoutAWindow()
+    {
+        using var temp = new TempDirectory();
+
+        var run = GameProcess.Run(["icons", temp.Path], display: null);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        foreach (int size in new[] { 16, 22, 24, 32, 48, 64, 128, 256, 512 })
+        {
+            string path = Path.Combine(temp.Path, $"{size}x{size}", "apps", "blockfuse.png");
+            Assert.Contains(path, run.StandardOutput);
+            var png = PngImage.Load(path);
+            Assert.Equal((size, size), (png.Width, png.Height));
+        }
+    }
+
+    [Fact]
+    public void IconsThatCannotBeWrittenFailTheRunWithAReason()
+    {
+        using var temp = new TempDirectory();
+        File.WriteAllText(temp.File("16x16"), "a file where a folder should go");
+
+        var run = GameProcess.Run(["icons", temp.Path], display: null);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains($"could not write the icons to {temp.Path}", run.StandardError);
     }
 }

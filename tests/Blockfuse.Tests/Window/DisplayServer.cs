@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Xunit.Abstractions;
 
 namespace Blockfuse.Tests.Window;
@@ -10,11 +9,11 @@ namespace Blockfuse.Tests.Window;
 /// </summary>
 public sealed class DisplayServer : IDisposable
 {
-    public const int ScreenWidth = 1280;
-    public const int ScreenHeight = 1024;
+    // A common monitor, on which the first window is the 540 × 960 the window tests' coordinates are written for.
+    public const int ScreenWidth = 1920;
+    public const int ScreenHeight = 1080;
 
-    private static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(20);
-    private readonly Process? m_xvfb;
+    private readonly XvfbServer? m_xvfb;
 
     public DisplayServer()
     {
@@ -24,29 +23,14 @@ public sealed class DisplayServer : IDisposable
             Display = display;
             return;
         }
-        if (!ExecutableSearch.OnPath("Xvfb"))
+        m_xvfb = XvfbServer.Start(ScreenWidth, ScreenHeight, out string? why);
+        if (m_xvfb == null)
         {
-            Unavailable = "no DISPLAY and no Xvfb on the PATH (install the xvfb package)";
+            Unavailable = "no DISPLAY and " + why;
             return;
         }
-
-        // -displayfd picks a free display number itself and writes it once the server accepts clients.
-        m_xvfb = Process.Start(new ProcessStartInfo("Xvfb")
-        {
-            ArgumentList = { "-displayfd", "1", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp" },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        })!;
-        m_xvfb.ErrorDataReceived += (_, _) => { };
-        m_xvfb.BeginErrorReadLine();
-        var line = m_xvfb.StandardOutput.ReadLineAsync();
-        if (line.Wait(s_startTimeout) && int.TryParse(line.Result, out int number))
-        {
-            Display = $":{number}";
-            OwnScreen = (ScreenWidth, ScreenHeight);
-        }
-        else Unavailable = "Xvfb did not report a display within " + s_startTimeout.TotalSeconds + " s";
+        Display = m_xvfb.Display;
+        OwnScreen = (ScreenWidth, ScreenHeight);
     }
 
     /// <summary>The display to pass as DISPLAY, or null when there is none.</summary>
@@ -69,12 +53,12 @@ public sealed class DisplayServer : IDisposable
     /// <summary>Says in the test output why the test does not run and returns false; fails the test under CI=true instead.</summary>
     public static bool CannotRun(ITestOutputHelper output, string why)
     {
-        if (InCi) Assert.Fail($"Window tests must run under CI=true, but {why}.");
-        output.WriteLine($"Window test not run: {why}.");
+        if (InCi) Assert.Fail($"This test must run under CI=true, but {why}.");
+        output.WriteLine($"Test not run: {why}.");
         return false;
     }
 
-    public void Dispose() => m_xvfb?.StopAndDispose();
+    public void Dispose() => m_xvfb?.Dispose();
 }
 
 /// <summary>All window tests share one display and run one after the other, so games never compete for it.</summary>

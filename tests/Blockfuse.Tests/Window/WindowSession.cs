@@ -31,9 +31,12 @@ public sealed class WindowSession : IDisposable
     /// only for <paramref name="screenshots"/>). Otherwise says so in the test output and returns
     /// false, or fails the test under CI=true.
     /// </summary>
-    public static bool CanStart(DisplayServer display, ITestOutputHelper output, bool screenshots = false)
+    public static bool CanStart(DisplayServer display, ITestOutputHelper output, bool screenshots = false) =>
+        display.IsAvailable(output) && HasTools(output, screenshots);
+
+    /// <summary>True when xdotool (and for <paramref name="screenshots"/> ImageMagick's import) is on the PATH; else as <see cref="CanStart"/>.</summary>
+    public static bool HasTools(ITestOutputHelper output, bool screenshots = false)
     {
-        if (!display.IsAvailable(output)) return false;
         var missing = (screenshots ? new[] { "xdotool", "import" } : new[] { "xdotool" }).Where(t => !ExecutableSearch.OnPath(t)).ToList();
         return missing.Count == 0 || DisplayServer.CannotRun(output, $"{string.Join(" and ", missing)} not on the PATH (install the xdotool and imagemagick packages)");
     }
@@ -103,6 +106,26 @@ public sealed class WindowSession : IDisposable
     /// <summary>A short press, held over a few frames so that the game sees both edges. Window pixels.</summary>
     public void Click(Vec2 at) => Xdotool(m_display, [.. MoveTo(at), "sleep", "0.05", "mousedown", "1", "sleep", "0.08", "mouseup", "1"]);
 
+    /// <summary>Moves and resizes the window as a player dragging its frame would.</summary>
+    public void MoveAndResize(int x, int y, int width, int height)
+    {
+        string id = WindowId.ToString(CultureInfo.InvariantCulture);
+        Xdotool(m_display, "windowmove", "--sync", id, Text(x), Text(y), "windowsize", "--sync", id, Text(width), Text(height));
+    }
+
+    /// <summary>An X property of the window as xprop prints it, such as the icon in _NET_WM_ICON.</summary>
+    public string WindowProperty(string name) => Run("xprop", m_display, "-id", WindowId.ToString(CultureInfo.InvariantCulture), name);
+
+    /// <summary>The window's place and size on the screen, in screen pixels.</summary>
+    public (int X, int Y, int Width, int Height) Geometry()
+    {
+        var values = Xdotool(m_display, "getwindowgeometry", "--shell", WindowId.ToString(CultureInfo.InvariantCulture))
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('='))
+            .ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
     /// <summary>Presses and releases a key (an xdotool key name) with the window focused, held over a few frames.</summary>
     public void PressKey(string key)
     {
@@ -127,6 +150,8 @@ public sealed class WindowSession : IDisposable
         Run("import", m_display, "-window", WindowId.ToString(CultureInfo.InvariantCulture), "-depth", "8", "PNG24:" + path);
         return PngImage.Load(path);
     }
+
+    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private string[] MoveTo(Vec2 at) =>
     [

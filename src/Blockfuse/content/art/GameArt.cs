@@ -45,6 +45,7 @@ public sealed class GameArt
         IconStatistics = Square("Icon Statistics", IconArt.Statistics);
         IconKeys = Square("Icon Keys", IconArt.Keys);
         Hand = Square("Hand", OverlayArt.Hand);
+        AppIcon = Square("App Icon", AppIconArt.Icon);
         Background = Full("Background", SceneryArt.Background, ScreenAspect);
         Particle = Full("Particle", SceneryArt.Particle, 1);
         FinishImage = Full("Finish Image", SceneryArt.Finish, ScreenAspect);
@@ -86,6 +87,8 @@ public sealed class GameArt
     public Sprite IconKeys { get; }
     /// <summary>The tutorial's pointing hand; its fingertip is at the top, a little left of centre.</summary>
     public Sprite Hand { get; }
+    /// <summary>The game's icon, for the window and the desktop entry.</summary>
+    public Sprite AppIcon { get; }
     public Sprite Background { get; }
     public Sprite Particle { get; }
     public Sprite FinishImage { get; }

@@ -1,0 +1,39 @@
+using Blockfuse.Platform;
+using Raylib_cs;
+
+namespace Blockfuse.Desktop.Window;
+
+/// <summary>
+/// The game's icon for the window, at the sizes window managers and task bars pick from. It is
+/// painted on a worker, off the start's critical path, and handed to the window once ready.
+/// </summary>
+internal sealed class WindowIcon
+{
+    private static readonly int[] s_sizes = [16, 24, 32, 48, 64, 128];
+    private Task<RgbaImage[]>? m_painting;
+
+    public WindowIcon(Sprite icon) => m_painting = Task.Run(() => s_sizes.Select(size => icon.Paint(size, size)).ToArray());
+
+    /// <summary>Gives the window its icon once the pictures are painted; call every frame, from the window's thread.</summary>
+    public void SetWhenPainted()
+    {
+        if (m_painting is not { IsCompleted: true } painting) return;
+        m_painting = null;
+        if (painting.IsCompletedSuccessfully) Set(painting.Result);
+    }
+
+    private static unsafe void Set(RgbaImage[] pictures)
+    {
+        var pinned = pictures.Select(p => new PinnedImage(p)).ToArray();
+        try
+        {
+            var images = pinned.Select(p => p.Image).ToArray();
+            // The window system copies the pixels, so they need to stay put only for the call.
+            fixed (Image* first = images) Raylib.SetWindowIcons(first, images.Length);
+        }
+        finally
+        {
+            foreach (var p in pinned) p.Dispose();
+        }
+    }
+}

@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using Blockfuse.Tests.TestSupport;
+using Blockfuse.Tests.Window;
+using Xunit.Abstractions;
+
+namespace Blockfuse.Tests.Packaging;
+
+/// <summary>The published game as a player gets it: one executable that runs on a machine without .NET, and a valid desktop entry.</summary>
+[Collection(PackagingTestGroup.Name)]
+[Trait("Category", "Packaging")]
+public sealed class PublishedGameTests(PackageBuild package, ITestOutputHelper output)
+{
+    [Fact]
+    public void TheFolderHoldsOneExecutableBesideTheEntryTheIconsAndTheInstaller()
+    {
+        if (!package.IsAvailable(output)) return;
+
+        var entries = Directory.EnumerateFileSystemEntries(package.Stage).Select(Path.GetFileName).Order(StringComparer.Ordinal);
+
+        Assert.Equal(["blockfuse", "blockfuse.desktop", "icons", "install.sh"], entries);
+        output.WriteLine($"blockfuse {package.Version}: {new FileInfo(package.Executable).Length / 1e6:0.0} MB");
+    }
+
+    [Fact]
+    public void TheExecutableRunsWithoutDotnetOnThePath()
+    {
+        if (!package.IsAvailable(output)) return;
+        using var screen = XvfbServer.Start(1280, 1024, out string? why);
+        if (screen == null)
+        {
+            DisplayServer.CannotRun(output, why!);
+            return;
+        }
+        using var home = new TempDirectory();
+        string shot = home.File("shot.png");
+        var player = package.PlayerEnvironment(home.Path, screen.Display);
+
+        var lookUp = ToolRun.Run("bash", ["-c", "command -v dotnet"], player);
+        Assert.True(lookUp.ExitCode != 0, $"dotnet is still on the PATH: {lookUp.Output}");
+
+        var clock = Stopwatch.StartNew();
+        var version = ToolRun.Run(package.Executable, ["--version"], player);
+        var versionTime = clock.Elapsed;
+        clock.Restart();
+        var frames = ToolRun.Run(package.Executable, ["--frames", "10", "--screenshot", shot, "--no-sound"], player);
+        var framesTime = clock.Elapsed;
+
+        Assert.True(version.ExitCode == 0, version.Output);
+        Assert.Equal(package.Version, version.StandardOutput.Trim());
+        Assert.True(frames.ExitCode == 0, frames.Output);
+        var png = PngImage.Load(shot);
+        Assert.True(png.Width > 0 && png.Height > 0);
+        // Its data went where a player's goes.
+        Assert.True(File.Exists(Path.Combine(home.Path, ".local", "share", "blockfuse", "prefs.json")), frames.Output);
+        output.WriteLine($"--version in {versionTime.TotalMilliseconds:0} ms, 10 frames with a screenshot in {framesTime.TotalMilliseconds:0} ms");
+    }
+
+    [Fact]
+    public void TheDesktopEntryIsValid()
+    {
+        if (!package.IsAvailable(output)) return;
+        if (!ExecutableSearch.OnPath("desktop-file-validate"))
+        {
+            DisplayServer.CannotRun(output, "desktop-file-validate is not on the PATH (install the desktop-file-utils package)");
+            return;
+        }
+
+        var run = ToolRun.Run("desktop-file-validate", [Path.Combine(package.Stage, "blockfuse.desktop")]);
+
+        Assert.True(run.ExitCode == 0 && run.Output.Trim().Length == 0, run.Output);
+    }
+}
