@@ -112,6 +112,12 @@ public static class GameSceneBuilder
 
         board.states = new FSMState[] { wait, init, loadSave, newGame, preTurn, inTurn, place, postTurn, gameOver };
 
+        var follower = scene.CreateRoot("Layout Orientation Follower").AddComponent<LayoutOrientationFollower>();
+        follower.builtLandscape = rig.Layout.IsLandscape;
+        follower.board = board;
+        follower.preTurn = preTurn;
+        follower.panels.AddRange(modalPanels);
+
         if (options.Autoplay is TouchPace pace)
         {
             var player = BuildAutoPlayer(rig, board, pace, gameOverUI, menu, houseAd);

@@ -6,8 +6,8 @@ namespace Blockfuse.Turn;
 
 public partial class BoardStatePreTurn
 {
-    /// <summary>Writes the board as the turn begins: counters, blocks row by row, then the six slots in order; raises the hook that says how it went.</summary>
-    public void SaveGame()
+    /// <summary>Writes the board as the turn begins: counters, blocks row by row, then the six slots in order; raises the hook that says how it went and returns whether it was written.</summary>
+    public bool SaveGame()
     {
         var board = Board;
         var save = new GameSave
@@ -30,7 +30,9 @@ public partial class BoardStatePreTurn
         }
         foreach (var group in board.cellGroups) save.cellGroups.Add(ToSlotData(group));
         foreach (var group in board.nextUpCellGroups) save.nextUpCellGroups.Add(ToSlotData(group));
-        (save.SaveToDisk() ? savedEvent : saveFailedEvent).Invoke();
+        bool saved = save.SaveToDisk();
+        (saved ? savedEvent : saveFailedEvent).Invoke();
+        return saved;
     }
 
     /// <summary>An emptied slot has no shape, no blocks and orientation 0, so it is written as "" "" 0.</summary>

@@ -124,7 +124,7 @@ public partial class BoardStatePreTurn : BoardState
 
         if (placeableCellGroupCount > 0)
         {
-            SaveGame();
+            _ = SaveGame();
             adManager?.ShowInterstitialAd();
             owner!.SwitchState(StateNames.InTurn);
             yield break;

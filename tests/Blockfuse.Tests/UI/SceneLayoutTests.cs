@@ -51,6 +51,32 @@ public class SceneLayoutTests
         }
     }
 
+    [Fact]
+    public void AWindowTurnedLandscapeIsLaidOutAgainOnceNoPieceIsHeldAndKeepsTheGame()
+    {
+        using var data = new TempDirectory();
+        var game = new HeadlessGame(data.Path, seed: 3).Start();
+        var piece = game.Board.cellGroups[0];
+        game.Tap(piece.SceneObject.Position);   // a turn of the piece, not yet saved
+        game.Step(30);
+        var turned = piece.currentOrientation;
+        var shapes = game.Board.cellGroups.Select(g => g.currentCellMatrix?.name).ToList();
+        var startScene = game.Scene;
+
+        // Held down, the piece keeps the old layout however long the window is turned.
+        game.Touch(TouchPhase.Began, game.Board.cellGroups[1].SceneObject.Position);
+        game.Driver.Engine.Screen.Resize(1920, 1080);
+        for (int i = 0; i < 60; i++) game.Touch(TouchPhase.Stationary, game.Board.cellGroups[1].SceneObject.Position);
+        Assert.Same(startScene, game.Scene);
+
+        game.Touch(TouchPhase.Ended, game.Board.cellGroups[1].SceneObject.Position);
+        Assert.True(game.StepUntil(() => game.Scene != startScene && game.TopState == "InTurn", 300), "the scene was not laid out again");
+        Assert.True(game.Scene.Find("UI Canvas")!.RequireComponent<UIRect>().Size.X > 1080, "the new scene is not in the landscape layout");
+        Assert.Equal(turned, game.Board.cellGroups[0].currentOrientation);
+        Assert.Equal(shapes, game.Board.cellGroups.Select(g => g.currentCellMatrix?.name).ToList());
+        Assert.Empty(game.Log.Errors);
+    }
+
     private static bool Overlap(WorldRect a, WorldRect b) =>
         a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 }

@@ -1,0 +1,46 @@
+using Blockfuse.Board;
+using Blockfuse.Flow;
+using Blockfuse.Platform;
+using Blockfuse.Turn;
+
+namespace Blockfuse.UI;
+
+/// <summary>
+/// Builds the scene again in the other layout once the window has turned from portrait to
+/// landscape or back (full screen, a resize) and stayed so for a moment. It waits for a moment
+/// when nothing is lost: the player's turn, no piece held, no panel open. The board is saved just
+/// before, turns of the slot pieces included, and the new scene continues from that save; when the
+/// save cannot be written the scene stays as it is.
+/// </summary>
+public sealed class LayoutOrientationFollower : Component
+{
+    /// <summary>The orientation the scene was laid out for.</summary>
+    public bool builtLandscape;
+    public BoardManager? board;
+    public BoardStatePreTurn? preTurn;
+    public List<IModalPanel> panels = new();
+    /// <summary>A window being dragged to a new shape passes through both; only a shape that stays counts.</summary>
+    public float settleSeconds = 0.4f;
+
+    private float m_turnedFor;
+    private bool m_reloading;
+
+    protected override void Update()
+    {
+        bool landscape = Engine.Screen.Width > Engine.Screen.Height;
+        if (landscape == builtLandscape || m_reloading)
+        {
+            m_turnedFor = 0f;
+            return;
+        }
+        m_turnedFor += Time.DeltaTime;
+        if (m_turnedFor < settleSeconds || !IsQuiet()) return;
+        if (preTurn == null || !preTurn.SaveGame()) return;
+        m_reloading = true;
+        Log.Info($"The window turned {(landscape ? "landscape" : "portrait")}: the scene is laid out again");
+        Engine.LoadScene(SceneObject.Scene.Name);
+    }
+
+    private bool IsQuiet() =>
+        board != null && board.TopState()?.GetStateName() == StateNames.InTurn && board.selectedCellGroup == null && !panels.AnyOpen();
+}
