@@ -67,6 +67,7 @@ internal static class GameCommandLine
         var root = new Command(CommandName, "Blockfuse: drag blocks onto the board, fill rows and columns to clear them.")
         {
             new HelpOption(), new VersionOption(), s_dataDir, s_seed, s_window, s_fullscreen, s_noSound, s_noAds, s_frames, s_screenshot, s_verbose, s_autoplay,
+            SimulateCommand.Create(),
         };
         root.SetAction(result => runGame(Read(result)));
         var stats = new Command(StatsCommand.Name, "Print the totals and the last games of your statistics (no window opens)") { s_json };
@@ -103,7 +104,7 @@ internal static class GameCommandLine
         Autoplay = result.GetValue(s_autoplay),
     };
 
-    private static int? ParseWholeNumber(ArgumentResult result, int? minimum = null)
+    internal static int? ParseWholeNumber(ArgumentResult result, int? minimum = null)
     {
         string text = TokenOf(result);
         if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) && (minimum == null || value >= minimum))

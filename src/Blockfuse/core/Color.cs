@@ -22,6 +22,13 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return FromBytes(Part(0), Part(2), Part(4), s.Length == 8 ? Part(6) : (byte)255);
     }
 
+    /// <summary>"#RRGGBB", the alpha left out.</summary>
+    public string ToHex()
+    {
+        static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"#{Byte(R):X2}{Byte(G):X2}{Byte(B):X2}");
+    }
+
     public static Color Lerp(Color a, Color b, float t)
     {
         t = Math.Clamp(t, 0f, 1f);

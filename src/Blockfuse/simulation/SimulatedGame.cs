@@ -1,0 +1,30 @@
+using Blockfuse.Board;
+
+namespace Blockfuse.Simulation;
+
+/// <summary>
+/// What one simulated game did. Stages count from 0, as the board does; the per-stage lists
+/// run from stage 0 to the highest stage reached.
+/// </summary>
+/// <param name="Turns">pieces placed</param>
+/// <param name="BombsSpawned">bombs that appeared on the board, per stage</param>
+/// <param name="BombsDefused">bombs cleared away with their line, per stage</param>
+/// <param name="BombsExploded">bombs at zero when the game ended by a bomb</param>
+/// <param name="Fault">the first error the game logged, if any</param>
+/// <param name="Duration">wall-clock time the game took: the only figure that differs between runs</param>
+public sealed record SimulatedGame(
+    int Index,
+    int Seed,
+    GameEnding Ending,
+    int Score,
+    int Turns,
+    int Lines,
+    int Frames,
+    IReadOnlyList<int> BombsSpawned,
+    IReadOnlyList<int> BombsDefused,
+    int BombsExploded,
+    string? Fault,
+    TimeSpan Duration)
+{
+    public int HighestStage => BoardManager.StageOf(Lines);
+}
