@@ -67,7 +67,6 @@ internal static class GameCommandLine
         var root = new Command(CommandName, "Blockfuse: drag blocks onto the board, fill rows and columns to clear them.")
         {
             new HelpOption(), new VersionOption(), s_dataDir, s_seed, s_window, s_fullscreen, s_noSound, s_noAds, s_frames, s_screenshot, s_verbose, s_autoplay,
-            SimulateCommand.Create(),
         };
         root.SetAction(result => runGame(Read(result)));
         var stats = new Command(StatsCommand.Name, "Print the totals and the last games of your statistics (no window opens)") { s_json };
@@ -76,6 +75,7 @@ internal static class GameCommandLine
         var icons = new Command(IconsCommand.Name, "Write the game's icon as PNG files at the standard sizes (SIZExSIZE/apps/blockfuse.png under FOLDER)") { s_iconFolder };
         icons.SetAction(result => IconsCommand.Run(result.GetValue(s_iconFolder)!));
         root.Subcommands.Add(icons);
+        root.Subcommands.Add(SimulateCommand.Create());
 
         // No response files: "@name" is an argument like any other, never a file read and echoed back.
         var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });

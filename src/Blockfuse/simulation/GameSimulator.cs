@@ -5,6 +5,7 @@ using Blockfuse.Content;
 using Blockfuse.Flow;
 using Blockfuse.Platform;
 using Blockfuse.Scenes;
+using Blockfuse.Stats;
 using Blockfuse.Turn;
 
 namespace Blockfuse.Simulation;
@@ -23,12 +24,15 @@ public sealed class GameSimulator
 
     private readonly SceneCatalog m_scenes;
     private readonly int m_frameBudget;
+    private readonly string m_folderRoot;
 
-    public GameSimulator(GameContent content, int frameBudget = DefaultFrameBudget)
+    /// <param name="folderRoot">where the games' folders are made; the system's temporary folder by default</param>
+    public GameSimulator(GameContent content, int frameBudget = DefaultFrameBudget, string? folderRoot = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(frameBudget, 1);
         m_scenes = GameApp.CreateCatalog(content, new GameOptions { Ads = false, Autoplay = TouchPace.Fastest });
         m_frameBudget = frameBudget;
+        m_folderRoot = folderRoot ?? Path.GetTempPath();
     }
 
     /// <summary>Plays game <paramref name="index"/> of a batch with the given seed to its end.</summary>
@@ -36,7 +40,7 @@ public sealed class GameSimulator
     public SimulatedGame Play(int index, int seed, CancellationToken cancel = default)
     {
         var clock = Stopwatch.StartNew();
-        var folder = Directory.CreateTempSubdirectory(FolderPrefix);
+        var folder = Directory.CreateDirectory(Path.Combine(m_folderRoot, FolderPrefix + Guid.NewGuid().ToString("N")));
         try
         {
             var driver = new HeadlessDriver(new EngineOptions
@@ -94,7 +98,7 @@ public sealed class GameSimulator
             m_board.states.OfType<BoardStateGameOver>().Single().enterEvent.Add(AtGameOver);
         }
 
-        public GameEnding? Ending { get; private set; }
+        public SimulatedEnding? Ending { get; private set; }
 
         public void AfterFrame()
         {
@@ -107,7 +111,7 @@ public sealed class GameSimulator
                 Add(m_spawned, m_stageOfTurn, Math.Max(0, m_bombsBeforeTurn - m_bombsAfterLastTurn));
             }
             m_lastTop = top;
-            if (Ending == null && !m_player.Running) Ending = GameEnding.Stalled;
+            if (Ending == null && !m_player.Running) Ending = SimulatedEnding.Stalled;
         }
 
         private void AfterTurn()
@@ -122,7 +126,7 @@ public sealed class GameSimulator
             int bombs = CountBombs(out int atZero);
             Add(m_spawned, m_board.stage, Math.Max(0, bombs - m_bombsAfterLastTurn));
             m_exploded = atZero;
-            Ending = atZero > 0 ? GameEnding.Bomb : GameEnding.NoFit;
+            Ending = StatsRecorder.EndingOf(m_board) == GameEnding.Bomb ? SimulatedEnding.Bomb : SimulatedEnding.NoFit;
         }
 
         public SimulatedGame Result(int index, int seed, int frames, TimeSpan duration)
@@ -131,7 +135,7 @@ public sealed class GameSimulator
             Add(m_spawned, stages - 1, 0);
             Add(m_defused, stages - 1, 0);
             string? fault = m_log.Errors.Select(e => e.Text).FirstOrDefault();
-            return new SimulatedGame(index, seed, Ending ?? GameEnding.RanAway, m_board.score, m_turns, m_board.clearedLines, frames,
+            return new SimulatedGame(index, seed, Ending ?? SimulatedEnding.RanAway, m_board.score, m_turns, m_board.clearedLines, frames,
                 m_spawned, m_defused, m_exploded, fault, duration);
         }
 

@@ -15,7 +15,7 @@ namespace Blockfuse.Simulation;
 public sealed record SimulatedGame(
     int Index,
     int Seed,
-    GameEnding Ending,
+    SimulatedEnding Ending,
     int Score,
     int Turns,
     int Lines,

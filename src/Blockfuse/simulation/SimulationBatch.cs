@@ -10,13 +10,14 @@ namespace Blockfuse.Simulation;
 public static class SimulationBatch
 {
     /// <param name="progress">called from the workers after each game, with the games done so far</param>
+    /// <param name="folderRoot">where the games' temporary folders are made; the system's temporary folder by default</param>
     /// <exception cref="OperationCanceledException">when cancelled, once every worker has tidied up</exception>
     public static IReadOnlyList<SimulatedGame> Run(GameContent content, int games, int seed, int jobs,
-        int frameBudget = GameSimulator.DefaultFrameBudget, Action<SimulatedGame, int>? progress = null, CancellationToken cancel = default)
+        int frameBudget = GameSimulator.DefaultFrameBudget, Action<SimulatedGame, int>? progress = null, string? folderRoot = null, CancellationToken cancel = default)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(games, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(jobs, 1);
-        var simulator = new GameSimulator(content, frameBudget);
+        var simulator = new GameSimulator(content, frameBudget, folderRoot);
         var results = new SimulatedGame[games];
         int next = -1, done = 0;
         Exception? failure = null;

@@ -47,7 +47,7 @@ public sealed class SimulationSummary
     public Spread StageReached { get; }
     public IReadOnlyList<StageTally> Stages { get; }
 
-    public int Count(GameEnding ending) => Games.Count(g => g.Ending == ending);
+    public int Count(SimulatedEnding ending) => Games.Count(g => g.Ending == ending);
 
     public int BombsSpawned => Stages.Sum(s => s.BombsSpawned);
     public int BombsDefused => Stages.Sum(s => s.BombsDefused);
@@ -70,10 +70,10 @@ public sealed class SimulationSummary
         Row("stage reached", StageReached);
 
         var endings = new StringBuilder();
-        foreach (var (ending, name) in new[] { (GameEnding.Bomb, "bomb"), (GameEnding.NoFit, "no fit"), (GameEnding.RanAway, "ran away"), (GameEnding.Stalled, "stalled") })
+        foreach (var (ending, name) in new[] { (SimulatedEnding.Bomb, "bomb"), (SimulatedEnding.NoFit, "no fit"), (SimulatedEnding.RanAway, "ran away"), (SimulatedEnding.Stalled, "stalled") })
         {
             int n = Count(ending);
-            if (n == 0 && ending is GameEnding.RanAway or GameEnding.Stalled) continue;
+            if (n == 0 && ending is SimulatedEnding.RanAway or SimulatedEnding.Stalled) continue;
             if (endings.Length > 0) endings.Append(", ");
             endings.Append(CultureInfo.InvariantCulture, $"{name} {n} ({Percent(n, Games.Count)})");
         }

@@ -84,8 +84,8 @@ public static class StageReport
         Figure(h, "median score", summary.Score.Median.ToString("N0", CultureInfo.InvariantCulture));
         Figure(h, "median stage reached", summary.StageReached.Median.ToString(CultureInfo.InvariantCulture));
         Figure(h, "median turns", summary.Turns.Median.ToString(CultureInfo.InvariantCulture));
-        Figure(h, "end by a bomb", Percent(Share(summary.Count(GameEnding.Bomb), summary.Games.Count)));
-        Figure(h, "end with no fit", Percent(Share(summary.Count(GameEnding.NoFit), summary.Games.Count)));
+        Figure(h, "end by a bomb", Percent(Share(summary.Count(SimulatedEnding.Bomb), summary.Games.Count)));
+        Figure(h, "end with no fit", Percent(Share(summary.Count(SimulatedEnding.NoFit), summary.Games.Count)));
         Figure(h, "bombs defused", Percent(Share(summary.BombsDefused, summary.BombsDefused + summary.BombsExploded)));
         h.Append("</div>\n");
 
@@ -120,7 +120,8 @@ public static class StageReport
         h.Append("<div class=\"card\">\n<h2>Stage by stage</h2>\n<table>\n<thead><tr><th>stage</th><th>lines</th><th>reached</th><th>ended there</th><th>share</th><th>by a bomb</th><th>no fit</th><th>bombs appeared</th><th>defused</th><th>went off</th></tr></thead>\n<tbody>\n");
         foreach (var s in stages)
         {
-            string cliff = s.EndShare > CliffShare ? " class=\"cliff\"" : "";
+            // Every game ends somewhere: the last row ends them all and is no cliff.
+            string cliff = s.EndShare > CliffShare && s != stages[^1] ? " class=\"cliff\"" : "";
             h.Append(CultureInfo.InvariantCulture,
                 $"<tr{cliff}><td>{s.Label}</td><td>{s.Lines}</td><td>{s.Reached}</td><td>{s.Ended}</td><td>{s.EndShare:0.0%}</td><td>{s.EndedByBomb}</td><td>{s.EndedByNoFit}</td><td>{s.BombsSpawned}</td><td>{s.BombsDefused}</td><td>{s.BombsExploded}</td></tr>\n");
         }

@@ -38,9 +38,9 @@ public sealed record StageTally(int Stage, int LastStage, int Reached, int Ended
                 stage,
                 stage,
                 Reached: games.Count(g => g.HighestStage >= stage),
-                EndedByBomb: endedHere.Count(g => g.Ending == GameEnding.Bomb),
-                EndedByNoFit: endedHere.Count(g => g.Ending == GameEnding.NoFit),
-                EndedOtherwise: endedHere.Count(g => g.Ending is not (GameEnding.Bomb or GameEnding.NoFit)),
+                EndedByBomb: endedHere.Count(g => g.Ending == SimulatedEnding.Bomb),
+                EndedByNoFit: endedHere.Count(g => g.Ending == SimulatedEnding.NoFit),
+                EndedOtherwise: endedHere.Count(g => g.Ending is not (SimulatedEnding.Bomb or SimulatedEnding.NoFit)),
                 BombsSpawned: games.Sum(g => At(g.BombsSpawned, stage)),
                 BombsDefused: games.Sum(g => At(g.BombsDefused, stage)),
                 BombsExploded: endedHere.Sum(g => g.BombsExploded)));

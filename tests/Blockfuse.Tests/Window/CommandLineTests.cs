@@ -14,6 +14,11 @@ public sealed class CommandLineTests
     [InlineData("--frames 0", "--frames needs a whole number of at least 1")]
     [InlineData("--seed many", "--seed needs a whole number")]
     [InlineData("--screenshot shot.jpg", "PNG only")]
+    [InlineData("simulate", "'--games' is required")]
+    [InlineData("simulate --games 0", "--games needs a whole number of at least 1")]
+    [InlineData("simulate --games 5 --jobs 0", "--jobs needs a whole number of at least 1")]
+    [InlineData("simulate --games 5 --seed x", "--seed needs a whole number")]
+    [InlineData("simulate --games 5 --stage-report plots.png", "--stage-report writes HTML")]
     public void AMistakeExitsWith2AndSaysWhatIsWrongBeforeAnythingStarts(string arguments, string message)
     {
         using var temp = new TempDirectory();
@@ -42,13 +47,13 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void HelpListsEveryOptionAndTheStatsCommandAndExitsWith0()
+    public void HelpListsEveryOptionAndTheCommandsAndExitsWith0()
     {
         var run = GameProcess.Run(["--help"], display: null);
 
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("blockfuse [command] [options]", run.StandardOutput);
-        foreach (var option in new[] { "stats", "--data-dir", "--seed", "--window", "--fullscreen", "--no-sound", "--no-ads", "--frames", "--screenshot", "--verbose", "--help", "--version", "icons" })
+        foreach (var option in new[] { "stats", "simulate", "--data-dir", "--seed", "--window", "--fullscreen", "--no-sound", "--no-ads", "--frames", "--screenshot", "--verbose", "--help", "--version", "icons" })
             Assert.Contains(option, run.StandardOutput);
     }
 

@@ -1,0 +1,96 @@
+using Blockfuse.Simulation;
+using Blockfuse.Tests.TestSupport;
+using Blockfuse.Tests.Window;
+
+namespace Blockfuse.Tests.Simulation;
+
+/// <summary>"blockfuse simulate" in the real executable, with no display and a home of its own.</summary>
+public class SimulateCommandTests
+{
+    /// <summary>A folder for everything a run could write: home, data, temporary files.</summary>
+    private sealed class Sandbox : IDisposable
+    {
+        private readonly TempDirectory m_root = new();
+
+        public Sandbox()
+        {
+            foreach (var dir in new[] { Home, Temp, Data }) Directory.CreateDirectory(dir);
+        }
+
+        public string Home => m_root.File("home");
+        public string Temp => m_root.File("tmp");
+        public string Data => m_root.File("data");
+
+        public GameRun Simulate(params string[] arguments) => GameProcess.Run(["simulate", .. arguments], display: null,
+            new Dictionary<string, string?> { ["HOME"] = Home, ["XDG_DATA_HOME"] = null, ["TMPDIR"] = Temp },
+            TimeSpan.FromMinutes(15));
+
+        public void Dispose() => m_root.Dispose();
+    }
+
+    /// <summary>The table without its time line, the one figure that may differ between runs.</summary>
+    private static string Figures(GameRun run)
+    {
+        Assert.True(run.ExitCode == 0, run.Output);
+        var lines = run.StandardOutput.Split('\n');
+        Assert.Single(lines, l => l.StartsWith(SimulationSummary.TimeLinePrefix, StringComparison.Ordinal));
+        return string.Join('\n', lines.Where(l => !l.StartsWith(SimulationSummary.TimeLinePrefix, StringComparison.Ordinal)));
+    }
+
+    private static void SameTableWhateverTheWorkers(int games)
+    {
+        using var sandbox = new Sandbox();
+        string arguments = $"--games {games} --seed 1";
+
+        string first = Figures(sandbox.Simulate([.. arguments.Split(' '), "--jobs", "4"]));
+        string again = Figures(sandbox.Simulate([.. arguments.Split(' '), "--jobs", "4"]));
+        string alone = Figures(sandbox.Simulate([.. arguments.Split(' '), "--jobs", "1"]));
+
+        Assert.StartsWith($"{games} games, seed 1\n", first, StringComparison.Ordinal);
+        foreach (string row in new[] { "score", "turns", "lines", "stage reached", "games end by:", "bombs:" })
+            Assert.Contains("\n" + row, first, StringComparison.Ordinal);
+        Assert.Equal(first, again);
+        Assert.Equal(first, alone);
+        Assert.Empty(Directory.EnumerateDirectories(sandbox.Temp, GameSimulator.FolderPrefix + "*"));
+    }
+
+    [Fact]
+    public void TheSameSeedPrintsTheSameTableTwiceAndWithOneWorker() => SameTableWhateverTheWorkers(24);
+
+    [Fact]
+    [Trait("Category", "Stress")]
+    public void TwoHundredGamesPrintTheSameTableTwiceAndWithOneWorker() => SameTableWhateverTheWorkers(200);
+
+    /// <summary>Every file's name, length and time of change.</summary>
+    private static string[] Snapshot(string dir) =>
+        [.. Directory.EnumerateFileSystemEntries(dir, "*", SearchOption.AllDirectories).Order()
+            .Select(f => $"{f} {(File.Exists(f) ? new FileInfo(f).Length : -1)} {File.GetLastWriteTimeUtc(f):O}")];
+
+    [Fact]
+    public void TheGivenDataFolderAndTheHomeAreNeverTouchedAndNoGameFolderIsLeft()
+    {
+        using var sandbox = new Sandbox();
+        File.WriteAllText(Path.Combine(sandbox.Data, "save.dat"), "a game in progress");
+        File.WriteAllText(Path.Combine(sandbox.Data, "prefs.json"), "{\"HighScore\":{\"Int\":4200}}");
+        var data = Snapshot(sandbox.Data);
+
+        var run = sandbox.Simulate("--games", "4", "--seed", "9", "--jobs", "2", "--data-dir", sandbox.Data);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Equal(data, Snapshot(sandbox.Data));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(sandbox.Home));
+        Assert.Empty(Directory.EnumerateDirectories(sandbox.Temp, GameSimulator.FolderPrefix + "*"));
+    }
+
+    [Fact]
+    public void TheStageReportIsWrittenWhereAsked()
+    {
+        using var sandbox = new Sandbox();
+        string report = Path.Combine(sandbox.Home, "..", "report.html");
+
+        var run = sandbox.Simulate("--games", "6", "--seed", "4", "--stage-report", report);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        StageReportTests.AssertSelfContainedPageWithPlots(File.ReadAllText(report));
+    }
+}
