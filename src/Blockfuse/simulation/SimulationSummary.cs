@@ -10,9 +10,12 @@ public readonly record struct Spread(double Mean, int Median, int P10, int P90, 
     {
         var sorted = values.Order().ToArray();
         if (sorted.Length == 0) return default;
-        int Rank(double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
-        return new Spread(sorted.Average(), Rank(0.5), Rank(0.1), Rank(0.9), sorted[^1]);
+        return new Spread(sorted.Average(), NearestRank(sorted, 0.5), NearestRank(sorted, 0.1), NearestRank(sorted, 0.9), sorted[^1]);
     }
+
+    /// <summary>The value below which the share <paramref name="p"/> of the sorted values lie, by nearest rank.</summary>
+    public static int NearestRank(IReadOnlyList<int> sorted, double p) =>
+        sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
 }
 
 /// <summary>

@@ -28,6 +28,13 @@ public static class StageReport
     {
         var stages = summary.Stages;
         var labels = stages.Select(s => s.Label).ToList();
+        // Where few games get, one game more or less swings a share; those stages are left out.
+        var condensed = StageTally.Condensed(stages, summary.Games.Count);
+        var common = condensed.Count < stages.Count ? condensed.Take(condensed.Count - 1).ToList() : [.. stages];
+        var commonLabels = common.Select(s => s.Label).ToList();
+        string leftOut = common.Count < stages.Count
+            ? string.Create(CultureInfo.InvariantCulture, $" Stages {common.Count + 1} and later, which fewer than {StageTally.RareShare:0%} of the games reach, are left out.")
+            : "";
         string Percent(double v) => v.ToString("0%", CultureInfo.InvariantCulture);
 
         var scoreChart = ScoreChart(summary);
@@ -44,13 +51,13 @@ public static class StageReport
         var endChart = new SvgBarChart
         {
             Title = "Where games end: share of the games reaching a stage that end in it, and why",
-            Categories = labels,
+            Categories = commonLabels,
             Series =
             [
-                new BarSeries("a bomb went off", s_bomb, stages.Select(s => Share(s.EndedByBomb, s.Reached)).ToList()),
-                new BarSeries("no piece fitted", s_noFit, stages.Select(s => Share(s.EndedByNoFit, s.Reached)).ToList()),
-                .. stages.Any(s => s.EndedOtherwise > 0)
-                    ? [new BarSeries("stopped (ran away or stalled)", s_stopped, stages.Select(s => Share(s.EndedOtherwise, s.Reached)).ToList())]
+                new BarSeries("a bomb went off", s_bomb, common.Select(s => Share(s.EndedByBomb, s.Reached)).ToList()),
+                new BarSeries("no piece fitted", s_noFit, common.Select(s => Share(s.EndedByNoFit, s.Reached)).ToList()),
+                .. common.Any(s => s.EndedOtherwise > 0)
+                    ? [new BarSeries("stopped (ran away or stalled)", s_stopped, common.Select(s => Share(s.EndedOtherwise, s.Reached)).ToList())]
                     : Array.Empty<BarSeries>(),
             ],
             Stacked = true,
@@ -61,12 +68,12 @@ public static class StageReport
         };
         var bombChart = new SvgBarChart
         {
-            Title = "Bombs: the share defused and the share that went off, by the stage where it happened",
-            Categories = labels,
+            Title = "Bombs: the share defused and the share that went off, by stage",
+            Categories = commonLabels,
             Series =
             [
-                new BarSeries("defused", s_defused, stages.Select(s => Share(s.BombsDefused, s.BombsDefused + s.BombsExploded)).ToList()),
-                new BarSeries("went off", s_bomb, stages.Select(s => Share(s.BombsExploded, s.BombsDefused + s.BombsExploded)).ToList()),
+                new BarSeries("defused", s_defused, common.Select(s => Share(s.BombsDefused, s.BombsDefused + s.BombsExploded)).ToList()),
+                new BarSeries("went off", s_bomb, common.Select(s => Share(s.BombsExploded, s.BombsDefused + s.BombsExploded)).ToList()),
             ],
             Stacked = true,
             Ceiling = 1,
@@ -92,24 +99,27 @@ public static class StageReport
         Card(h, scoreChart.Svg(), string.Create(CultureInfo.InvariantCulture,
             $"p10 {summary.Score.P10:N0}, median {summary.Score.Median:N0}, p90 {summary.Score.P90:N0}, best {summary.Score.Max:N0}."));
         Card(h, reachChart.Svg(), "A gentle slope is a game that gets harder step by step; a sudden drop is a wall.");
-        Card(h, endChart.Svg(), "A bar above the dashed line is a cliff. The last stages hold few games, so their bars jump.");
+        Card(h, endChart.Svg(), "A bar above the dashed line is a cliff." + leftOut);
         Card(h, bombChart.Svg(), string.Create(CultureInfo.InvariantCulture,
-            $"{summary.BombsSpawned} bombs appeared, {summary.BombsDefused} were defused, {summary.BombsExploded} went off."));
-        StageTable(h, StageTally.Condensed(stages, summary.Games.Count));
+            $"{summary.BombsSpawned} bombs appeared, {summary.BombsDefused} were defused, {summary.BombsExploded} went off.{leftOut}"));
+        StageTable(h, condensed);
         h.Append("</body>\n</html>\n");
         return h.ToString();
     }
 
     private static SvgBarChart ScoreChart(SimulationSummary summary)
     {
-        double top = SvgBarChart.NiceCeiling(Math.Max(1, summary.Score.Max));
+        // The bands cover 99% of the games; the rare best scores share the last band.
+        var scores = summary.Games.Select(g => g.Score).Order().ToArray();
+        int p99 = scores.Length == 0 ? 1 : Spread.NearestRank(scores, 0.99);
+        double top = SvgBarChart.NiceCeiling(Math.Max(1, p99));
         double width = top / ScoreBins;
         var counts = new double[ScoreBins];
-        foreach (var game in summary.Games) counts[Math.Min(ScoreBins - 1, (int)(game.Score / width))]++;
+        foreach (int score in scores) counts[Math.Min(ScoreBins - 1, (int)(score / width))]++;
         return new SvgBarChart
         {
             Title = "Score distribution: games per score band",
-            Categories = Enumerable.Range(0, ScoreBins).Select(i => Short(i * width)).ToList(),
+            Categories = Enumerable.Range(0, ScoreBins).Select(i => Short(i * width) + (i == ScoreBins - 1 && scores.Length > 0 && scores[^1] >= top ? "+" : "")).ToList(),
             Series = [new BarSeries("games", s_games, counts)],
             XTitle = "final score (lower edge of the band)",
         };
