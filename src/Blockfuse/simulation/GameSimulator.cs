@@ -19,7 +19,7 @@ namespace Blockfuse.Simulation;
 public sealed class GameSimulator
 {
     /// <summary>Far more frames than any game the planner plays needs; a game past it has run away.</summary>
-    public const int DefaultFrameBudget = 2_000_000;
+    public const int DefaultFrameBudget = 1_000_000;
     public const string FolderPrefix = "blockfuse-simulate-";
 
     private readonly SceneCatalog m_scenes;
