@@ -5,6 +5,7 @@ using Blockfuse.Content;
 using Blockfuse.Flow;
 using Blockfuse.Platform;
 using Blockfuse.Scenes;
+using Blockfuse.Services;
 using Blockfuse.Stats;
 using Blockfuse.Turn;
 
@@ -21,6 +22,7 @@ public sealed class GameSimulator
     /// <summary>Far more frames than any game the planner plays needs; a game past it has run away.</summary>
     public const int DefaultFrameBudget = 1_000_000;
     public const string FolderPrefix = "blockfuse-simulate-";
+    private static readonly TimeSpan s_analyticsCheckWait = TimeSpan.FromSeconds(5);
 
     private readonly SceneCatalog m_scenes;
     private readonly int m_frameBudget;
@@ -41,9 +43,10 @@ public sealed class GameSimulator
     {
         var clock = Stopwatch.StartNew();
         var folder = Directory.CreateDirectory(Path.Combine(m_folderRoot, FolderPrefix + Guid.NewGuid().ToString("N")));
+        HeadlessDriver? driver = null;
         try
         {
-            var driver = new HeadlessDriver(new EngineOptions
+            driver = new HeadlessDriver(new EngineOptions
             {
                 Scenes = m_scenes,
                 DataDirectory = folder.FullName,
@@ -64,8 +67,19 @@ public sealed class GameSimulator
         }
         finally
         {
+            if (driver != null) AwaitAnalyticsCheck(driver.Engine);
             Remove(folder);
         }
+    }
+
+    /// <summary>
+    /// The analytics' storage check runs on a worker thread and makes the data folder when it is
+    /// missing; a game stopped within its first frames waits for it, or the folder would come back.
+    /// </summary>
+    private static void AwaitAnalyticsCheck(Engine engine)
+    {
+        if (engine.SceneOrNull?.FindComponent<AnalyticsManager>() is { Started: true } analytics)
+            SpinWait.SpinUntil(() => analytics.analyticsIsReady, s_analyticsCheckWait);
     }
 
     private static void Remove(DirectoryInfo folder)
