@@ -8,6 +8,9 @@ public sealed class GameOptions
     /// <summary>False turns the interstitial ads off (--no-ads).</summary>
     public bool Ads { get; init; } = true;
 
+    /// <summary>False leaves the analytics out: games played by the simulator are no player's.</summary>
+    public bool Analytics { get; init; } = true;
+
     /// <summary>When set, the planner plays the game by itself at this pace until a real press or key (--autoplay).</summary>
     public TouchPace? Autoplay { get; init; }
 

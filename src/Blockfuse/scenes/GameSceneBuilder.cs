@@ -104,11 +104,14 @@ public static class GameSceneBuilder
         keys.settingsPanel = settings.toggle;
         keys.board = board;
         settings.volumeButton = keys.volumeButton;
-        var analytics = scene.CreateRoot("Analytics").AddComponent<AnalyticsManager>();
-        analytics.boardManager = board;
-        analytics.analyticsSdk = new AnalyticsSdk(scene.Engine.Data.PathOf(AnalyticsSdk.EventFileName), scene.Engine.Log);
-        gameOver.enterEvent.Add(analytics.LogScore);
-        gameOver.requestReviewEvent.Add(analytics.LogRequestReview);
+        if (options.Analytics)
+        {
+            var analytics = scene.CreateRoot("Analytics").AddComponent<AnalyticsManager>();
+            analytics.boardManager = board;
+            analytics.analyticsSdk = new AnalyticsSdk(scene.Engine.Data.PathOf(AnalyticsSdk.EventFileName), scene.Engine.Log);
+            gameOver.enterEvent.Add(analytics.LogScore);
+            gameOver.requestReviewEvent.Add(analytics.LogRequestReview);
+        }
 
         board.states = new FSMState[] { wait, init, loadSave, newGame, preTurn, inTurn, place, postTurn, gameOver };
 

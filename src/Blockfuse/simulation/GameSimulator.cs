@@ -5,7 +5,6 @@ using Blockfuse.Content;
 using Blockfuse.Flow;
 using Blockfuse.Platform;
 using Blockfuse.Scenes;
-using Blockfuse.Services;
 using Blockfuse.Stats;
 using Blockfuse.Turn;
 
@@ -15,14 +14,14 @@ namespace Blockfuse.Simulation;
 /// Plays one seeded game in the real "Game" scene without a window: the self-playing demo at
 /// full speed makes every move through the player's touches, frame after frame with no sleep.
 /// Each game has a fresh engine over a temporary data folder of its own, removed afterwards, so
-/// the player's save, preferences and analytics are never touched. Ads are off.
+/// the player's save and preferences are never touched. Ads and analytics are off: the
+/// analytics' storage check, on a worker thread, would make a removed folder again.
 /// </summary>
 public sealed class GameSimulator
 {
     /// <summary>Far more frames than any game the planner plays needs; a game past it has run away.</summary>
     public const int DefaultFrameBudget = 1_000_000;
     public const string FolderPrefix = "blockfuse-simulate-";
-    private static readonly TimeSpan s_analyticsCheckWait = TimeSpan.FromSeconds(5);
 
     private readonly SceneCatalog m_scenes;
     private readonly int m_frameBudget;
@@ -32,7 +31,7 @@ public sealed class GameSimulator
     public GameSimulator(GameContent content, int frameBudget = DefaultFrameBudget, string? folderRoot = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(frameBudget, 1);
-        m_scenes = GameApp.CreateCatalog(content, new GameOptions { Ads = false, Autoplay = TouchPace.Fastest });
+        m_scenes = GameApp.CreateCatalog(content, new GameOptions { Ads = false, Analytics = false, Autoplay = TouchPace.Fastest });
         m_frameBudget = frameBudget;
         m_folderRoot = folderRoot ?? Path.GetTempPath();
     }
@@ -43,10 +42,9 @@ public sealed class GameSimulator
     {
         var clock = Stopwatch.StartNew();
         var folder = Directory.CreateDirectory(Path.Combine(m_folderRoot, FolderPrefix + Guid.NewGuid().ToString("N")));
-        HeadlessDriver? driver = null;
         try
         {
-            driver = new HeadlessDriver(new EngineOptions
+            var driver = new HeadlessDriver(new EngineOptions
             {
                 Scenes = m_scenes,
                 DataDirectory = folder.FullName,
@@ -67,19 +65,8 @@ public sealed class GameSimulator
         }
         finally
         {
-            if (driver != null) AwaitAnalyticsCheck(driver.Engine);
             Remove(folder);
         }
-    }
-
-    /// <summary>
-    /// The analytics' storage check runs on a worker thread and makes the data folder when it is
-    /// missing; a game stopped within its first frames waits for it, or the folder would come back.
-    /// </summary>
-    private static void AwaitAnalyticsCheck(Engine engine)
-    {
-        if (engine.SceneOrNull?.FindComponent<AnalyticsManager>() is { Started: true } analytics)
-            SpinWait.SpinUntil(() => analytics.analyticsIsReady, s_analyticsCheckWait);
     }
 
     private static void Remove(DirectoryInfo folder)

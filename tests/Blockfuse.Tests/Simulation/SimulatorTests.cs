@@ -22,7 +22,8 @@ public class SimulatorTests
         var board = game.Board;
         int bombsAtZero = board.GetPlacedCells().Count(c => c.GetAttachedBomb() is { countdownTurnLeft: <= 0 });
 
-        var simulated = new GameSimulator(TestContent.Game).Play(0, seed);
+        using var root = new TempDirectory();
+        var simulated = new GameSimulator(TestContent.Game, folderRoot: root.Path).Play(0, seed);
 
         Assert.Equal((board.score, board.clearedLines, board.stage), (simulated.Score, simulated.Lines, simulated.HighestStage));
         Assert.Equal(StatsRecorder.EndingOf(board) == GameEnding.Bomb ? SimulatedEnding.Bomb : SimulatedEnding.NoFit, simulated.Ending);
@@ -32,6 +33,7 @@ public class SimulatorTests
         // A bomb is defused or goes off only once it has appeared.
         Assert.True(simulated.BombsDefused.Sum() + simulated.BombsExploded <= simulated.BombsSpawned.Sum());
         Assert.Equal(simulated.HighestStage + 1, simulated.BombsSpawned.Count);
+        Assert.Empty(GameFolders(root));
     }
 
     [Fact]
