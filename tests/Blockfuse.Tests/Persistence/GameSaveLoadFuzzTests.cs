@@ -1,7 +1,9 @@
 using Blockfuse.Persistence;
+using Blockfuse.Tests.TestSupport;
 
 namespace Blockfuse.Tests.Persistence;
 
+[Trait(TestCategory.Name, TestCategory.Stress)]
 public class GameSaveLoadFuzzTests
 {
     [Fact]

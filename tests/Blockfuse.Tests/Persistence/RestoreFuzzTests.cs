@@ -9,6 +9,7 @@ namespace Blockfuse.Tests.Persistence;
 /// Damaged and hostile save files through the real game scene: the game never throws, always
 /// continues with a turn or starts a new game, and never puts anything outside the board.
 /// </summary>
+[Trait(TestCategory.Name, TestCategory.Stress)]
 public class RestoreFuzzTests(ITestOutputHelper output)
 {
     public static TheoryData<string> Kinds => new() { "unusable", "cuts", "flips", "hostile" };

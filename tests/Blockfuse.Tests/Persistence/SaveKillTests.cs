@@ -1,3 +1,4 @@
+using Blockfuse.Tests.TestSupport;
 using System.Diagnostics;
 using Blockfuse.Persistence;
 using Blockfuse.SaveStress;
@@ -5,6 +6,7 @@ using Xunit.Abstractions;
 
 namespace Blockfuse.Tests.Persistence;
 
+[Trait(TestCategory.Name, TestCategory.Stress)]
 public class SaveKillTests(ITestOutputHelper output)
 {
     private const int Kills = 200;

@@ -10,6 +10,7 @@ using Xunit.Abstractions;
 namespace Blockfuse.Tests.Persistence;
 
 /// <summary>The saved game in the real executable: play a turn with the mouse, close the window, start again.</summary>
+[Trait(TestCategory.Name, TestCategory.Window)]
 [Collection(WindowTestGroup.Name)]
 public sealed class SaveWindowTests(DisplayServer display, ITestOutputHelper output)
 {

@@ -8,6 +8,7 @@ using Xunit.Abstractions;
 namespace Blockfuse.Tests.Tutorial;
 
 /// <summary>The tutorial in the real window, played with the mouse through xdotool.</summary>
+[Trait(TestCategory.Name, TestCategory.Window)]
 [Collection(WindowTestGroup.Name)]
 public sealed class TutorialWindowTests(DisplayServer display, ITestOutputHelper output)
 {

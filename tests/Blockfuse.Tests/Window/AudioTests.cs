@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 namespace Blockfuse.Tests.Window;
 
 /// <summary>Sound through a real device when there is one, silence with one info line when there is none.</summary>
+[Trait(TestCategory.Name, TestCategory.Window)]
 [Collection(WindowTestGroup.Name)]
 public sealed class AudioTests(DisplayServer display, NullAudioSink sink, ITestOutputHelper output) : IClassFixture<NullAudioSink>
 {

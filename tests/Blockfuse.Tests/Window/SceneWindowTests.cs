@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 namespace Blockfuse.Tests.Window;
 
 /// <summary>What a player sees at start: the first and second launch, and a restored board with its pieces.</summary>
+[Trait(TestCategory.Name, TestCategory.Window)]
 [Collection(WindowTestGroup.Name)]
 public sealed class SceneWindowTests(DisplayServer display, ITestOutputHelper output)
 {

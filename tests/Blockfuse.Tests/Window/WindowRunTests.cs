@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 namespace Blockfuse.Tests.Window;
 
 /// <summary>The real game in a real window: frame count, screenshot, window size.</summary>
+[Trait(TestCategory.Name, TestCategory.Window)]
 [Collection(WindowTestGroup.Name)]
 public sealed class WindowRunTests(DisplayServer display, ITestOutputHelper output)
 {

@@ -1,0 +1,12 @@
+namespace Blockfuse.Tests.TestSupport;
+
+/// <summary>
+/// The trait that marks the tests a quick run leaves out: those that need a display and those
+/// that run for long. <c>dotnet test --filter "Category!=Window&amp;Category!=Stress"</c> runs the rest.
+/// </summary>
+public static class TestCategory
+{
+    public const string Name = "Category";
+    public const string Window = "Window";
+    public const string Stress = "Stress";
+}
