@@ -91,7 +91,7 @@ public class LessonContentTests
     };
 
     [Theory]
-    [MemberData(nameof(BadLessons))]
+    [MemberData(nameof(BadLessons), DisableDiscoveryEnumeration = true)]
     public void ABrokenLessonStopsTheStartNamingItsEntry(string entry, string problem, Action<JsonNode> change)
     {
         var e = Assert.Throws<ContentException>(() => TutorialContent.Parse(Mutated(change), TutorialContent.FileName, Board, Art));

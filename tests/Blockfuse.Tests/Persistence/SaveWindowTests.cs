@@ -5,21 +5,20 @@ using Blockfuse.Platform;
 using Blockfuse.Scenes;
 using Blockfuse.Tests.TestSupport;
 using Blockfuse.Tests.Window;
-using Xunit.Abstractions;
 
 namespace Blockfuse.Tests.Persistence;
 
 /// <summary>The saved game in the real executable: play a turn with the mouse, close the window, start again.</summary>
 [Trait(TestCategory.Name, TestCategory.Window)]
 [Collection(WindowTestGroup.Name)]
-public sealed class SaveWindowTests(DisplayServer display, ITestOutputHelper output)
+public sealed class SaveWindowTests(DisplayServer display)
 {
     private const int Width = 540, Height = 960;
 
-    [Fact]
+    [SkippableFact]
     public void ATurnPlayedInTheWindowIsOnTheScreenAgainAtTheNextStart()
     {
-        if (!WindowSession.CanStart(display, output)) return;
+        WindowSession.Require(display);
         using var data = new TempDirectory();
         using var shots = new TempDirectory();
         using var twinData = new TempDirectory();

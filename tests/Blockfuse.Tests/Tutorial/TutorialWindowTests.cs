@@ -38,10 +38,10 @@ public sealed class TutorialWindowTests(DisplayServer display, ITestOutputHelper
         return Math.Max(p.R, Math.Max(p.G, p.B)) > 160;
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheFirstLaunchTeachesLessonOneInTheWindowTheCloseButtonOpensTheGameAndTheSecondLaunchOpensTheGame()
     {
-        if (!WindowSession.CanStart(display, output, screenshots: true)) return;
+        WindowSession.Require(display, screenshots: true);
         var layout = WindowLayout.Measure();
         output.WriteLine($"slot {layout.Slot}, drop {layout.LessonOneDrop}, close {layout.CloseButton}");
         var inLessonOneOnly = new GridIndex(5, 0);   // lesson 2 leaves it empty

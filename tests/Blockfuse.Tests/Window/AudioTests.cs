@@ -1,22 +1,17 @@
 using Blockfuse.Tests.TestSupport;
-using Xunit.Abstractions;
 
 namespace Blockfuse.Tests.Window;
 
 /// <summary>Sound through a real device when there is one, silence with one info line when there is none.</summary>
 [Trait(TestCategory.Name, TestCategory.Window)]
 [Collection(WindowTestGroup.Name)]
-public sealed class AudioTests(DisplayServer display, NullAudioSink sink, ITestOutputHelper output) : IClassFixture<NullAudioSink>
+public sealed class AudioTests(DisplayServer display, NullAudioSink sink) : IClassFixture<NullAudioSink>
 {
-    [Fact]
+    [SkippableFact]
     public void WithAnAudioDeviceTheGamePlaysThroughIt()
     {
-        if (!display.IsAvailable(output)) return;
-        if (sink.Server == null)
-        {
-            DisplayServer.CannotRun(output, sink.Unavailable!);
-            return;
-        }
+        display.Require();
+        if (sink.Server == null) display.CannotRun(sink.Unavailable!);
         using var temp = new TempDirectory();
 
         var run = GameProcess.Run(["--data-dir", temp.Path, "--frames", "60"], display.Display,
@@ -26,10 +21,10 @@ public sealed class AudioTests(DisplayServer display, NullAudioSink sink, ITestO
         Assert.Contains("Sound plays through the audio device", run.StandardError);
     }
 
-    [Fact]
+    [SkippableFact]
     public void WithoutAnAudioDeviceTheGameRunsSilently()
     {
-        if (!display.IsAvailable(output)) return;
+        display.Require();
         using var temp = new TempDirectory();
         string emptyAlsaConfig = temp.File("alsa.conf");
         File.WriteAllText(emptyAlsaConfig, "");

@@ -1,23 +1,22 @@
 using System.Text.Json.Nodes;
 using Blockfuse.Tests.TestSupport;
-using Xunit.Abstractions;
 
 namespace Blockfuse.Tests.Window;
 
 /// <summary>What a player sees at start: the first and second launch, and a restored board with its pieces.</summary>
 [Trait(TestCategory.Name, TestCategory.Window)]
 [Collection(WindowTestGroup.Name)]
-public sealed class SceneWindowTests(DisplayServer display, ITestOutputHelper output)
+public sealed class SceneWindowTests(DisplayServer display)
 {
     // The default 540 x 960 window shows the 1080 x 1920 layout at half size: board squares are 50 px.
     private static (int X, int Y) SquareCenter(int row, int col) => (45 + 50 * col, 170 + 50 * row);
     private static (int X, int Y) SlotCenter(int slot) => (270 + (slot - 1) * 175, 740);
     private static (int X, int Y) NextUpCenter(int slot) => (270 + (slot - 1) * 100, 888);
 
-    [Fact]
+    [SkippableFact]
     public void TheFirstLaunchOpensTheTutorialOverTheBoardAndTheSecondOpensTheGame()
     {
-        if (!display.IsAvailable(output)) return;
+        display.Require();
         using var data = new TempDirectory();
         string shot = data.File("first.png");
 
@@ -45,10 +44,10 @@ public sealed class SceneWindowTests(DisplayServer display, ITestOutputHelper ou
         Assert.Equal(2, StartupCount(data.Path));
     }
 
-    [Fact]
+    [SkippableFact]
     public void ARestoredBoardShowsItsBlocksItsBombAndAPieceInEverySlot()
     {
-        if (!display.IsAvailable(output)) return;
+        display.Require();
         using var data = new TempDirectory();
         File.WriteAllText(data.File("prefs.json"), "{ \"ints\": { \"startupCount\": 1 } }");
         File.WriteAllText(data.File("save.dat"), """
