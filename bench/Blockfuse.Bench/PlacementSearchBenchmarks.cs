@@ -32,6 +32,8 @@ public class PlacementSearchBenchmarks
         var catalog = new SceneCatalog();
         catalog.Register("Board", scene => rig = BoardRigBuilder.Build(SceneScaffold.Build(scene, content), content));
         var engine = new Engine(new EngineOptions { Scenes = catalog, DataDirectory = m_dataDir, Seed = 1 });
+        // The board is set up by hand between frames.
+        using var current = engine.MakeCurrent();
         engine.LoadScene("Board");
         engine.RunFrame(1 / 60f, Array.Empty<Touch>());
         m_board = rig!.Board;

@@ -13,6 +13,7 @@ if (args.Length != 1)
 
 var engine = new Engine(new EngineOptions { Scenes = new SceneCatalog(), DataDirectory = args[0] });
 engine.Log.AddSink(line => Console.Error.WriteLine(line));
+using var current = engine.MakeCurrent();
 int score = (GameSave.Load()?.score ?? 0) + 1;
 StressRecords.For(score++).SaveToDisk();
 Console.WriteLine("ready");

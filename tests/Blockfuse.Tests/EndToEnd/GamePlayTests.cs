@@ -42,8 +42,11 @@ public class GamePlayTests(ITestOutputHelper output)
         var panel = gameOver.SceneObject;
         Assert.Equal(finalScore.ToString(CultureInfo.InvariantCulture), panel.Find("Score")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal(finalLines.ToString(CultureInfo.InvariantCulture) + " LINES", panel.Find("Lines")!.GetComponent<TextLabel>()!.Text);
-        Assert.Equal(finalScore, GamePref.GetHighScore());
-        Assert.Equal(1, GamePref.GetGameFinishedCount());
+        using (game.MakeCurrent())
+        {
+            Assert.Equal(finalScore, GamePref.GetHighScore());
+            Assert.Equal(1, GamePref.GetGameFinishedCount());
+        }
         game.Driver.Step(30);
         Assert.All(game.Board.cellGroups, g => Assert.False(g.IsSelectable()));
 

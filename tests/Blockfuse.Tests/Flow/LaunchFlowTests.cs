@@ -21,7 +21,10 @@ public class LaunchFlowTests
         catalog.Register("Game", s => s.CreateRoot("GameMarker"));
         catalog.Register("Tutorial", s => s.CreateRoot("TutorialMarker"));
         var driver = new HeadlessDriver(new EngineOptions { Scenes = catalog, DataDirectory = dir.Path });
-        if (stored is int count) GamePref.SetStartupCount(count);
+        if (stored is int count)
+        {
+            using (driver.Engine.MakeCurrent()) GamePref.SetStartupCount(count);
+        }
         driver.LoadScene(GameApp.LaunchScene);
         driver.Step(2);
 

@@ -6,28 +6,10 @@ namespace Blockfuse.Tests.Persistence;
 /// <summary>Records shaped like the ones a game in progress writes.</summary>
 internal static class SampleSaves
 {
-    private static readonly Lazy<byte[]> s_playedGame = new(OnAThreadOfItsOwn);
+    private static readonly Lazy<byte[]> s_playedGame = new(PlayAGame);
 
     /// <summary>The save file of a game played for 30 turns: a real board with bombs and a score.</summary>
     public static byte[] PlayedGame() => s_playedGame.Value;
-
-    /// <summary>
-    /// An engine becomes the current one of the thread it is made on, so the game must not run on
-    /// the caller's (a task could be run inline by the waiting thread).
-    /// </summary>
-    private static byte[] OnAThreadOfItsOwn()
-    {
-        byte[]? save = null;
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try { save = PlayAGame(); }
-            catch (Exception e) { failure = e; }
-        });
-        thread.Start();
-        thread.Join();
-        return save ?? throw new InvalidOperationException("the sample game could not be played", failure);
-    }
 
     private static byte[] PlayAGame()
     {

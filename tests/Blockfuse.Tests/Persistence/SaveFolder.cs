@@ -5,15 +5,16 @@ using Blockfuse.Tests.TestSupport;
 
 namespace Blockfuse.Tests.Persistence;
 
-/// <summary>A fresh data folder with an engine of its own on the calling thread, for the save file alone.</summary>
+/// <summary>A fresh data folder with an engine of its own, current on the calling thread, for the save file alone.</summary>
 internal sealed class SaveFolder : IDisposable
 {
     private readonly TempDirectory m_directory = new();
+    private readonly CurrentEngine m_engine;
 
-    public SaveFolder() => Engine = new Engine(new EngineOptions { Scenes = new SceneCatalog(), DataDirectory = Path });
+    public SaveFolder() => m_engine = new CurrentEngine(Path);
 
     public string Path => m_directory.Path;
-    public Engine Engine { get; }
+    public Engine Engine => m_engine.Engine;
     public Log Log => Engine.Log;
 
     public string SavePath => m_directory.File(GameSave.FileName);
@@ -22,5 +23,9 @@ internal sealed class SaveFolder : IDisposable
     public void WriteSave(string text) => File.WriteAllText(SavePath, text, new UTF8Encoding(false));
     public void WriteSave(byte[] bytes) => File.WriteAllBytes(SavePath, bytes);
 
-    public void Dispose() => m_directory.Dispose();
+    public void Dispose()
+    {
+        m_engine.Dispose();
+        m_directory.Dispose();
+    }
 }

@@ -15,7 +15,8 @@ public class SaveGameTests
         using var dir = new TempDirectory();
         var game = new HeadlessGame(dir.Path).Start();
 
-        var save = GameSave.Load()!;
+        GameSave save;
+        using (game.MakeCurrent()) save = GameSave.Load()!;
 
         Assert.Empty(save.placedCells);
         Assert.Equal(3, save.cellGroups.Count(g => g.name != "" && g.spriteName != ""));
@@ -40,7 +41,7 @@ public class SaveGameTests
         board.m_bombSpawnCoolDown = 9;
         board.comboChainCount = 2;
 
-        game.State<BoardStatePreTurn>().SaveGame();
+        using (game.MakeCurrent()) game.State<BoardStatePreTurn>().SaveGame();
 
         var slot0 = board.cellGroups[0];
         var slot2 = board.cellGroups[2];

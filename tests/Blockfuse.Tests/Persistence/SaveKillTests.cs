@@ -1,7 +1,7 @@
-using Blockfuse.Tests.TestSupport;
 using System.Diagnostics;
 using Blockfuse.Persistence;
 using Blockfuse.SaveStress;
+using Blockfuse.Tests.TestSupport;
 using Xunit.Abstractions;
 
 namespace Blockfuse.Tests.Persistence;

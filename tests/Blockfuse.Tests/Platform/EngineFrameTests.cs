@@ -181,6 +181,48 @@ public class EngineFrameTests
     {
         protected override void Awake() => onAwake(SceneObject);
     }
+
+    private sealed class CurrentProbe : Component
+    {
+        public Engine? SeenInUpdate;
+        protected override void Update() => SeenInUpdate = Engine.Current;
+    }
+
+    private static Engine? CurrentOrNone()
+    {
+        try { return Engine.Current; }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    [Fact]
+    public void AnEngineIsCurrentOnlyWhileItLoadsASceneRunsAFrameOrAScopeNamesIt()
+    {
+        Engine? seenWhileLoading = null;
+        CurrentProbe? probe = null;
+        var catalog = new SceneCatalog();
+        catalog.Register("S", s =>
+        {
+            seenWhileLoading = Engine.Current;
+            probe = s.CreateRoot("Probe").AddComponent<CurrentProbe>();
+        });
+        using var dir = new TempDirectory();
+        var before = CurrentOrNone();
+        var game = new HeadlessDriver(new EngineOptions { Scenes = catalog, DataDirectory = dir.File("game") });
+        var other = new HeadlessDriver(new EngineOptions { Scenes = catalog, DataDirectory = dir.File("other") });
+        Assert.Same(before, CurrentOrNone());   // being made is not enough
+
+        game.LoadScene("S");
+        Assert.Same(game.Engine, seenWhileLoading);
+        Assert.Same(before, CurrentOrNone());
+
+        using (other.Engine.MakeCurrent())
+        {
+            game.Step();
+            Assert.Same(game.Engine, probe!.SeenInUpdate);
+            Assert.Same(other.Engine, CurrentOrNone());   // the frame gave back the engine before it
+        }
+        Assert.Same(before, CurrentOrNone());
+    }
 }
 
 public class EngineFaultTests

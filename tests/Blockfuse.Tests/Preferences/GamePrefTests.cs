@@ -6,14 +6,11 @@ namespace Blockfuse.Tests.Preferences;
 
 public class GamePrefTests
 {
-    private static Engine NewEngine(string dataDir) =>
-        new(new EngineOptions { Scenes = new SceneCatalog(), DataDirectory = dataDir });
-
     [Fact]
     public void AFreshInstallationReadsEveryDefault()
     {
         using var dir = new TempDirectory();
-        NewEngine(dir.Path);
+        using var engine = new CurrentEngine(dir.Path);
         Assert.Equal(0, GamePref.GetHighScore());
         Assert.Equal(0f, GamePref.GetVolume());
         Assert.Equal("Default", GamePref.GetThemeName());
@@ -26,17 +23,21 @@ public class GamePrefTests
     public void EverySetterIsOnDiskBeforeItReturns()
     {
         using var dir = new TempDirectory();
-        NewEngine(dir.Path);
-        GamePref.SetHighScore(870);
-        GamePref.SetVolume(-80f);
-        GamePref.SetThemeName("Night");
-        GamePref.SetGameFinishedCount(4);
+        using (new CurrentEngine(dir.Path))
+        {
+            GamePref.SetHighScore(870);
+            GamePref.SetVolume(-80f);
+            GamePref.SetThemeName("Night");
+            GamePref.SetGameFinishedCount(4);
+        }
 
-        NewEngine(dir.Path);   // as after a kill and a restart
-        Assert.Equal(870, GamePref.GetHighScore());
-        Assert.Equal(-80f, GamePref.GetVolume());
-        Assert.Equal("Night", GamePref.GetThemeName());
-        Assert.Equal(4, GamePref.GetGameFinishedCount());
+        using (new CurrentEngine(dir.Path))   // as after a kill and a restart
+        {
+            Assert.Equal(870, GamePref.GetHighScore());
+            Assert.Equal(-80f, GamePref.GetVolume());
+            Assert.Equal("Night", GamePref.GetThemeName());
+            Assert.Equal(4, GamePref.GetGameFinishedCount());
+        }
         Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
     }
 
@@ -44,10 +45,8 @@ public class GamePrefTests
     public void AnOddStoredVolumeIsReturnedUnchanged()
     {
         using var dir = new TempDirectory();
-        NewEngine(dir.Path);
-        GamePref.SetVolume(-12.5f);
-        NewEngine(dir.Path);
-        Assert.Equal(-12.5f, GamePref.GetVolume());
+        using (new CurrentEngine(dir.Path)) GamePref.SetVolume(-12.5f);
+        using (new CurrentEngine(dir.Path)) Assert.Equal(-12.5f, GamePref.GetVolume());
     }
 
     [Theory]
@@ -59,15 +58,15 @@ public class GamePrefTests
     {
         using var dir = new TempDirectory();
         File.WriteAllText(dir.File(PreferenceStore.FileName), damaged);
-        var engine = NewEngine(dir.Path);
+        using (var engine = new CurrentEngine(dir.Path))
+        {
+            Assert.Equal(0, GamePref.GetHighScore());
+            Assert.Single(engine.Log.Errors);
+            Assert.Equal(damaged, File.ReadAllText(dir.File(PreferenceStore.DamagedCopyName)));
 
-        Assert.Equal(0, GamePref.GetHighScore());
-        Assert.Single(engine.Log.Errors);
-        Assert.Equal(damaged, File.ReadAllText(dir.File(PreferenceStore.DamagedCopyName)));
-
-        GamePref.SetStartupCount(1);   // the next write replaces the damaged file...
-        Assert.Equal(damaged, File.ReadAllText(dir.File(PreferenceStore.DamagedCopyName)));   // ...but the copy stays
-        NewEngine(dir.Path);
-        Assert.Equal(1, GamePref.GetStartupCount());
+            GamePref.SetStartupCount(1);   // the next write replaces the damaged file...
+            Assert.Equal(damaged, File.ReadAllText(dir.File(PreferenceStore.DamagedCopyName)));   // ...but the copy stays
+        }
+        using (new CurrentEngine(dir.Path)) Assert.Equal(1, GamePref.GetStartupCount());
     }
 }

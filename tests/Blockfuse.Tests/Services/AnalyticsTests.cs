@@ -165,8 +165,7 @@ public class GameSceneAnalyticsTests
     public void AGameOverReportsTheScoreAndTheFifthAlsoTheReviewRequest(int finishedBefore, string[] expected)
     {
         using var dir = new TempDirectory();
-        _ = new Engine(new EngineOptions { Scenes = new SceneCatalog(), DataDirectory = dir.Path });
-        Blockfuse.Persistence.GamePref.SetGameFinishedCount(finishedBefore);
+        using (new CurrentEngine(dir.Path)) Blockfuse.Persistence.GamePref.SetGameFinishedCount(finishedBefore);
         var driver = new HeadlessGame(dir.Path, seed: null).Driver;
         driver.LoadScene(Blockfuse.Scenes.GameApp.GameScene);
         driver.Step(5);

@@ -48,6 +48,9 @@ internal sealed class HeadlessGame
     public string? TopState => Board.TopState()?.GetStateName();
     public T State<T>() where T : FSMState => Board.states.OfType<T>().Single();
 
+    /// <summary>A scope in which the game's static save and preference calls, made by the test between frames, go to this game.</summary>
+    public IDisposable MakeCurrent() => Driver.Engine.MakeCurrent();
+
     public void WriteSave(string text) => WriteSave(new UTF8Encoding(false).GetBytes(text));
     public void WriteSave(byte[] bytes)
     {

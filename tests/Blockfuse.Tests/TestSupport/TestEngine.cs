@@ -2,10 +2,14 @@ using Blockfuse.Platform;
 
 namespace Blockfuse.Tests.TestSupport;
 
-/// <summary>A headless engine over a scene built by the test itself, in a temporary data folder.</summary>
+/// <summary>
+/// A headless engine over a scene built by the test itself, in a temporary data folder. Tests
+/// call its components by hand between frames, so it is the current engine while it lives.
+/// </summary>
 public sealed class TestEngine : IDisposable
 {
     private readonly TempDirectory m_dataDir = new();
+    private readonly IDisposable m_current;
 
     public TestEngine(Action<Scene> build, int seed = 1234, float frameDuration = 1f / 60f, int screenWidth = 1080, int screenHeight = 1920)
     {
@@ -21,6 +25,7 @@ public sealed class TestEngine : IDisposable
             UrlOpener = new RecordingUrlOpener(),
         })
         { FrameDuration = frameDuration };
+        m_current = Driver.Engine.MakeCurrent();
         Driver.LoadScene("Test");
     }
 
@@ -31,5 +36,9 @@ public sealed class TestEngine : IDisposable
 
     public void Step(int frames = 1) => Driver.Step(frames);
 
-    public void Dispose() => m_dataDir.Dispose();
+    public void Dispose()
+    {
+        m_current.Dispose();
+        m_dataDir.Dispose();
+    }
 }

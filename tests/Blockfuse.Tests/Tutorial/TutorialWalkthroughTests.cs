@@ -45,7 +45,7 @@ public class TutorialWalkthroughTests
         Assert.Equal(TutorialScene.Lessons[2].Instruction, instruction.Text);
 
         // The tutorial saved nothing: no game, no preference.
-        Assert.False(GameSave.HasSaveFile());
+        using (t.Engine.MakeCurrent()) Assert.False(GameSave.HasSaveFile());
         Assert.False(File.Exists(Path.Combine(t.DataDirectory, PreferenceStore.FileName)));
     }
 

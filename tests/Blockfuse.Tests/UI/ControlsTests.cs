@@ -72,7 +72,7 @@ public class ControlsTests
         Assert.Equal(0f, MixerVolume(driver.Engine));
 
         ClickCentre(driver);
-        Assert.Equal(-80f, GamePref.GetVolume());
+        using (driver.Engine.MakeCurrent()) Assert.Equal(-80f, GamePref.GetVolume());
         Assert.Equal(-80f, MixerVolume(driver.Engine));
         Assert.Equal(0f, ((SilentAudio)driver.Engine.Audio).MasterGain);
         Assert.Same(MuteSprite, first.Image.Sprite);
@@ -83,7 +83,7 @@ public class ControlsTests
         Assert.Same(MuteSprite, second.Image.Sprite);
 
         ClickCentre(restarted);
-        Assert.Equal(0f, GamePref.GetVolume());
+        using (restarted.Engine.MakeCurrent()) Assert.Equal(0f, GamePref.GetVolume());
         Assert.Equal(0f, MixerVolume(restarted.Engine));
         Assert.Equal(1f, ((SilentAudio)restarted.Engine.Audio).MasterGain);
         Assert.Same(HighSprite, second.Image.Sprite);
@@ -97,8 +97,7 @@ public class ControlsTests
     public void AnOddStoredVolumeIsAppliedAndAPressMovesItToTheOtherLevel(float stored, float afterPress)
     {
         using var dir = new TempDirectory();
-        _ = new Engine(new EngineOptions { Scenes = new SceneCatalog(), DataDirectory = dir.Path });
-        GamePref.SetVolume(stored);
+        using (new CurrentEngine(dir.Path)) GamePref.SetVolume(stored);
 
         var scene = new VolumeScene();
         var driver = StartVolumeScene(dir.Path, scene);
@@ -106,7 +105,7 @@ public class ControlsTests
         Assert.Same(SceneSprite, scene.Image.Sprite);
 
         ClickCentre(driver);
-        Assert.Equal(afterPress, GamePref.GetVolume());
+        using (driver.Engine.MakeCurrent()) Assert.Equal(afterPress, GamePref.GetVolume());
         Assert.Equal(afterPress, MixerVolume(driver.Engine));
         Assert.Same(afterPress == 0f ? HighSprite : MuteSprite, scene.Image.Sprite);
     }
@@ -283,11 +282,11 @@ public class GameSceneControlsTests
         Assert.Same(art.IconSoundOn, icon.Sprite);
 
         Click(game, "Sound Button");
-        Assert.Equal(-80f, GamePref.GetVolume());
+        using (game.MakeCurrent()) Assert.Equal(-80f, GamePref.GetVolume());
         Assert.Same(art.IconSoundOff, icon.Sprite);
         driver.Engine.Input.QueueKeyPress(Key.M);
         driver.Step();
-        Assert.Equal(0f, GamePref.GetVolume());
+        using (game.MakeCurrent()) Assert.Equal(0f, GamePref.GetVolume());
         Assert.Same(art.IconSoundOn, icon.Sprite);
 
         Click(game, "Menu Button");
@@ -310,8 +309,7 @@ public class GameSceneControlsTests
     public void AMutedGameStartsMutedAndEscapeClosesTheGameOverPanel()
     {
         using var dir = new TempDirectory();
-        _ = new Engine(new EngineOptions { Scenes = new SceneCatalog(), DataDirectory = dir.Path });
-        GamePref.SetVolume(-80f);
+        using (new CurrentEngine(dir.Path)) GamePref.SetVolume(-80f);
         var driver = StartGame(dir).Driver;
         Assert.True(driver.Engine.Mixer.GetFloat(AudioMixer.MasterVolumeParameter, out float db));
         Assert.Equal(-80f, db);

@@ -41,11 +41,33 @@ public sealed class Engine
         Verbose = options.Verbose;
         Routines = new RoutineRunner(this);
         Input = new InputState(this);
-        s_current = this;
     }
 
-    /// <summary>The engine of the current thread: the one most recently created or stepped on it.</summary>
+    /// <summary>
+    /// The engine whose frame or scene load runs on this thread, or the one a
+    /// <see cref="MakeCurrent"/> scope names; the game's static save and preference calls go to it.
+    /// </summary>
     public static Engine Current => s_current ?? throw new InvalidOperationException("no engine runs on this thread");
+
+    /// <summary>Makes this engine the current one of the thread until the scope ends; then the one before is current again.</summary>
+    public IDisposable MakeCurrent()
+    {
+        var scope = new CurrentScope(s_current);
+        s_current = this;
+        return scope;
+    }
+
+    private sealed class CurrentScope(Engine? previous) : IDisposable
+    {
+        private bool m_done;
+
+        public void Dispose()
+        {
+            if (m_done) return;
+            m_done = true;
+            s_current = previous;
+        }
+    }
 
     public Log Log { get; }
     public Rng Random { get; }
@@ -86,7 +108,8 @@ public sealed class Engine
             return;
         }
         m_pendingScene = name;
-        if (!m_inFrame) ApplyPendingScene();
+        if (m_inFrame) return;
+        using (MakeCurrent()) ApplyPendingScene();
     }
 
     /// <summary>Runs an action on the main thread at the start of the next frame; safe from any thread.</summary>
@@ -95,7 +118,7 @@ public sealed class Engine
     /// <summary>Runs one frame of the given duration with the given touches.</summary>
     public void RunFrame(float deltaTime, IReadOnlyList<Touch> touches)
     {
-        s_current = this;
+        using var current = MakeCurrent();
         m_inFrame = true;
         try
         {
@@ -124,6 +147,7 @@ public sealed class Engine
     {
         if (paused == IsPaused || m_scene == null) return;
         IsPaused = paused;
+        using var current = MakeCurrent();
         CollectComponents(m_scene, activeOnly: false);
         foreach (var c in m_frameComponents)
             if (c.Awoken) c.InvokePause(paused);

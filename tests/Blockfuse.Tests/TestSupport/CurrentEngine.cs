@@ -1,0 +1,23 @@
+using Blockfuse.Platform;
+
+namespace Blockfuse.Tests.TestSupport;
+
+/// <summary>
+/// An engine without scenes over a data folder, current on the calling thread until disposed:
+/// for tests that call the game's static save and preference calls outside any frame.
+/// </summary>
+public sealed class CurrentEngine : IDisposable
+{
+    private readonly IDisposable m_scope;
+
+    public CurrentEngine(string dataDirectory)
+    {
+        Engine = new Engine(new EngineOptions { Scenes = new SceneCatalog(), DataDirectory = dataDirectory });
+        m_scope = Engine.MakeCurrent();
+    }
+
+    public Engine Engine { get; }
+    public Log Log => Engine.Log;
+
+    public void Dispose() => m_scope.Dispose();
+}
