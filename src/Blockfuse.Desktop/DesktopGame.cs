@@ -16,7 +16,11 @@ internal static class DesktopGame
     public static int Run(LaunchOptions options)
     {
         var log = new Log();
-        log.AddSink(line => Console.Error.WriteLine(LogFile.Format(line)));
+        // Debug lines (the full traces of faults) go to the log file only.
+        log.AddSink(line =>
+        {
+            if (line.Level != LogLevel.Debug) Console.Error.WriteLine(LogFile.Format(line));
+        });
         try
         {
             Directory.CreateDirectory(options.DataDirectory);

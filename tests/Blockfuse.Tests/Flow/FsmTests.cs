@@ -12,6 +12,7 @@ public class FsmTests
         public string StateName = "";
         public readonly List<string> Events;
         public string? SwitchOnTick;
+        public int FailingTicks;
 
         public Probe() : this(new List<string>()) { }
         public Probe(List<string> events) => Events = events;
@@ -23,6 +24,11 @@ public class FsmTests
         {
             base.Tick();
             Events.Add($"{StateName}.Tick");
+            if (FailingTicks > 0)
+            {
+                FailingTicks--;
+                throw new InvalidOperationException("tick broken on purpose");
+            }
             if (SwitchOnTick != null) { var target = SwitchOnTick; SwitchOnTick = null; owner!.SwitchState(target); }
         }
         public override void PostFirstTick() => Events.Add($"{StateName}.PostFirstTick");
@@ -41,6 +47,23 @@ public class FsmTests
             host.states = probes;
         });
         return (t, host!, probes, events);
+    }
+
+    [Fact]
+    public void AStateWhoseTickFailsIsTickedAgainInTheNextFrameAndTheMachineGoesOn()
+    {
+        var (t, host, probes, events) = Build("A", "B");
+        using var _t = t;
+        probes[0].FailingTicks = 2;
+        t.Step(3);
+        Assert.True(host.Enabled);
+        Assert.Equal(3, events.Count(e => e == "A.Tick"));
+        Assert.Equal(2, t.Engine.Log.Errors.Count());
+
+        probes[0].SwitchOnTick = "B";
+        t.Step(2);
+        Assert.Equal("B", host.TopState()!.GetStateName());
+        Assert.Contains("B.Tick", events);
     }
 
     [Fact]

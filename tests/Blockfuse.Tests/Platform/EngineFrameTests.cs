@@ -227,13 +227,15 @@ public class EngineFrameTests
 
 public class EngineFaultTests
 {
+    /// <summary>Throws in the updates of the frames it is told.</summary>
     private sealed class Faulty : Component
     {
+        public Func<long, bool> FailsInFrame = _ => true;
         public int Updates;
         protected override void Update()
         {
             Updates++;
-            throw new InvalidOperationException("broken on purpose");
+            if (FailsInFrame(Time.FrameCount)) throw new InvalidOperationException("broken on purpose");
         }
     }
 
@@ -258,26 +260,70 @@ public class EngineFaultTests
         protected override void Update() => Updates++;
     }
 
-    [Fact]
-    public void AFaultInAComponentIsLoggedOnceAndTheRestOfTheGameGoesOn()
+    public static TheoryData<string, Func<long, bool>, int, bool> FailurePatterns => new()
+    {
+        // pattern, fails in frame, failed updates logged in 8 frames, still on
+        { "once", f => f == 2, 1, true },
+        { "twice in a row", f => f is 2 or 3, 2, true },
+        { "every other frame", f => f % 2 == 0, 4, true },
+        { "every frame", _ => true, Engine.FailedFramesBeforeSwitchOff, false },
+        { "from the fourth frame on", f => f >= 4, Engine.FailedFramesBeforeSwitchOff, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailurePatterns), DisableDiscoveryEnumeration = true)]
+    public void AFailedUpdateIsAbandonedWithOneLineAndRunsAgainNextFrameUntilItFailsThreeFramesInARow(string pattern, Func<long, bool> failsInFrame, int failedUpdates, bool stillOn)
     {
         Faulty? faulty = null;
-        FaultyRoutine? routine = null;
         Counter? counter = null;
-        using var t = new TestSupport.TestEngine(s =>
+        using var t = new TestEngine(s =>
         {
             faulty = s.CreateRoot("Faulty").AddComponent<Faulty>();
+            counter = s.CreateRoot("Counter").AddComponent<Counter>();
+        });
+        faulty!.FailsInFrame = failsInFrame;
+        t.Step(8);
+
+        Assert.True(stillOn == faulty.Enabled, pattern);
+        Assert.Equal(8, counter!.Updates);
+        var errors = t.Engine.Log.Errors.Select(l => l.Text).ToList();
+        var failures = errors.Where(l => l.StartsWith("Faulty.Update on 'Faulty' failed: ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(failedUpdates, failures.Count);
+        // One line each: the exception's type, its message and the method that threw, no trace.
+        Assert.All(failures, l => Assert.Matches(@"^Faulty\.Update on 'Faulty' failed: InvalidOperationException: broken on purpose, at Faulty\.Update \(EngineFrameTests\.cs:\d+\)$", l));
+        var traces = t.Engine.Log.Lines.Where(l => l.Level == LogLevel.Debug).ToList();
+        Assert.Equal(failedUpdates, traces.Count);
+        Assert.All(traces, l => Assert.Contains("   at ", l.Text, StringComparison.Ordinal));
+        var switchedOff = errors.Where(l => l.Contains("switched off", StringComparison.Ordinal)).ToList();
+        if (stillOn)
+        {
+            Assert.Empty(switchedOff);
+            Assert.Equal(8, faulty.Updates);
+        }
+        else
+        {
+            Assert.Equal(["Faulty on 'Faulty' failed in 3 frames in a row and is switched off"], switchedOff);
+            Assert.Equal(errors.Count - 1, errors.IndexOf(switchedOff[0]));
+        }
+    }
+
+    [Fact]
+    public void AFailedRoutineIsStoppedWithOneLineAndTheRestOfTheGameGoesOn()
+    {
+        FaultyRoutine? routine = null;
+        Counter? counter = null;
+        using var t = new TestEngine(s =>
+        {
             routine = s.CreateRoot("Routine").AddComponent<FaultyRoutine>();
             counter = s.CreateRoot("Counter").AddComponent<Counter>();
         });
         t.Step(5);
-        Assert.Equal(1, faulty!.Updates);
-        Assert.False(faulty.Enabled);
         Assert.False(routine!.After);
+        Assert.True(routine.Enabled);
         Assert.Equal(5, counter!.Updates);
-        var errors = t.Engine.Log.Errors.Select(l => l.Text).ToList();
-        Assert.Equal(2, errors.Count);
-        Assert.StartsWith("Faulty.Update on 'Faulty' failed and the component is switched off", errors[0]);
-        Assert.StartsWith("A routine of FaultyRoutine on 'Routine' failed and was stopped", errors[1]);
+        var error = Assert.Single(t.Engine.Log.Errors).Text;
+        Assert.StartsWith("A routine of FaultyRoutine on 'Routine' failed and was stopped: InvalidOperationException: routine broken on purpose, at ", error);
+        Assert.DoesNotContain('\n', error);
+        Assert.Contains(t.Engine.Log.Lines, l => l.Level == LogLevel.Debug && l.Text.Contains("   at ", StringComparison.Ordinal));
     }
 }

@@ -235,9 +235,13 @@ public sealed class Engine
         m_frameComponents.Clear();
     }
 
+    /// <summary>A component that fails in this many frames in a row is switched off.</summary>
+    public const int FailedFramesBeforeSwitchOff = 3;
+
     /// <summary>
-    /// A fault in one component must not end the game: it is logged with where it happened and
-    /// the component is switched off, so the same fault does not flood the log every frame.
+    /// A fault in one component must not end the game: the call is abandoned with one error line
+    /// (the full trace at debug level) and the component is called again next frame. Only one
+    /// that keeps failing is switched off, so a lasting fault does not flood the log.
     /// </summary>
     private void Guarded(Component c, string phase, Action<Component> call)
     {
@@ -247,9 +251,22 @@ public sealed class Engine
         }
         catch (Exception e)
         {
-            c.Enabled = false;
-            Log.Error($"{c.GetType().Name}.{phase} on '{c.SceneObject.Name}' failed and the component is switched off: {e}");
+            string where = $"{c.GetType().Name}.{phase} on '{c.SceneObject.Name}'";
+            Log.Error($"{where} failed: {Fault.Describe(e)}");
+            Log.Debug($"{where} failed: {e}");
+            CountFailedFrame(c);
         }
+    }
+
+    private void CountFailedFrame(Component c)
+    {
+        long frame = Time.FrameCount;
+        if (c.LastFailedFrame == frame) return;
+        c.FailedFramesInARow = c.LastFailedFrame == frame - 1 ? c.FailedFramesInARow + 1 : 1;
+        c.LastFailedFrame = frame;
+        if (c.FailedFramesInARow < FailedFramesBeforeSwitchOff) return;
+        c.Enabled = false;
+        Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed in {c.FailedFramesInARow} frames in a row and is switched off");
     }
 
     private void CollectComponents(Scene scene, bool activeOnly)

@@ -76,8 +76,10 @@ public sealed class RoutineRunner
         }
         catch (Exception e)
         {
-            // A faulty routine ends; the game goes on.
-            m_engine.Log.Error($"A routine of {r.Owner.GetType().Name} on '{r.Owner.SceneObject.Name}' failed and was stopped: {e}");
+            // A faulty routine cannot be resumed, so it ends; the game goes on.
+            string where = $"A routine of {r.Owner.GetType().Name} on '{r.Owner.SceneObject.Name}'";
+            m_engine.Log.Error($"{where} failed and was stopped: {Fault.Describe(e)}");
+            m_engine.Log.Debug($"{where} failed: {e}");
             more = false;
         }
         if (!more)

@@ -18,6 +18,10 @@ public abstract class Component
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
 
+    /// <summary>The frames in a row, up to the last one that failed, in which the engine's call into this component threw.</summary>
+    internal int FailedFramesInARow { get; set; }
+    internal long LastFailedFrame { get; set; } = -1;
+
     /// <summary>A disabled component gets no Start or Update; its routines keep running.</summary>
     public bool Enabled { get; set; } = true;
 

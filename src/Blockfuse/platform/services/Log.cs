@@ -1,13 +1,13 @@
 namespace Blockfuse.Platform;
 
-public enum LogLevel { Info, Error }
+public enum LogLevel { Debug, Info, Error }
 
 public readonly record struct LogLine(LogLevel Level, string Text)
 {
-    public override string ToString() => $"{(Level == LogLevel.Error ? "ERROR" : "info")}: {Text}";
+    public override string ToString() => $"{Level switch { LogLevel.Error => "ERROR", LogLevel.Info => "info", _ => "debug" }}: {Text}";
 }
 
-/// <summary>Info and error lines. Keeps the recent lines for tests and forwards every line to its sinks.</summary>
+/// <summary>Debug, info and error lines. Keeps the recent lines for tests and forwards every line to its sinks.</summary>
 public sealed class Log
 {
     private const int KeptLines = 20_000;
@@ -17,6 +17,9 @@ public sealed class Log
     public IReadOnlyList<LogLine> Lines => m_lines;
 
     public void AddSink(Action<LogLine> sink) => m_sinks.Add(sink);
+
+    /// <summary>Detail for whoever reads the log file after a fault, such as a full stack trace.</summary>
+    public void Debug(string text) => Write(new LogLine(LogLevel.Debug, text));
 
     public void Info(string text) => Write(new LogLine(LogLevel.Info, text));
 
