@@ -439,11 +439,7 @@ public class BoardManager : FSMBehaviour
             var shape = candidates[random.Range(0, candidates.Count)];
             var orientation = (Orientation)random.Range(0, 4);
 
-            var group = m_nextUpCellGroups[k];
-            group.SpawnCells(shape, orientation, sprites[k], m_activeCellSize);
-            var slotCenter = m_nextUpCellGroupContainerRects[k].Center;
-            group.SceneObject.Position = new Vec3(slotCenter.X, slotCenter.Y, 0);
-            group.SceneObject.LocalScale = m_nextUpCellLocalScale;
+            m_nextUpCellGroups[k].SpawnInSlot(shape, orientation, sprites[k], m_activeCellSize, m_nextUpCellGroupContainerRects[k], m_nextUpCellLocalScale);
             disqualified.Add(shape);
         }
     }

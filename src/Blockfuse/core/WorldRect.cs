@@ -7,6 +7,9 @@ public readonly record struct WorldRect(float XMin, float YMin, float Width, flo
     public float YMax => YMin + Height;
     public Vec2 Center => new(XMin + Width / 2f, YMin + Height / 2f);
 
+    /// <summary>The centre as a point of the world's plane, where pieces and covers are put.</summary>
+    public Vec3 CenterPoint => new(XMin + Width / 2f, YMin + Height / 2f, 0);
+
     /// <summary>Left and bottom edges are inside, right and top edges outside.</summary>
     public bool Contains(Vec2 p) => p.X >= XMin && p.X < XMin + Width && p.Y >= YMin && p.Y < YMin + Height;
 

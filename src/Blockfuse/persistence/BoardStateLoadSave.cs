@@ -74,10 +74,6 @@ public sealed class BoardStateLoadSave : BoardState
         }
 
         var template = m_placementCellPrefab ?? throw new InvalidOperationException($"{Name}: no block template");
-        var block = template.Instantiate(square.SceneObject);
-        float size = board.activeCellSize;
-        block.RequireComponent<UIRect>().Size = new Vec2(size, size);
-        var renderer = block.RequireComponent<SpriteRenderer>();
         var sprite = FindSprite(board, entry.spriteName);
         if (sprite == null)
         {
@@ -85,8 +81,7 @@ public sealed class BoardStateLoadSave : BoardState
             m_departures++;
             Log.Info($"LoadSave: no block sprite named \"{entry.spriteName}\"; the block at ({entry.row}, {entry.col}) is shown with {sprite.Name}");
         }
-        renderer.Sprite = sprite;
-        renderer.Size = new Vec2(size, size);
+        var block = PlacementCell.Spawn(template, square.SceneObject, sprite, board.activeCellSize);
 
         if (!entry.hasBomb) return;
         // A bomb below 1 could never reach 0 and go off; the block keeps its place without it.
@@ -122,11 +117,7 @@ public sealed class BoardStateLoadSave : BoardState
                 continue;
             }
 
-            var holder = holders[i];
-            holder.SpawnCells(shape, (Orientation)entry.orientation, sprite, board.activeCellSize);
-            var center = slotRects[i].Center;
-            holder.SceneObject.Position = new Vec3(center.X, center.Y, 0);
-            holder.SceneObject.LocalScale = localScale;
+            holders[i].SpawnInSlot(shape, (Orientation)entry.orientation, sprite, board.activeCellSize, slotRects[i], localScale);
         }
     }
 

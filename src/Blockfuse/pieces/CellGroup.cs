@@ -42,6 +42,14 @@ public class CellGroup : Component
     public UIRect rectTransform =>
         m_rectTransform ??= SceneObject.GetComponent<UIRect>() ?? throw new InvalidOperationException($"{Name}: a piece holder needs a rectangle");
 
+    /// <summary>Fills the holder as <see cref="SpawnCells"/> does and puts it at the centre of <paramref name="slot"/>, scaled to <paramref name="localScale"/>.</summary>
+    public void SpawnInSlot(CellMatrix matrix, Orientation orientation, Sprite sprite, float size, WorldRect slot, Vec3 localScale)
+    {
+        SpawnCells(matrix, orientation, sprite, size);
+        SceneObject.Position = slot.CenterPoint;
+        SceneObject.LocalScale = localScale;
+    }
+
     /// <summary>Fills the holder with a new piece whose blocks have side <paramref name="size"/>, shown at once in its orientation.</summary>
     public void SpawnCells(CellMatrix matrix, Orientation orientation, Sprite sprite, float size)
     {
@@ -63,12 +71,8 @@ public class CellGroup : Component
             for (int j = 0; j < columns; j++)
             {
                 if (grid[i, j] != 1) continue;
-                var block = template.Instantiate(SceneObject);
-                block.RequireComponent<UIRect>().Size = new Vec2(size, size);
+                var block = PlacementCell.Spawn(template, SceneObject, sprite, size);
                 block.Name = string.Format(CultureInfo.InvariantCulture, "PlacementCell [{0},{1}]", i, j);
-                var renderer = block.RequireComponent<SpriteRenderer>();
-                renderer.Sprite = sprite;
-                renderer.Size = new Vec2(size, size);
                 block.LocalPosition = new Vec3(first.X + j * size, first.Y - i * size, 0);
             }
         }

@@ -20,8 +20,7 @@ public class CellGroupCross : Component
     {
         var slot = cellGroupCanvasRectTransform ?? throw new InvalidOperationException($"{Name}: no slot rectangle to cover");
         m_worldRect = slot.WorldRect;
-        var center = m_worldRect.Center;
-        SceneObject.Position = new Vec3(center.X, center.Y, 0);
+        SceneObject.Position = m_worldRect.CenterPoint;
         SceneObject.RequireComponent<SpriteRenderer>().Size = new Vec2(m_worldRect.Width, m_worldRect.Height);
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Blockfuse.Core;
 using Blockfuse.Persistence;
 using Blockfuse.Platform;
 
@@ -16,6 +17,17 @@ public class PlacementCell : Component
 
     /// <summary>Added to every sorting order in the block when it flies off, so that it draws above the board.</summary>
     public int m_eliminationSortingOrderOffset;
+
+    /// <summary>A block made from <paramref name="template"/> under <paramref name="parent"/>: a square of side <paramref name="size"/> showing <paramref name="sprite"/>.</summary>
+    public static SceneObject Spawn(Template template, SceneObject parent, Sprite sprite, float size)
+    {
+        var block = template.Instantiate(parent);
+        block.RequireComponent<UIRect>().Size = new Vec2(size, size);
+        var renderer = block.RequireComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.Size = new Vec2(size, size);
+        return block;
+    }
 
     public SpriteRenderer? GetSpriteRenderer() => SceneObject.GetComponent<SpriteRenderer>();
 

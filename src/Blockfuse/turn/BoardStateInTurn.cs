@@ -274,8 +274,7 @@ public partial class BoardStateInTurn : BoardState
             }
             else
             {
-                var c = board.cellGroupContainerRects[i].Center;
-                o.Position = MathUtil.SmoothDamp(o.Position, new Vec3(c.X, c.Y, 0), ref v, animTime, dt);
+                o.Position = MathUtil.SmoothDamp(o.Position, board.cellGroupContainerRects[i].CenterPoint, ref v, animTime, dt);
                 o.LocalScale = MathUtil.SmoothDamp(o.LocalScale, board.cellIdleLocalScale, ref s, animTime, dt);
             }
             m_moveVelocityDict[group] = v;

@@ -72,11 +72,7 @@ public partial class BoardStatePreTurn : BoardState
         owner!.SwitchState(StateNames.GameOver);
     }
 
-    private Vec3 SlotCenter(int index)
-    {
-        var c = Board.cellGroupContainerRects[index].Center;
-        return new Vec3(c.X, c.Y, 0);
-    }
+    private Vec3 SlotCenter(int index) => Board.cellGroupContainerRects[index].CenterPoint;
 
     private IEnumerator PreTurnRoutine()
     {
@@ -145,9 +141,8 @@ public partial class BoardStatePreTurn : BoardState
         {
             var slot = slots[i];
             var next = nextUp[i];
-            slot.SpawnCells(next.currentCellMatrix!, next.currentOrientation, next.currentSprite!, board.activeCellSize);
-            slot.SceneObject.Position = SlotCenter(i);
-            slot.SceneObject.LocalScale = board.cellIdleLocalScale;
+            slot.SpawnInSlot(next.currentCellMatrix!, next.currentOrientation, next.currentSprite!, board.activeCellSize,
+                board.cellGroupContainerRects[i], board.cellIdleLocalScale);
             next.ClearCells();
         }
         board.GenerateNextUpCellGroups();

@@ -91,10 +91,7 @@ public sealed class TutorialPreTurn : BoardState
         Instruction.Text = text;
         var board = Board;
         var piece = board.cellGroups[LessonSlot];
-        piece.SpawnCells(matrix, Orientation.Degree0, sprite, board.activeCellSize);
-        var slot = board.cellGroupContainerRects[LessonSlot].Center;
-        piece.SceneObject.Position = new Vec3(slot.X, slot.Y, 0);
-        piece.SceneObject.LocalScale = board.cellIdleLocalScale;
+        piece.SpawnInSlot(matrix, Orientation.Degree0, sprite, board.activeCellSize, board.cellGroupContainerRects[LessonSlot], board.cellIdleLocalScale);
         var pieceBlocks = piece.GetPlacementCells();
         SetOpacity(pieceBlocks, 0f);
         foreach (var index in populated) PopulateCellAtIndex(index, 0f);
@@ -145,13 +142,10 @@ public sealed class TutorialPreTurn : BoardState
     {
         var board = Board;
         var template = placementCellPrefab ?? throw Unset(nameof(placementCellPrefab));
-        float size = board.activeCellSize;
-        var block = template.Instantiate(board.cells[index.Row, index.Col].SceneObject);
-        block.RequireComponent<UIRect>().Size = new Vec2(size, size);
-        var renderer = block.RequireComponent<SpriteRenderer>();
         var sprites = board.cellSprites;
-        renderer.Sprite = sprites[Engine.Random.Range(0, sprites.Count)];
-        renderer.Size = new Vec2(size, size);
+        var sprite = sprites[Engine.Random.Range(0, sprites.Count)];
+        var block = PlacementCell.Spawn(template, board.cells[index.Row, index.Col].SceneObject, sprite, board.activeCellSize);
+        var renderer = block.RequireComponent<SpriteRenderer>();
         renderer.Color = renderer.Color.WithAlpha(initialAlpha);
     }
 

@@ -61,8 +61,7 @@ public sealed class TutorialTouchHint : Component
 
         m_elapsed += Time.DeltaTime;
         var hint = hints[lesson];
-        var slot = boardManager.cellGroupContainerRects[slotIndex].Center;
-        var from = new Vec3(slot.X, slot.Y, 0);
+        var from = boardManager.cellGroupContainerRects[slotIndex].CenterPoint;
         var (to, along, press, alpha) = hint.Gesture == TutorialGesture.Drag
             ? DragPose(from, hint.Target)
             : ClickPose(from);
