@@ -87,6 +87,22 @@ public sealed class CellGroupTests : IDisposable
     }
 
     [Fact]
+    public void AQuarterTurnIsMoreThanHalfDoneAfterAnEighthOfASecondAndSettlesInAboutHalfASecond()
+    {
+        m_f.Spawn(Holder, "L");
+        Holder.RotateClockWise();
+        m_f.Step(7);                                      // 0.117 s
+        Assert.InRange(360f - Holder.SceneObject.EulerZ, 45f, 60f);
+        int frames = 7;
+        while (Holder.SceneObject.EulerAngles != Holder.GetAngleForCurrentOrientation() && frames < 120)
+        {
+            m_f.Step();
+            frames++;
+        }
+        Assert.InRange(frames, 30, 38);                   // 0.5 s to 0.63 s
+    }
+
+    [Fact]
     public void AnAngleWithinATenthOfADegreeSnapsToTheTarget()
     {
         m_f.Spawn(Holder, "L");

@@ -145,6 +145,42 @@ public sealed class InTurnTests : IDisposable
         Assert.Equal(Orientation.Degree0, Slot(0).currentOrientation); // not a tap
     }
 
+    /// <summary>
+    /// Presses on a piece, one entry a frame: 0 rests the finger, any other number moves it on
+    /// to the right at that speed in world units a second. Drag speed is measured from where
+    /// the finger came down; resting a quarter second also starts the drag.
+    /// </summary>
+    public static TheoryData<string, float[], TouchPhase, bool> Presses => new()
+    {
+        { "let go at once", [], TouchPhase.Ended, false },
+        { "cancelled at once", [], TouchPhase.Canceled, false },
+        { "one move under the drag speed", [1.4f], TouchPhase.Ended, false },
+        { "one move over the drag speed", [1.6f], TouchPhase.Ended, true },
+        { "cancelled after a move over the drag speed", [1.6f], TouchPhase.Canceled, true },
+        { "two slow moves, far enough from the start together", [1f, 1f], TouchPhase.Ended, true },
+        { "a rest of 14 frames", Enumerable.Repeat(0f, 14).ToArray(), TouchPhase.Ended, false },
+        { "a rest of 16 frames", Enumerable.Repeat(0f, 16).ToArray(), TouchPhase.Ended, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Presses))]
+    public void APressIsATapThatTurnsThePieceUntilItMovesFastOrRestsLongEnoughToDrag(string press, float[] frames, TouchPhase end, bool drags)
+    {
+        BeginTurn((0, "L", Orientation.Degree0));
+        var at = SlotCenter(0);
+        Touch(TouchPhase.Began, at);
+        foreach (float speed in frames)
+        {
+            at += new Vec3(speed / 60f, 0, 0);
+            Touch(speed == 0 ? TouchPhase.Stationary : TouchPhase.Moved, at);
+        }
+        Touch(end, at);
+
+        Assert.True((drags ? Orientation.Degree0 : Orientation.Degree90) == Slot(0).currentOrientation, press);
+        Assert.Null(Board.selectedCellGroup);
+        Assert.Equal((1, 1), (m_selections, m_deselections));
+    }
+
     [Fact]
     public void SlowMovesCountTowardTheRestButOnlyARestStartsTheDrag()
     {
