@@ -155,15 +155,32 @@ public sealed class DealingTests : IDisposable
         Assert.False(Board.NextUpCellGroupsAreValid());
     }
 
-    [Fact]
-    public void ASlotLeftWithoutCandidatesStopsTheDealThere()
+    [Theory]
+    // the shapes each slot offers; the first slot left without one
+    [InlineData("T", "L", "T", 2)]
+    [InlineData("T", "T", "L", 1)]
+    public void ASlotLeftWithoutCandidatesStopsTheDealThere(string slot1, string slot2, string slot3, int emptySlot)
     {
-        var one = new List<CellMatrix> { S("T") };
-        OfferOnly(one, new List<CellMatrix> { S("L") }, one);
+        OfferOnly([S(slot1)], [S(slot2)], [S(slot3)]);
         Board.GenerateNextUpCellGroups();
-        Assert.Contains(m_f.Log.Errors, l => l.Text.StartsWith("GenerateNextUpCellGroups: no shape left for next-up slot 2"));
-        Assert.Same(S("T"), Board.nextUpCellGroups[0].currentCellMatrix);
-        Assert.Same(S("L"), Board.nextUpCellGroups[1].currentCellMatrix);
-        Assert.False(Board.nextUpCellGroups[2].IsSelectable());
+        Assert.Contains(m_f.Log.Errors, l => l.Text.StartsWith($"GenerateNextUpCellGroups: no shape left for next-up slot {emptySlot}"));
+        var offered = new[] { slot1, slot2, slot3 };
+        for (int k = 0; k < 3; k++)
+        {
+            if (k < emptySlot) Assert.Same(S(offered[k]), Board.nextUpCellGroups[k].currentCellMatrix);
+            else Assert.False(Board.nextUpCellGroups[k].IsSelectable(), $"slot {k} after the stop");
+        }
+    }
+
+    [Fact]
+    public void AShapeOfferedSeveralTimesIsOutOfTheRestOfTheDealOnceDealt()
+    {
+        // A shape can stand more than once in a list to come more often; every copy is out once it is dealt.
+        OfferOnly([S("T")], [S("T"), S("T"), S("T"), S("L")], [S("T"), S("L"), S("L"), S("J")]);
+        for (int deal = 0; deal < 30; deal++)
+        {
+            Board.GenerateNextUpCellGroups();
+            Assert.Equal(["T", "L", "J"], Dealt().Select(s => s.name));
+        }
     }
 }

@@ -121,4 +121,19 @@ public class LaunchFlowTests
         t.Step();
         Assert.False(probe!.HasBoard);
     }
+
+    [Fact]
+    public void TheHundredSquaresAreOnTheBoardInTheFrameInitIsEntered()
+    {
+        using var dir = new TempDirectory();
+        var game = new HeadlessGame(dir.Path).Start(stopAt: StateNames.Init);
+        Assert.Equal(StateNames.Init, game.TopState);
+        var cells = game.Board.cells;
+        Assert.All(Enumerable.Range(0, BoardManager.CellRow * BoardManager.CellCol), k =>
+        {
+            var cell = cells[k / BoardManager.CellCol, k % BoardManager.CellCol];
+            Assert.NotNull(cell);
+            Assert.Same(game.Board.cellParentObject, cell.SceneObject.Parent);
+        });
+    }
 }

@@ -1,4 +1,6 @@
+using Blockfuse.Board;
 using Blockfuse.Pieces;
+using Blockfuse.Tests.Board;
 using Blockfuse.Turn;
 
 namespace Blockfuse.Tests.Turn;
@@ -53,6 +55,24 @@ public sealed class NewGameTests : IDisposable
         Assert.All(blocks, b => Assert.False(b.SceneObject.IsDestroyed));
         m_t.Step(120);
         Assert.All(blocks, b => Assert.True(b.SceneObject.IsDestroyed));
+    }
+
+    [Fact]
+    public void TheFirstNextUpPiecesOfANewGameComeFromTheFirstStage()
+    {
+        var board = m_t.Board;
+        List<CellMatrix> first = [BoardFixture.Shape("T"), BoardFixture.Shape("L"), BoardFixture.Shape("J")];
+        List<CellMatrix> later = [BoardFixture.Shape("Line2"), BoardFixture.Shape("Line3"), BoardFixture.Shape("Line4")];
+        board.m_stageConfigs =
+        [
+            new() { slotCandidates1 = first, slotCandidates2 = first, slotCandidates3 = first },
+            new() { slotCandidates1 = later, slotCandidates2 = later, slotCandidates3 = later },
+        ];
+        board.clearedLines = BoardManager.LinesPerStage;   // the game that ended was in the second stage
+
+        m_t.Switch("NewGame");
+        m_t.Step();
+        Assert.All(board.nextUpCellGroups, g => Assert.Contains(g.currentCellMatrix!, first));
     }
 
     [Fact]

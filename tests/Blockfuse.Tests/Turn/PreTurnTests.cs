@@ -175,13 +175,15 @@ public sealed class PreTurnTests : IDisposable
     [InlineData(new int[0], 3, 6, 4, 2, 0, 1, 4, "warning")]           // two allowed, one free block: one bomb, cool-down restarts once
     [InlineData(new[] { 9 }, 3, 6, 3, 1, 0, 2, 3, "warning")]          // a new bomb at 6, the old at 8: the warning
     [InlineData(new[] { 4 }, 3, 6, 3, 1, 2, 1, 1, "3")]                // the cool-down runs: no spawn; 3 turns left sounds
+    [InlineData(new[] { 2, 7 }, 3, 6, 3, 1, 2, 2, 1, "1")]             // one turn left sounds its own countdown
+    [InlineData(new[] { 9, 9 }, 3, 6, 3, 2, 0, 4, 3, "warning", 2)]    // under the maximum before the spawn: the whole limit comes, even past it
     public void BombsCountDownAppearAndSoundByTheStageRules(int[] before, int maxBombs, int countDown, int interval, int limit,
-        int coolDown, int bombsAfter, int coolDownAfter, string sound)
+        int coolDown, int bombsAfter, int coolDownAfter, string sound, int freeBlocks = 1)
     {
         UseStage(maxBombs, countDown, interval, limit);
         DueForRefill();
         for (int i = 0; i < before.Length; i++) BombAt(0, i, before[i]);
-        F.PlaceBlock(9, 9);                                  // the one block without a bomb
+        for (int i = 0; i < freeBlocks; i++) F.PlaceBlock(9, 9 - i);   // the blocks without a bomb
         Board.bombSpawnCoolDown = coolDown;
         m_state.m_animTime = 0f;
 
@@ -195,7 +197,7 @@ public sealed class PreTurnTests : IDisposable
         Assert.Equal(sound == "warning" ? 1 : 0, m_warning.PlayCount);
         Assert.Equal(sound == "2" ? 1 : 0, m_cd2.PlayCount);
         Assert.Equal(sound == "3" ? 1 : 0, m_cd3.PlayCount);
-        Assert.Equal(0, m_cd1.PlayCount);
+        Assert.Equal(sound == "1" ? 1 : 0, m_cd1.PlayCount);
     }
 
     [Fact]
@@ -211,16 +213,21 @@ public sealed class PreTurnTests : IDisposable
         Assert.Equal(0, Sounds);
     }
 
-    [Fact]
-    public void ACountdownSoundWithoutAClipIsSkipped()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void ACountdownSoundWithoutAClipIsSkippedAndTheWarningDoesNotStandIn(int turnsLeft)
     {
         UseStage(maxBombs: 3, countDown: 6, interval: 3, limit: 1);
         DueForRefill();
-        BombAt(0, 0, 2);
-        m_cd1.Clip = null;
+        BombAt(0, 0, turnsLeft + 1);
+        F.PlaceBlock(9, 9);                                  // a new bomb comes too: the warning would be due
+        new[] { m_cd1, m_cd2, m_cd3 }[turnsLeft - 1].Clip = null;
         m_state.m_animTime = 0f;
         m_t.Switch("PreTurn");
         m_t.Step();
+        Assert.Equal(2, Board.GetPlacedCells().Count(b => b.GetAttachedBomb() != null));
         Assert.Equal(0, Sounds);
     }
 

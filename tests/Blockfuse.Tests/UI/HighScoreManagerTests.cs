@@ -44,6 +44,7 @@ public class HighScoreManagerTests
         manager.scoreChanged(250);
         Assert.Equal(250, manager.highScore);
         Assert.Equal(250, GamePref.GetHighScore());
+        using (new CurrentEngine(t.DataDirectory)) Assert.Equal(250, GamePref.GetHighScore());   // on disk: read as after a restart
         t.Step(60);
         Assert.Equal("250", label.Text);
     }
