@@ -130,6 +130,29 @@ public sealed class InTurnTests : IDisposable
     }
 
     [Fact]
+    public void TheBlocksOfADraggedPieceShrinkToNineTenthsOverTheAnimationTime()
+    {
+        BeginTurn((0, "T", Orientation.Degree0));
+        DragTo(0, FingerFor(5, 5, 2, 3), frames: 1);      // the drag starts in this frame
+        var blocks = Slot(0).SceneObject.Children;
+        Assert.All(blocks, b => Assert.Equal(1f - 0.1f / 6f, b.LocalScale.X, 3));   // a sixth of the way in one frame of 0.1 s
+        Touch(TouchPhase.Moved, FingerFor(5, 5, 2, 3));
+        Assert.All(blocks, b => Assert.Equal(1f - 0.2f / 6f, b.LocalScale.X, 3));
+        for (int i = 0; i < 4; i++) Touch(TouchPhase.Moved, FingerFor(5, 5, 2, 3));
+        Assert.All(blocks, b => Assert.Equal(new Vec3(0.9f, 0.9f, 1), b.LocalScale));
+    }
+
+    [Fact]
+    public void TheLandingMarkersAreTheGamesBlueAndRedAtThirtyPercent()
+    {
+        Assert.Equal((61, 151, 255), To8Bit(BoardStateInTurn.FreeMarkerColor));
+        Assert.Equal((209, 34, 0), To8Bit(BoardStateInTurn.TakenMarkerColor));
+        Assert.Equal((0.3f, 0.3f), (BoardStateInTurn.FreeMarkerColor.A, BoardStateInTurn.TakenMarkerColor.A));
+    }
+
+    private static (int, int, int) To8Bit(Color c) => ((int)MathF.Round(c.R * 255), (int)MathF.Round(c.G * 255), (int)MathF.Round(c.B * 255));
+
+    [Fact]
     public void RestingAQuarterSecondOnAPieceStartsTheDragWithoutMoving()
     {
         BeginTurn((0, "T", Orientation.Degree0));
@@ -251,6 +274,7 @@ public sealed class InTurnTests : IDisposable
         Assert.Null(Board.selectedCellGroup);
         m_t.Step(60);
         Assert.Equal(SlotCenter(0), Slot(0).SceneObject.Position);
+        Assert.Equal(3, m_deselections);                      // frames without a finger drop nothing
     }
 
     [Fact]

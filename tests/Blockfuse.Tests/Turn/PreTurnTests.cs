@@ -109,6 +109,8 @@ public sealed class PreTurnTests : IDisposable
         m_t.Step();                                        // first move step: a quarter of 0.25 s at 60 FPS is 1/15 of the way
         var firstStep = Vec3.Distance(start, next0.Position) / Vec3.Distance(start, slot0);
         Assert.InRange(firstStep, 1 / 15f - 1e-3f, 1 / 15f + 1e-3f);
+        var firstGrowth = (next0.LocalScale.X - Board.nextUpCellLocalScale.X) / (Board.cellIdleLocalScale.X - Board.nextUpCellLocalScale.X);
+        Assert.InRange(firstGrowth, 1 / 15f - 1e-3f, 1 / 15f + 1e-3f);   // the size too
         Assert.All(Board.cellGroups, g => Assert.False(g.IsSelectable()));
 
         m_t.Step(14);                                       // 15 move frames make 0.25 s
@@ -160,6 +162,8 @@ public sealed class PreTurnTests : IDisposable
         m_t.Switch("PreTurn");
         m_t.Step();
         Assert.Equal("GameOver", m_t.Top);
+        m_t.Step(5);                                         // the pre-turn does not go on behind the game over
+        Assert.Equal("GameOver", m_t.Top);
         Assert.Equal(0, bomb.countdownTurnLeft);
         Assert.All(Board.cellGroups, g => Assert.True(g.IsSelectable()));
         Assert.All(Board.nextUpCellGroups, g => Assert.True(g.IsSelectable()));
@@ -172,6 +176,8 @@ public sealed class PreTurnTests : IDisposable
     // bombs before (turns left), stage rules,                       cool-down before -> bombs after, cool-down after, sound
     [InlineData(new[] { 3, 5 }, 3, 6, 3, 1, 0, 3, 3, "2")]            // 3 and 5 count down to 2 and 4; a new bomb spawns, still the 2 sounds
     [InlineData(new[] { 9, 9 }, 2, 6, 3, 1, 2, 2, 1, "")]             // at the maximum: no spawn, the cool-down falls by one
+    [InlineData(new[] { 9, 9 }, 2, 6, 3, 1, 0, 2, 0, "")]             // at the maximum with the cool-down over: no spawn, the cool-down stays at 0
+    [InlineData(new int[0], 3, 6, 4, 1, 0, 1, 4, "warning", 2)]         // two free blocks, one allowed: one bomb
     [InlineData(new int[0], 3, 6, 4, 2, 0, 1, 4, "warning")]           // two allowed, one free block: one bomb, cool-down restarts once
     [InlineData(new[] { 9 }, 3, 6, 3, 1, 0, 2, 3, "warning")]          // a new bomb at 6, the old at 8: the warning
     [InlineData(new[] { 4 }, 3, 6, 3, 1, 2, 1, 1, "3")]                // the cool-down runs: no spawn; 3 turns left sounds
