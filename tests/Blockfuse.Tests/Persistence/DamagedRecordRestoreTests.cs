@@ -96,7 +96,7 @@ public class DamagedRecordRestoreTests
         var save = SampleSaves.MidGame();
         if (what == "all slots empty")
         {
-            save.cellGroups = new() { Piece(""), Piece(""), Piece("Hexomino") };
+            save.cellGroups = new() { Piece(""), new("L", "", 0), Piece("Hexomino") };
         }
         else
         {
@@ -116,7 +116,11 @@ public class DamagedRecordRestoreTests
         Assert.Equal(0, game.Board.score);
         Assert.Equal(text, File.ReadAllText(game.BadCopyPath));
         Assert.NotEqual(text, File.ReadAllText(game.SavePath));
-        Assert.Single(game.Log.Errors);
+        Assert.Equal("LoadSave: the saved game leaves no piece that can be placed; a new game starts", Assert.Single(game.Log.Errors).Text);
+        // A slot saved empty comes back empty without a word; an unknown shape is said.
+        var emptySlotLines = game.Log.Lines.Where(l => l.Text.Contains("stays empty", StringComparison.Ordinal)).Select(l => l.Text);
+        string[] said = ["LoadSave: slot 1 stays empty: no shape \"L\" or no sprite \"\"", "LoadSave: slot 2 stays empty: no shape \"Hexomino\" or no sprite \"Block Blue\""];
+        Assert.Equal(what == "all slots empty" ? said : [], emptySlotLines);
     }
 
     private static GameSave.PlacedCellData Block(int row, int col, string sprite = Red, int? bomb = null) =>

@@ -41,6 +41,24 @@ public class GamePrefTests
         Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
     }
 
+    public static TheoryData<string, Action, Func<object>, object> Setters => new()
+    {
+        { "high score", () => GamePref.SetHighScore(870), () => GamePref.GetHighScore(), 870 },
+        { "volume", () => GamePref.SetVolume(-80f), () => GamePref.GetVolume(), -80f },
+        { "theme", () => GamePref.SetThemeName("Night"), () => GamePref.GetThemeName(), "Night" },
+        { "launches", () => GamePref.SetStartupCount(3), () => GamePref.GetStartupCount(), 3 },
+        { "finished games", () => GamePref.SetGameFinishedCount(4), () => GamePref.GetGameFinishedCount(), 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Setters), DisableDiscoveryEnumeration = true)]
+    public void EachSetterAloneIsOnDiskBeforeItReturns(string what, Action set, Func<object> get, object expected)
+    {
+        using var dir = new TempDirectory();
+        using (new CurrentEngine(dir.Path)) set();
+        using (new CurrentEngine(dir.Path)) Assert.True(expected.Equals(get()), what);
+    }
+
     [Fact]
     public void AnOddStoredVolumeIsReturnedUnchanged()
     {
