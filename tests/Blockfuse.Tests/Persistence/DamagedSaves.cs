@@ -24,6 +24,7 @@ internal static class DamagedSaves
         ["a null sprite name"] = () => Edit(o => o["placedCells"]![1]!["spriteName"] = null),
         ["a null next-up name"] = () => Edit(o => o["nextUpCellGroups"]![2]!["name"] = null),
         ["a null entry"] = () => Edit(o => o["cellGroups"]!.AsArray()[0] = null),
+        ["a null slot sprite name"] = () => Edit(o => o["cellGroups"]![2]!["spriteName"] = null),
         ["a score as text"] = () => Edit(o => o["score"] = "4385"),
         ["a fractional score"] = () => Edit(o => o["score"] = 12.5),
         ["a score beyond int"] = () => Edit(o => o["score"] = 1e40),
@@ -96,7 +97,7 @@ internal static class DamagedSaves
 
     private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
 
-    private static byte[] Edit(Action<JsonObject> edit)
+    public static byte[] Edit(Action<JsonObject> edit)
     {
         var node = JsonNode.Parse(SampleSaves.MidGame().toJSON())!.AsObject();
         edit(node);

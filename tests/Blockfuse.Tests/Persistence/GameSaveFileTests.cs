@@ -139,6 +139,23 @@ public class GameSaveFileTests
         else Assert.Equal(bytes, File.ReadAllBytes(folder.SavePath));
     }
 
+    [Theory]
+    [InlineData("placedCells", 1, "spriteName")]
+    [InlineData("cellGroups", 0, "name")]
+    [InlineData("cellGroups", 2, "spriteName")]
+    [InlineData("nextUpCellGroups", 1, "name")]
+    [InlineData("nextUpCellGroups", 2, "spriteName")]
+    public void TheErrorLineNamesTheMemberThatIsNull(string list, int index, string member)
+    {
+        using var folder = new SaveFolder();
+        folder.WriteSave(DamagedSaves.Edit(o => o[list]![index]![member] = null));
+
+        Assert.Null(GameSave.Load());
+
+        Assert.EndsWith($"is not a saved game: \"{list}.{member}\" is null", Assert.Single(folder.Log.Errors).Text);
+        Assert.Contains($"The unusable save is kept as {GameSave.DamagedCopyName}", folder.Log.Lines.Select(l => l.Text));
+    }
+
     [Fact]
     public void TheNewestUnusableFileReplacesAnOlderCopyAndAGoodOneLeavesItAlone()
     {
