@@ -76,6 +76,18 @@ public sealed class BoardSquareTests : IDisposable
     }
 
     [Fact]
+    public void AnEliminatedBlockLeavesItsSquareAtOnceWhereItWasOnScreen()
+    {
+        var block = m_f.PlaceBlock(4, 7).SceneObject;
+        m_f.Step();
+        var where = block.Position;
+        Assert.Same(block.GetComponent<PlacementCell>(), Square(4, 7).EliminatePlacedCell());
+        Assert.Null(block.Parent);
+        Assert.Equal(where, block.Position);
+        Assert.False(Square(4, 7).HasPlacedCell());
+    }
+
+    [Fact]
     public void EliminationRaisesTheDrawingKicksTheBlockAndDestroysItAfterTwoSeconds()
     {
         var block = m_f.PlaceBlock(4, 4);

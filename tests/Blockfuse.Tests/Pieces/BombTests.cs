@@ -65,6 +65,9 @@ public sealed class BombTests : IDisposable
         Assert.Equal(0.425f, textRect.Y, 5);
         Assert.Equal(new Vec2(0.5f, 0.5f), bomb.SceneObject.GetComponent<SpriteRenderer>()!.Size);
         Assert.Equal(new Vec2(0.5f, 0.5f), bomb.bombBGSpriteRenderer!.Size);
+        float fontAtHalf = bomb.bombTextComponent!.FontSize;
+        bomb.SetRectSize(1f);
+        Assert.Equal(2 * fontAtHalf, bomb.bombTextComponent.FontSize, 4);   // the number grows with the square
     }
 
     [Fact]
@@ -75,6 +78,32 @@ public sealed class BombTests : IDisposable
         Assert.Equal(periods.OrderByDescending(p => p), periods);
         Assert.True(periods[0] > 2 * periods[^1]);
         Assert.True(pulse.Amplitude(0) > pulse.Amplitude(6));
+    }
+
+    [Theory]
+    // turns left, the beat's strength: strongest at 1 and below, calm from 5 on
+    [InlineData(0, 0.12f)]
+    [InlineData(1, 0.12f)]
+    [InlineData(3, 0.08f)]
+    [InlineData(5, 0.04f)]
+    [InlineData(9, 0.04f)]
+    public void TheBombSwellsFromItsSizeByItsStrengthAtHalfABeatAndIsBackAfterAWholeOne(int turns, float strength)
+    {
+        var bomb = AttachedBomb(turns);
+        var pulse = bomb.SceneObject.GetComponent<BombCountdownPulse>()!;
+        Assert.Equal(strength, pulse.Amplitude(turns), 4);
+        int beat = (int)MathF.Round(pulse.Period(turns) * 60f);
+        var scales = new List<float>();
+        for (int i = 0; i < beat; i++)
+        {
+            m_f.Step();
+            scales.Add(bomb.SceneObject.LocalScale.X);
+        }
+        int peak = scales.IndexOf(scales.Max());
+        Assert.InRange(peak + 1, beat / 2 - 1, beat / 2 + 1);
+        Assert.InRange(scales[peak], 1f + 0.97f * strength, 1f + strength);
+        Assert.InRange(scales[^1], 1f, 1f + 0.01f);
+        Assert.All(scales, s => Assert.True(s >= 1f));
     }
 
     [Fact]

@@ -118,6 +118,9 @@ public class MarkersAndCrossesTests
 
         cross.ActivateCross(true);
         Assert.True(cross.m_animator!.GetBool(CellGroupCross.ActivatedParameter));
+        t.Step();
+        var fade = cross.SceneObject.GetComponent<CellGroupCrossFade>()!;
+        Assert.Equal(1f / 60f / fade.fadeDuration, renderer.Color.A, 4);   // fading in over its duration
         t.Step(60);
         Assert.Equal(1f, renderer.Color.A);
         Assert.Equal(Vec3.One, cross.SceneObject.LocalScale);
