@@ -67,6 +67,19 @@ public sealed class PlacementSearchTests : IDisposable
         Assert.Null(Board.GetCellsClosestToCellGroup(LOverTheBoard(shift)));
     }
 
+    [Theory]
+    [InlineData(0.9f, true)]
+    [InlineData(1.0f, false)]
+    public void OnLargerSquaresHalfASideIsStillTheLimit(float shift, bool found)
+    {
+        // Squares of side 2: square [5, 5] is centred on (1, -1).
+        using var f = BoardFixture.WithWorldRects(new WorldRect(-10, -10, 20, 20), s_slots);
+        var group = f.Spawn(f.Board.cellGroups[0], "Single");
+        group.SceneObject.Position = new Vec3(1 + shift, -1, 0);
+        var squares = f.Board.GetCellsClosestToCellGroup(group);
+        Assert.Equal(found ? [new GridIndex(5, 5)] : null, squares);
+    }
+
     [Fact]
     public void ATurnedPieceNamesTheSquaresUnderItsTurnedBlocks()
     {

@@ -24,15 +24,17 @@ public class ShapesAndStagesTests
     }
 
     [Theory]
-    [InlineData("1\n\n1")]    // blank line
-    [InlineData("1,1\n")]     // trailing line break
-    [InlineData("1\r\n1")]    // "\r\n" is two separators with an empty line between
-    [InlineData("1,1\n1")]    // a short line
-    [InlineData("1,x")]       // not an integer
-    [InlineData("")]
-    public void ToArrayRejectsMalformedTexts(string text)
+    [InlineData("1\n\n1", "line 2, value 1: '' is not an integer")]                  // blank line
+    [InlineData("1,1\n", "line 2 has 1 values where the longest line has 2")]          // trailing line break
+    [InlineData("1\r\n1", "line 2, value 1: '' is not an integer")]                  // "\r\n" is two separators with an empty line between
+    [InlineData("1,1\n1", "line 2 has 1 values where the longest line has 2")]         // a short line
+    [InlineData("1,x", "line 1, value 2: 'x' is not an integer")]                    // not an integer
+    [InlineData("1,1\n1,x", "line 2, value 2: 'x' is not an integer")]
+    [InlineData("", "line 1, value 1: '' is not an integer")]
+    public void ToArrayRejectsMalformedTextsNamingTheLineAndValue(string text, string message)
     {
-        Assert.Throws<FormatException>(() => CellMatrix.ToArray(Matrix(text), Orientation.Degree0));
+        var e = Assert.Throws<FormatException>(() => CellMatrix.ToArray(Matrix(text), Orientation.Degree0));
+        Assert.Equal(message, e.Message);
     }
 
     [Fact]
