@@ -19,8 +19,7 @@ public static class MoveTouches
     public static IEnumerable<Touch?> Of(BoardManager board, Camera camera, PlannedMove move, TouchPace pace, int fingerId)
     {
         var group = board.cellGroups[move.Slot];
-        var slotCenter = board.cellGroupContainerRects[move.Slot].Center;
-        var press = new Vec3(slotCenter.X, slotCenter.Y, 0);
+        var press = board.cellGroupContainerRects[move.Slot].CenterPoint;
         var pressScreen = camera.WorldToScreenPoint(press);
 
         for (int tap = 0; tap < move.Taps; tap++)

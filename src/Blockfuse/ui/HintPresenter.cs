@@ -72,8 +72,7 @@ public sealed class HintPresenter : Component
 
         if (slotGlow != null)
         {
-            var slot = b.cellGroupContainerRects[move.Slot].Center;
-            slotGlow.SceneObject.Position = new Vec3(slot.X, slot.Y, 0);
+            slotGlow.SceneObject.Position = b.cellGroupContainerRects[move.Slot].CenterPoint;
             slotGlow.SceneObject.SetActive(true);
         }
         if (reasonText != null) reasonText.Text = move.Reason.ToUpperInvariant();

@@ -13,6 +13,7 @@ namespace Blockfuse.Tests.AI;
 /// planner chooses is checked against the board's own fit rule before it is played, and what
 /// the game then did (the squares taken, the score) against what the planner foresaw.
 /// </summary>
+[Trait(TestCategory.Name, TestCategory.Stress)]
 public class AutoplayGameTests(ITestOutputHelper output)
 {
     private const int Games = 200;

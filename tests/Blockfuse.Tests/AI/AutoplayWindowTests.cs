@@ -2,18 +2,18 @@ using Blockfuse.Persistence;
 using Blockfuse.Platform;
 using Blockfuse.Tests.TestSupport;
 using Blockfuse.Tests.Window;
-using Xunit.Abstractions;
 
 namespace Blockfuse.Tests.AI;
 
 /// <summary>The demo in the real executable: it plays the window by itself, and a click takes the game back.</summary>
+[Trait(TestCategory.Name, TestCategory.Window)]
 [Collection(WindowTestGroup.Name)]
-public sealed class AutoplayWindowTests(DisplayServer display, ITestOutputHelper output)
+public sealed class AutoplayWindowTests(DisplayServer display)
 {
-    [Fact]
+    [SkippableFact]
     public void TheDemoPlacesPiecesForItsFramesAndAMousePressStopsIt()
     {
-        if (!WindowSession.CanStart(display, output)) return;
+        WindowSession.Require(display);
         using var data = new TempDirectory();
         string savePath = data.File(GameSave.FileName);
 

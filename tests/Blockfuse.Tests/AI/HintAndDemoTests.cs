@@ -184,12 +184,17 @@ public class HintAndDemoTests
     }
 
     [Fact]
+    [Trait(TestCategory.Name, TestCategory.Stress)]   // plays a whole game first
     public void TheDemoClosesTheGameOverPanelAndPlaysTheNextGame()
     {
         using var data = new TempDirectory();
         var game = new HeadlessGame(data.Path, seed: 3, autoplay: TouchPace.Fastest).Start();
         var player = game.Scene.FindComponent<AutoPlayer>()!;
-        Assert.True(game.Driver.StepUntil(() => GamePref.GetGameFinishedCount() == 1, 400_000), "the first game did not end");
+        int Finished()
+        {
+            using (game.MakeCurrent()) return GamePref.GetGameFinishedCount();
+        }
+        Assert.True(game.Driver.StepUntil(() => Finished() == 1, 400_000), "the first game did not end");
         int movesInFirstGame = player.MovesPlayed;
         Assert.True(game.Driver.StepUntil(() => game.Board.score > 0 && player.MovesPlayed > movesInFirstGame + 2, 5000), "the next game did not get going");
         Assert.True(player.Running);

@@ -77,7 +77,7 @@ public class GamePlayTests(ITestOutputHelper output)
         output.WriteLine($"turns {turns} lines {cleared} score {game.Board.score} frames {game.Driver.Engine.Time.FrameCount}");
         Assert.True(turns > 3, $"the game lasted {turns} turns");
         Assert.True(cleared > 0, "no turn cleared a line");
-        Assert.Equal(game.Board.score, GamePref.GetHighScore());
+        using (game.MakeCurrent()) Assert.Equal(game.Board.score, GamePref.GetHighScore());
 
         // Esc closes the game-over panel, which starts the next game; the keys play it too.
         var gameOver = game.Scene.Find("Game Over UI")!.GetComponent<GameOverUI>()!;

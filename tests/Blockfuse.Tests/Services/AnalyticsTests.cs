@@ -176,7 +176,7 @@ public class GameSceneAnalyticsTests
 
         board.score = 315;
         board.clearedLines = 6;
-        board.SwitchState("GameOver");
+        using (driver.Engine.MakeCurrent()) board.SwitchState("GameOver");
         driver.Step(60);
 
         string file = dir.File(AnalyticsSdk.EventFileName);

@@ -3,20 +3,20 @@ using Blockfuse.Platform;
 using Blockfuse.Stats;
 using Blockfuse.Tests.TestSupport;
 using Blockfuse.Tests.Window;
-using Xunit.Abstractions;
 
 namespace Blockfuse.Tests.Stats;
 
 /// <summary>The statistics in the real executable: a game played to its end with the mouse, then the panel opened with T.</summary>
+[Trait(TestCategory.Name, TestCategory.Window)]
 [Collection(WindowTestGroup.Name)]
-public sealed class StatsWindowTests(DisplayServer display, ITestOutputHelper output)
+public sealed class StatsWindowTests(DisplayServer display)
 {
     private const int Width = 540, Height = 960;
 
-    [Fact]
+    [SkippableFact]
     public void AGameEndedInTheWindowAddsOneGameAndTOpensThePanelThatShowsIt()
     {
-        if (!WindowSession.CanStart(display, output, screenshots: true)) return;
+        WindowSession.Require(display, screenshots: true);
         using var data = new TempDirectory();
         using var twinData = new TempDirectory();
         using var panelTwinData = new TempDirectory();

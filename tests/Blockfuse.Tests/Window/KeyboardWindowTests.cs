@@ -2,21 +2,21 @@ using Blockfuse.Core;
 using Blockfuse.Persistence;
 using Blockfuse.Platform;
 using Blockfuse.Tests.TestSupport;
-using Xunit.Abstractions;
 
 namespace Blockfuse.Tests.Window;
 
 /// <summary>Keyboard play in the real window, typed with xdotool.</summary>
+[Trait(TestCategory.Name, TestCategory.Window)]
 [Collection(WindowTestGroup.Name)]
-public sealed class KeyboardWindowTests(DisplayServer display, ITestOutputHelper output)
+public sealed class KeyboardWindowTests(DisplayServer display)
 {
     private static readonly (string Shape, int Orientation)[] Slots = [("L", 0), ("Single", 0), ("", 0)];
     private static readonly GridIndex[] Taken = [new(9, 0), new(9, 1)];
 
-    [Fact]
+    [SkippableFact]
     public void KeysPickMoveTurnAndPlaceAPieceAndTheSaveShowsIt()
     {
-        if (!WindowSession.CanStart(display, output)) return;
+        WindowSession.Require(display);
         // The same keys in a headless game over the same save say where the piece must land.
         Key[] keys = [Key.One, Key.R, Key.Right, Key.Right, Key.Down, Key.Enter];
         HashSet<(int, int)> expected;
