@@ -153,7 +153,7 @@ public class GameSaveFileTests
         Assert.Null(GameSave.Load());
 
         Assert.EndsWith($"is not a saved game: \"{list}.{member}\" is null", Assert.Single(folder.Log.Errors).Text);
-        Assert.Contains($"The unusable save is kept as {GameSave.DamagedCopyName}", folder.Log.Lines.Select(l => l.Text));
+        Assert.Contains($"A copy of {GameSave.FileName} as it was is kept as {GameSave.DamagedCopyName}", folder.Log.Lines.Select(l => l.Text));
     }
 
     [Fact]

@@ -78,13 +78,13 @@ public sealed class SaveWindowTests(DisplayServer display)
         }
     }
 
-    [Fact]
+    [SkippableFact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void OnAFullDiskATurnGoesUnsavedWithANoticeAndClosingEndsWith0WithThePreviousSaveIntact()
     {
-        if (!WindowSession.CanStart(display, output, screenshots: true)) return;
+        WindowSession.Require(display, screenshots: true);
         using var disk = FullDisk.TryCreate(out string? why);
-        if (disk == null && !DisplayServer.CannotRun(output, why!)) return;
+        if (disk == null) display.CannotRun(why!);
         using var shots = new TempDirectory();
         using var twinData = new TempDirectory();
         string data = Path.Combine(disk!.Path, "data");

@@ -222,6 +222,19 @@ public class EngineFrameTests
             Assert.Same(other.Engine, CurrentOrNone());   // the frame gave back the engine before it
         }
         Assert.Same(before, CurrentOrNone());
+
+        // Between frames the engine is current for the work it does itself: waking a component, a routine's first step.
+        Engine? seenWaking = null, seenInRoutine = null;
+        var late = game.Scene.CreateRoot("Late").AddComponent(new AwakeProbe(_ => seenWaking = Engine.Current));
+        late.StartRoutine(Body());
+        System.Collections.IEnumerator Body()
+        {
+            seenInRoutine = Engine.Current;
+            yield break;
+        }
+        Assert.Same(game.Engine, seenWaking);
+        Assert.Same(game.Engine, seenInRoutine);
+        Assert.Same(before, CurrentOrNone());
     }
 }
 
@@ -305,6 +318,20 @@ public class EngineFaultTests
             Assert.Equal(["Faulty on 'Faulty' failed in 3 frames in a row and is switched off"], switchedOff);
             Assert.Equal(errors.Count - 1, errors.IndexOf(switchedOff[0]));
         }
+    }
+
+    private sealed class AsksForWhatIsNotThere : Component
+    {
+        protected override void Update() => SceneObject.RequireComponent<Camera>();
+    }
+
+    [Fact]
+    public void AFaultThrownInsideTheEngineNamesTheComponentThatCalledIt()
+    {
+        using var t = new TestEngine(s => s.CreateRoot("Asker").AddComponent<AsksForWhatIsNotThere>());
+        t.Step();
+        Assert.Matches(@"^AsksForWhatIsNotThere\.Update on 'Asker' failed: InvalidOperationException: 'Asker' has no Camera, at SceneObject\.RequireComponent \(SceneObject\.cs:\d+\) from AsksForWhatIsNotThere\.Update \(EngineFrameTests\.cs:\d+\)$",
+            Assert.Single(t.Engine.Log.Errors).Text);
     }
 
     [Fact]

@@ -59,7 +59,7 @@ public class DamagedPreferenceTests
         Assert.True(game.TryLaunch(), $"no turn; log:\n{string.Join('\n', game.Log.Lines)}");
 
         Assert.Equal(c.Scene, game.Scene.Name);
-        Assert.Equal(c.Best, GamePref.GetHighScore());
+        using (game.MakeCurrent()) Assert.Equal(c.Best, GamePref.GetHighScore());
         if (c.Scene == GameApp.GameScene) Assert.Equal(c.Best, game.Scene.FindComponent<HighScoreManager>()!.highScore);
         var lines = game.Log.Errors.Where(l => l.Text.StartsWith("Preferences in", StringComparison.Ordinal)).ToList();
         Assert.Equal(c.Damaged ? 1 : 0, lines.Count);
@@ -67,7 +67,7 @@ public class DamagedPreferenceTests
         else Assert.False(File.Exists(dir.File(PreferenceStore.DamagedCopyName)));
 
         // The launch wrote the file again: it reads back whole, with the high score it kept.
-        var next = new Engine(new EngineOptions { Scenes = new SceneCatalog(), DataDirectory = dir.Path });
+        using var next = new CurrentEngine(dir.Path);
         Assert.Equal(c.Best, GamePref.GetHighScore());
         Assert.True(GamePref.GetStartupCount() >= 1);
         Assert.Empty(next.Log.Errors);

@@ -70,7 +70,10 @@ internal sealed class HeadlessGame
     /// <summary>Starts as the program does, from "Launch" (which applies the stored settings), up to the first turn of the game; a launch is stored beforehand so the launcher picks the game.</summary>
     public HeadlessGame Launch()
     {
-        if (GamePref.GetStartupCount() == 0) GamePref.SetStartupCount(1);
+        using (MakeCurrent())
+        {
+            if (GamePref.GetStartupCount() == 0) GamePref.SetStartupCount(1);
+        }
         Driver.LoadScene(GameApp.LaunchScene);
         if (!StepUntil(() => Driver.Scene.Name == GameApp.GameScene && TopState == "InTurn"))
             throw new InvalidOperationException($"the game did not start; states: {string.Join(", ", TopStates.Distinct())}");

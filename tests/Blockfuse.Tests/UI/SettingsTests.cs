@@ -58,7 +58,7 @@ public class SettingsTests
         ["uncapped"] = new(["Frame Cap", "Frame Cap UNCAPPED"], GamePref.frameCapPrefKey, 0, g => g.Driver.Engine.Host.FrameCap, 0),
         ["full screen"] = new(["Full Screen"], null, 0, g => g.Driver.Engine.Host.Fullscreen, true),
         ["colour-blind aid"] = new(["Colour-Blind Aid"], GamePref.colourBlindAidPrefKey, 1, g => g.Driver.Engine.AlternativeSprites, true),
-        ["reduced motion"] = new(["Reduced Motion"], GamePref.reducedMotionPrefKey, 1, g => GamePref.GetReducedMotion(), true),
+        ["reduced motion"] = new(["Reduced Motion"], GamePref.reducedMotionPrefKey, 1, g => { using (g.MakeCurrent()) return GamePref.GetReducedMotion(); }, true),
     };
 
     public static TheoryData<string> SettingNames() => new(s_settings.Keys);
@@ -108,10 +108,10 @@ public class SettingsTests
         Assert.Same(art.IconSoundOn, icon.Sprite);
 
         Click(game, "Sound", "Stop 0");   // the slider's "OFF" is the button's off
-        Assert.Equal(-80f, GamePref.GetVolume());
+        using (game.MakeCurrent()) Assert.Equal(-80f, GamePref.GetVolume());
         Assert.Same(art.IconSoundOff, icon.Sprite);
         Click(game, "Sound", "Stop 3");
-        Assert.Equal((0f, 3, SoundVolume.LevelDecibels(3)), (GamePref.GetVolume(), GamePref.GetSoundLevel(), MixerDecibels(game)));
+        using (game.MakeCurrent()) Assert.Equal((0f, 3, SoundVolume.LevelDecibels(3)), (GamePref.GetVolume(), GamePref.GetSoundLevel(), MixerDecibels(game)));
         Assert.Same(art.IconSoundOn, icon.Sprite);
 
         Assert.True(SoundVolume.LevelDecibels(1) < SoundVolume.LevelDecibels(3) && SoundVolume.LevelDecibels(3) < 0f);
@@ -173,8 +173,11 @@ public class SettingsTests
     {
         using var dir = new TempDirectory();
         var game = new HeadlessGame(dir.Path);
-        if (storedCap is int cap) GamePref.SetFrameCap(cap);
-        GamePref.SetColourBlindAid(aid);
+        using (game.MakeCurrent())
+        {
+            if (storedCap is int cap) GamePref.SetFrameCap(cap);
+            GamePref.SetColourBlindAid(aid);
+        }
 
         game.Launch();
 
@@ -244,7 +247,7 @@ public class AccessibilitySettingsTests
     {
         using var dir = new TempDirectory();
         var game = new HeadlessGame(dir.Path, seed: 3);
-        GamePref.SetReducedMotion(reducedMotion);
+        using (game.MakeCurrent()) GamePref.SetReducedMotion(reducedMotion);
         game.WriteSave(NearlyFullRowSave);
         game.Start();
 
@@ -286,7 +289,7 @@ public class AccessibilitySettingsTests
         {
             using var dir = new TempDirectory();
             var game = new HeadlessGame(dir.Path, seed: 11);
-            Engine.Current.Prefs.SetInt(key, on ? 1 : 0);
+            game.Driver.Engine.Prefs.SetInt(key, on ? 1 : 0);
             game.Launch();
             Assert.Equal(on && key == GamePref.colourBlindAidPrefKey, game.Driver.Engine.AlternativeSprites);
             for (int turn = 0; turn < 24 && TouchPlayer.PlayTurn(game); turn++) { }
@@ -309,14 +312,14 @@ public class AccessibilitySettingsTests
     {
         using var dir = new TempDirectory();
         var game = new HeadlessGame(dir.Path, seed: 3);
-        GamePref.SetReducedMotion(reducedMotion);
+        using (game.MakeCurrent()) GamePref.SetReducedMotion(reducedMotion);
         game.Start();
         var pop = game.Scene.FindComponent<ComboTextPop>()!;
         var combo = pop.SceneObject;
         var (scale, position) = (combo.LocalScale, combo.LocalPosition);
 
         var before = ParticleCentres(game);
-        pop.Play();
+        using (game.MakeCurrent()) pop.Play();
         var scales = new List<float>();
         var rises = new List<float>();
         for (int i = 0; i < 80; i++)

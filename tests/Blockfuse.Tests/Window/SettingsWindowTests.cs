@@ -2,20 +2,20 @@ using Blockfuse.Core;
 using Blockfuse.Persistence;
 using Blockfuse.Platform;
 using Blockfuse.Tests.TestSupport;
-using Xunit.Abstractions;
 
 namespace Blockfuse.Tests.Window;
 
 /// <summary>The settings panel in the real window: opened with S, changed by clicks, kept across a relaunch.</summary>
+[Trait(TestCategory.Name, TestCategory.Window)]
 [Collection(WindowTestGroup.Name)]
-public sealed class SettingsWindowTests(DisplayServer display, ITestOutputHelper output)
+public sealed class SettingsWindowTests(DisplayServer display)
 {
     private const int Width = 540, Height = 960;
 
-    [Fact]
+    [SkippableFact]
     public void SettingsChangedInThePanelAreInThePreferencesAndStillAppliedAfterARelaunch()
     {
-        if (!WindowSession.CanStart(display, output, screenshots: true)) return;
+        WindowSession.Require(display, screenshots: true);
         using var data = new TempDirectory();
         using var twinData = new TempDirectory();
         var prefs = new PreferenceStore(new DataFolder(data.Path, new Log()), new Log());

@@ -44,18 +44,15 @@ public sealed class Engine
     }
 
     /// <summary>
-    /// The engine whose frame or scene load runs on this thread, or the one a
-    /// <see cref="MakeCurrent"/> scope names; the game's static save and preference calls go to it.
+    /// The engine that runs work of its own on this thread (a frame, a scene load, a pause,
+    /// waking components, a routine's first step), or the one a <see cref="MakeCurrent"/> scope
+    /// names; the game's static save and preference calls go to it.
     /// </summary>
-    public static Engine Current => s_current ?? throw new InvalidOperationException("no engine runs on this thread");
+    public static Engine Current =>
+        s_current ?? throw new InvalidOperationException("no engine runs on this thread: call this in a frame or in a MakeCurrent() scope");
 
     /// <summary>Makes this engine the current one of the thread until the scope ends; then the one before is current again.</summary>
-    public IDisposable MakeCurrent()
-    {
-        var scope = new CurrentScope(s_current);
-        s_current = this;
-        return scope;
-    }
+    public IDisposable MakeCurrent() => new CurrentScope(TakeCurrent());
 
     private sealed class CurrentScope(Engine? previous) : IDisposable
     {
@@ -65,9 +62,19 @@ public sealed class Engine
         {
             if (m_done) return;
             m_done = true;
-            s_current = previous;
+            GiveBackCurrent(previous);
         }
     }
+
+    /// <summary>Makes this engine current for work it runs itself, without allocating; returns the engine to give the thread back to.</summary>
+    internal Engine? TakeCurrent()
+    {
+        var previous = s_current;
+        s_current = this;
+        return previous;
+    }
+
+    internal static void GiveBackCurrent(Engine? previous) => s_current = previous;
 
     public Log Log { get; }
     public Rng Random { get; }
@@ -109,7 +116,9 @@ public sealed class Engine
         }
         m_pendingScene = name;
         if (m_inFrame) return;
-        using (MakeCurrent()) ApplyPendingScene();
+        var previous = TakeCurrent();
+        try { ApplyPendingScene(); }
+        finally { GiveBackCurrent(previous); }
     }
 
     /// <summary>Runs an action on the main thread at the start of the next frame; safe from any thread.</summary>
@@ -118,7 +127,7 @@ public sealed class Engine
     /// <summary>Runs one frame of the given duration with the given touches.</summary>
     public void RunFrame(float deltaTime, IReadOnlyList<Touch> touches)
     {
-        using var current = MakeCurrent();
+        var previous = TakeCurrent();
         m_inFrame = true;
         try
         {
@@ -139,6 +148,7 @@ public sealed class Engine
         finally
         {
             m_inFrame = false;
+            GiveBackCurrent(previous);
         }
     }
 
@@ -147,11 +157,15 @@ public sealed class Engine
     {
         if (paused == IsPaused || m_scene == null) return;
         IsPaused = paused;
-        using var current = MakeCurrent();
-        CollectComponents(m_scene, activeOnly: false);
-        foreach (var c in m_frameComponents)
-            if (c.Awoken) c.InvokePause(paused);
-        m_frameComponents.Clear();
+        var previous = TakeCurrent();
+        try
+        {
+            CollectComponents(m_scene, activeOnly: false);
+            foreach (var c in m_frameComponents)
+                if (c.Awoken) c.InvokePause(paused);
+            m_frameComponents.Clear();
+        }
+        finally { GiveBackCurrent(previous); }
     }
 
     // ---- construction ----------------------------------------------------------------------
@@ -181,14 +195,25 @@ public sealed class Engine
         // Waking may build more objects in scopes of their own, so wake a copy of the batch.
         var batch = m_pendingAwake.ToArray();
         m_pendingAwake.Clear();
-        foreach (var c in batch)
-            if (!c.Awoken && !c.SceneObject.IsDestroyed) c.InvokeAwake();
+        var previous = TakeCurrent();
+        try
+        {
+            foreach (var c in batch)
+                if (!c.Awoken && !c.SceneObject.IsDestroyed) c.InvokeAwake();
+        }
+        finally { GiveBackCurrent(previous); }
     }
 
     internal void ComponentAdded(Component component)
     {
-        if (m_constructionDepth > 0) m_pendingAwake.Add(component);
-        else component.InvokeAwake();
+        if (m_constructionDepth > 0)
+        {
+            m_pendingAwake.Add(component);
+            return;
+        }
+        var previous = TakeCurrent();
+        try { component.InvokeAwake(); }
+        finally { GiveBackCurrent(previous); }
     }
 
     // ---- frame phases ----------------------------------------------------------------------

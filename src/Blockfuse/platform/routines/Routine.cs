@@ -34,7 +34,13 @@ public sealed class RoutineRunner
     internal Routine Start(Component owner, IEnumerator body)
     {
         var routine = new Routine(owner, body) { StartedFrame = m_engine.Time.FrameCount };
-        if (Step(routine)) m_routines.Add(routine);
+        // A routine started between frames runs its first step at once, as the engine's own work.
+        var previous = m_engine.TakeCurrent();
+        try
+        {
+            if (Step(routine)) m_routines.Add(routine);
+        }
+        finally { Engine.GiveBackCurrent(previous); }
         return routine;
     }
 
