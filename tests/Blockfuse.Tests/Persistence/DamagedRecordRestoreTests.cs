@@ -85,6 +85,27 @@ public class DamagedRecordRestoreTests
         Assert.All(game.Log.Errors, e => Assert.StartsWith("LoadSave: ", e.Text));
     }
 
+    public static TheoryData<string> WhatComesBack => new() { "everything", "a block of an unknown sprite", "a piece of an unknown shape" };
+
+    [Theory]
+    [MemberData(nameof(WhatComesBack))]
+    public void ARecordIsKeptBesideOnlyWhenSomethingDidNotComeBackAsSaved(string what)
+    {
+        using var dir = new TempDirectory();
+        var game = new HeadlessGame(dir.Path);
+        var save = SampleSaves.MidGame();
+        if (what == "a block of an unknown sprite") save.placedCells[0] = save.placedCells[0] with { spriteName = "Block Nowhere" };
+        if (what == "a piece of an unknown shape") save.cellGroups[0] = Piece("Hexomino");
+        string text = save.toJSON();
+        game.WriteSave(text);
+
+        game.Start();
+
+        Assert.Equal(new[] { "WaitForDependencies", "Init", "LoadSave", "InTurn" }, game.StateSequence());
+        if (what == "everything") Assert.False(File.Exists(game.BadCopyPath));
+        else Assert.Equal(text, File.ReadAllText(game.BadCopyPath));
+    }
+
     public static TheoryData<string> NothingToPlay => new() { "all slots empty", "no slot piece fits" };
 
     [Theory]
