@@ -1,13 +1,12 @@
 using Blockfuse.Tests.TestSupport;
 using Blockfuse.Tests.Window;
-using Xunit.Abstractions;
 
 namespace Blockfuse.Tests.Packaging;
 
 /// <summary>The Debian package: the expected files, and a clean install and removal with dpkg.</summary>
 [Collection(PackagingTestGroup.Name)]
-[Trait("Category", "Packaging")]
-public sealed class DebianPackageTests(PackageBuild package, ITestOutputHelper output)
+[Trait(TestCategory.Name, TestCategory.Packaging)]
+public sealed class DebianPackageTests(PackageBuild package)
 {
     private static readonly int[] s_iconSizes = [16, 22, 24, 32, 48, 64, 128, 256, 512];
 
@@ -15,10 +14,10 @@ public sealed class DebianPackageTests(PackageBuild package, ITestOutputHelper o
         new[] { "/usr/bin/blockfuse", "/usr/share/applications/blockfuse.desktop" }
             .Concat(s_iconSizes.Select(s => $"/usr/share/icons/hicolor/{s}x{s}/apps/blockfuse.png"));
 
-    [Fact]
+    [SkippableFact]
     public void ThePackageHoldsTheGameItsEntryAndItsIconsOwnedByRoot()
     {
-        if (!package.IsAvailable(output)) return;
+        package.Require();
 
         var contents = ToolRun.Run("dpkg-deb", ["--contents", package.DebianPackage]);
         var fields = ToolRun.Run("dpkg-deb", ["--field", package.DebianPackage, "Package", "Version", "Architecture"]);
@@ -35,20 +34,12 @@ public sealed class DebianPackageTests(PackageBuild package, ITestOutputHelper o
         Assert.Equal($"Package: blockfuse\nVersion: {package.Version}\nArchitecture: amd64", fields.StandardOutput.Trim());
     }
 
-    [Fact]
+    [SkippableFact]
     public void ThePackageInstallsAndRemovesCleanly()
     {
-        if (!package.IsAvailable(output)) return;
-        if (Environment.UserName != "root" || !ExecutableSearch.OnPath("dpkg"))
-        {
-            DisplayServer.CannotRun(output, "installing a package needs root and dpkg");
-            return;
-        }
-        if (IsInstalled() && !string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase))
-        {
-            output.WriteLine("Not run: blockfuse is installed on this machine, and a test does not remove a player's game.");
-            return;
-        }
+        package.Require();
+        if (Environment.UserName != "root" || !ExecutableSearch.OnPath("dpkg")) CannotRun.Because("installing a package needs root and dpkg");
+        Skip.If(IsInstalled() && !string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase), "blockfuse is installed on this machine, and a test does not remove a player's game");
 
         var install = ToolRun.Run("dpkg", ["-i", package.DebianPackage], timeout: TimeSpan.FromMinutes(2));
         Assert.True(install.ExitCode == 0, install.Output);

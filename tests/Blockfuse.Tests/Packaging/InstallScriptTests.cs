@@ -1,24 +1,20 @@
 using Blockfuse.Tests.TestSupport;
 using Blockfuse.Tests.Window;
-using Xunit.Abstractions;
 
 namespace Blockfuse.Tests.Packaging;
 
 /// <summary>install.sh in a player's home: the game, its menu entry and icons under ~/.local, and away again with nothing left but the data.</summary>
 [Collection(PackagingTestGroup.Name)]
-[Trait("Category", "Packaging")]
-public sealed class InstallScriptTests(PackageBuild package, ITestOutputHelper output)
+[Trait(TestCategory.Name, TestCategory.Packaging)]
+public sealed class InstallScriptTests(PackageBuild package)
 {
-    [Fact]
+    [SkippableFact]
     public void InstallingPlayingAndUninstallingLeaveNothingButThePlayersData()
     {
-        if (!package.IsAvailable(output) || !OperatingSystem.IsLinux()) return;
+        package.Require();
+        if (!OperatingSystem.IsLinux()) return;
         using var screen = XvfbServer.Start(1280, 1024, out string? why);
-        if (screen == null)
-        {
-            DisplayServer.CannotRun(output, why!);
-            return;
-        }
+        if (screen == null) CannotRun.Because(why!);
         using var home = new TempDirectory();
         var player = package.PlayerEnvironment(home.Path, screen.Display);
         string script = Path.Combine(package.Stage, "install.sh");
@@ -53,16 +49,12 @@ public sealed class InstallScriptTests(PackageBuild package, ITestOutputHelper o
         Assert.Equal([".local", ".local/share", ".local/share/blockfuse"], FoldersUnder(home.Path));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(new string[0], 1, "holds no built game")]
     [InlineData(new[] { "--reinstall" }, 2, "usage: install.sh [--uninstall]")]
     public void TheScriptRefusesWhatItCannotDoAndTouchesNothing(string[] arguments, int exitCode, string message)
     {
-        if (!ExecutableSearch.OnPath("bash"))
-        {
-            DisplayServer.CannotRun(output, "bash is not on the PATH");
-            return;
-        }
+        if (!ExecutableSearch.OnPath("bash")) CannotRun.Because("bash is not on the PATH");
         using var home = new TempDirectory();
         // The script as it is in the repository, with no built game beside it.
         string script = Path.Combine(package.Repository, "packaging", "install.sh");

@@ -1,3 +1,4 @@
+using Blockfuse.Tests.TestSupport;
 using Blockfuse.Tests.Window;
 using Xunit.Abstractions;
 
@@ -11,8 +12,9 @@ public sealed class PackageBuild : IDisposable
 {
     private static readonly TimeSpan s_buildTimeout = TimeSpan.FromMinutes(8);
 
-    public PackageBuild()
+    public PackageBuild(IMessageSink diagnostics)
     {
+        CannotRun.TellReasonsTo(diagnostics);
         Repository = FindRepository();
         Output = Path.Combine(Path.GetTempPath(), "blockfuse-tests", "package-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Output);
@@ -50,8 +52,11 @@ public sealed class PackageBuild : IDisposable
     /// <summary>Why there is no package; null when it was built.</summary>
     public string? Unavailable { get; }
 
-    /// <summary>True when the package was built; else says why in the test output, or fails the test under CI=true.</summary>
-    public bool IsAvailable(ITestOutputHelper output) => Unavailable == null || DisplayServer.CannotRun(output, Unavailable);
+    /// <summary>Goes on when the package was built; otherwise the test cannot run (see <see cref="CannotRun"/>).</summary>
+    public void Require()
+    {
+        if (Unavailable != null) CannotRun.Because(Unavailable);
+    }
 
     /// <summary>The environment of a player's machine with no .NET on it (dotnet off the PATH), and its own home folder.</summary>
     public Dictionary<string, string?> PlayerEnvironment(string home, string? display = null) => new()

@@ -7,13 +7,13 @@ namespace Blockfuse.Tests.Packaging;
 
 /// <summary>The published game as a player gets it: one executable that runs on a machine without .NET, and a valid desktop entry.</summary>
 [Collection(PackagingTestGroup.Name)]
-[Trait("Category", "Packaging")]
+[Trait(TestCategory.Name, TestCategory.Packaging)]
 public sealed class PublishedGameTests(PackageBuild package, ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public void TheFolderHoldsOneExecutableBesideTheEntryTheIconsAndTheInstaller()
     {
-        if (!package.IsAvailable(output)) return;
+        package.Require();
 
         var entries = Directory.EnumerateFileSystemEntries(package.Stage).Select(Path.GetFileName).Order(StringComparer.Ordinal);
 
@@ -21,16 +21,12 @@ public sealed class PublishedGameTests(PackageBuild package, ITestOutputHelper o
         output.WriteLine($"blockfuse {package.Version}: {new FileInfo(package.Executable).Length / 1e6:0.0} MB");
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheExecutableRunsWithoutDotnetOnThePath()
     {
-        if (!package.IsAvailable(output)) return;
+        package.Require();
         using var screen = XvfbServer.Start(1280, 1024, out string? why);
-        if (screen == null)
-        {
-            DisplayServer.CannotRun(output, why!);
-            return;
-        }
+        if (screen == null) CannotRun.Because(why!);
         using var home = new TempDirectory();
         string shot = home.File("shot.png");
         var player = package.PlayerEnvironment(home.Path, screen.Display);
@@ -55,15 +51,11 @@ public sealed class PublishedGameTests(PackageBuild package, ITestOutputHelper o
         output.WriteLine($"--version in {versionTime.TotalMilliseconds:0} ms, 10 frames with a screenshot in {framesTime.TotalMilliseconds:0} ms");
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheDesktopEntryIsValid()
     {
-        if (!package.IsAvailable(output)) return;
-        if (!ExecutableSearch.OnPath("desktop-file-validate"))
-        {
-            DisplayServer.CannotRun(output, "desktop-file-validate is not on the PATH (install the desktop-file-utils package)");
-            return;
-        }
+        package.Require();
+        if (!ExecutableSearch.OnPath("desktop-file-validate")) CannotRun.Because("desktop-file-validate is not on the PATH (install the desktop-file-utils package)");
 
         var run = ToolRun.Run("desktop-file-validate", [Path.Combine(package.Stage, "blockfuse.desktop")]);
 

@@ -84,7 +84,7 @@ public sealed class SaveWindowTests(DisplayServer display)
     {
         WindowSession.Require(display, screenshots: true);
         using var disk = FullDisk.TryCreate(out string? why);
-        if (disk == null) display.CannotRun(why!);
+        if (disk == null) CannotRun.Because(why!);
         using var shots = new TempDirectory();
         using var twinData = new TempDirectory();
         string data = Path.Combine(disk!.Path, "data");

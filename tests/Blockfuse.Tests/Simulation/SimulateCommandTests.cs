@@ -55,6 +55,7 @@ public class SimulateCommandTests
     }
 
     [Fact]
+    [Trait("Category", "Stress")]   // 72 whole games: about 20 s
     public void TheSameSeedPrintsTheSameTableTwiceAndWithOneWorker() => SameTableWhateverTheWorkers(24);
 
     [Fact]

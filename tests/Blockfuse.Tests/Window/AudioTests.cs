@@ -11,7 +11,7 @@ public sealed class AudioTests(DisplayServer display, NullAudioSink sink) : ICla
     public void WithAnAudioDeviceTheGamePlaysThroughIt()
     {
         display.Require();
-        if (sink.Server == null) display.CannotRun(sink.Unavailable!);
+        if (sink.Server == null) CannotRun.Because(sink.Unavailable!);
         using var temp = new TempDirectory();
 
         var run = GameProcess.Run(["--data-dir", temp.Path, "--frames", "60"], display.Display,

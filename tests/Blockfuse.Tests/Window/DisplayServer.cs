@@ -1,11 +1,12 @@
+using Blockfuse.Tests.TestSupport;
 using Xunit.Abstractions;
 
 namespace Blockfuse.Tests.Window;
 
 /// <summary>
 /// The X display the window tests open the game on: $DISPLAY when set, else an Xvfb of our own,
-/// stopped when the tests are done. Without either the tests return early, except under
-/// CI=true, where they must run and fail instead.
+/// stopped when the tests are done. Without either the tests are skipped with the reason,
+/// except under CI=true, where they must run and fail instead.
 /// </summary>
 public sealed class DisplayServer : IDisposable
 {
@@ -15,8 +16,9 @@ public sealed class DisplayServer : IDisposable
 
     private readonly XvfbServer? m_xvfb;
 
-    public DisplayServer()
+    public DisplayServer(IMessageSink diagnostics)
     {
+        CannotRun.TellReasonsTo(diagnostics);
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(display))
         {
@@ -42,20 +44,10 @@ public sealed class DisplayServer : IDisposable
     /// <summary>Why there is no display.</summary>
     public string? Unavailable { get; }
 
-    private static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-
-    /// <summary>
-    /// True when the test can go on. Without a display it says so in the test output and
-    /// returns false, or fails the test under CI=true.
-    /// </summary>
-    public bool IsAvailable(ITestOutputHelper output) => Display != null || CannotRun(output, Unavailable!);
-
-    /// <summary>Says in the test output why the test does not run and returns false; fails the test under CI=true instead.</summary>
-    public static bool CannotRun(ITestOutputHelper output, string why)
+    /// <summary>Goes on when there is a display; otherwise the test cannot run (see <see cref="CannotRun"/>).</summary>
+    public void Require()
     {
-        if (InCi) Assert.Fail($"This test must run under CI=true, but {why}.");
-        output.WriteLine($"Test not run: {why}.");
-        return false;
+        if (Display == null) CannotRun.Because(Unavailable!);
     }
 
     public void Dispose() => m_xvfb?.Dispose();

@@ -1,17 +1,17 @@
 using System.Text.Json.Nodes;
 using Blockfuse.Tests.TestSupport;
-using Xunit.Abstractions;
 
 namespace Blockfuse.Tests.Window;
 
 /// <summary>The real window on a small laptop screen of its own: it fits, and it comes back where and how the player left it.</summary>
+[Trait(TestCategory.Name, TestCategory.Window)]
 [Collection(WindowTestGroup.Name)]
-public sealed class WindowMemoryTests(ITestOutputHelper output)
+public sealed class WindowMemoryTests
 {
     private const int ScreenWidth = 1024;
     private const int ScreenHeight = 768;
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(null, 0)]
     // a desktop panel along the top: the window stays below it
     [InlineData(null, 60)]
@@ -21,8 +21,7 @@ public sealed class WindowMemoryTests(ITestOutputHelper output)
     public void AWindowStartedOnALaptopScreenFitsOnIt(string? prefsJson, int topPanel)
     {
         using var screen = LaptopScreen();
-        if (screen == null) return;
-        if (topPanel > 0 && !AnnounceWorkArea(screen.Display, topPanel)) return;
+        if (topPanel > 0) AnnounceWorkArea(screen.Display, topPanel);
         using var data = new TempDirectory();
         if (prefsJson != null) File.WriteAllText(data.File("prefs.json"), prefsJson);
         string shot = data.File("fit.png");
@@ -39,11 +38,11 @@ public sealed class WindowMemoryTests(ITestOutputHelper output)
         Assert.Equal((width, height), (png.Width, png.Height));
     }
 
-    [Fact]
+    [SkippableFact]
     public void AMovedAndResizedWindowAndFullScreenAreRestoredAtTheNextLaunch()
     {
         using var screen = LaptopScreen();
-        if (screen == null || !WindowSession.HasTools(output)) return;
+        WindowSession.RequireTools();
         using var data = new TempDirectory();
 
         using (var first = WindowSession.Start(screen.Display, data.Path))
@@ -73,21 +72,20 @@ public sealed class WindowMemoryTests(ITestOutputHelper output)
         Assert.Equal((ScreenWidth, ScreenHeight), (png.Width, png.Height));
     }
 
-    private XvfbServer? LaptopScreen()
+    private static XvfbServer LaptopScreen()
     {
         var screen = XvfbServer.Start(ScreenWidth, ScreenHeight, out string? why);
-        if (screen == null) DisplayServer.CannotRun(output, why!);
+        if (screen == null) CannotRun.Because(why!);
         return screen;
     }
 
-    /// <summary>Says, as a window manager does, that a panel takes the top of the screen; false (with a note) without xprop.</summary>
-    private bool AnnounceWorkArea(string display, int topPanel)
+    /// <summary>Says, as a window manager does, that a panel takes the top of the screen; without xprop the test cannot run.</summary>
+    private static void AnnounceWorkArea(string display, int topPanel)
     {
-        if (!ExecutableSearch.OnPath("xprop")) return DisplayServer.CannotRun(output, "xprop is not on the PATH (install the x11-utils package)");
+        if (!ExecutableSearch.OnPath("xprop")) CannotRun.Because("xprop is not on the PATH (install the x11-utils package)");
         var set = Packaging.ToolRun.Run("xprop", ["-root", "-f", "_NET_WORKAREA", "32c", "-set", "_NET_WORKAREA", $"0, {topPanel}, {ScreenWidth}, {ScreenHeight - topPanel}"],
             new Dictionary<string, string?> { ["DISPLAY"] = display });
         Assert.True(set.ExitCode == 0, set.Output);
-        return true;
     }
 
     private static void Close(WindowSession game)

@@ -1,25 +1,20 @@
 using Blockfuse.Tests.TestSupport;
-using Xunit.Abstractions;
 
 namespace Blockfuse.Tests.Window;
 
 /// <summary>The real game in a real window: frame count, screenshot, window size.</summary>
 [Trait(TestCategory.Name, TestCategory.Window)]
 [Collection(WindowTestGroup.Name)]
-public sealed class WindowRunTests(DisplayServer display, ITestOutputHelper output)
+public sealed class WindowRunTests(DisplayServer display)
 {
-    [Theory]
+    [SkippableTheory]
     [InlineData(null, 540, 960)]   // the window fitted to the tests' own screen
     [InlineData("360x640", 360, 640)]
     [InlineData("800x600", 800, 600)]
     public void FramesAndScreenshotEndTheRunWithAPngOfTheWindow(string? window, int width, int height)
     {
-        if (!display.IsAvailable(output)) return;
-        if (window == null && display.OwnScreen == null)
-        {
-            output.WriteLine("Not run: the fitted size on someone else's display is unknown.");
-            return;
-        }
+        display.Require();
+        Skip.If(window == null && display.OwnScreen == null, "the fitted size on someone else's display is unknown");
         using var temp = new TempDirectory();
         string shot = temp.File("out.png");
         List<string> arguments = ["--data-dir", temp.Path, "--frames", "120", "--screenshot", shot, "--no-sound"];
@@ -35,15 +30,12 @@ public sealed class WindowRunTests(DisplayServer display, ITestOutputHelper outp
         Assert.Contains($"Screenshot written to {shot}", log);
     }
 
-    [Fact]
+    [SkippableFact]
     public void FullscreenFillsTheScreen()
     {
-        if (!display.IsAvailable(output)) return;
-        if (display.OwnScreen is not var (width, height))
-        {
-            output.WriteLine("Not run: the screen size of someone else's display is unknown.");
-            return;
-        }
+        display.Require();
+        Skip.If(display.OwnScreen == null, "the screen size of someone else's display is unknown");
+        var (width, height) = display.OwnScreen!.Value;
         using var temp = new TempDirectory();
         string shot = temp.File("full.png");
 
@@ -54,15 +46,11 @@ public sealed class WindowRunTests(DisplayServer display, ITestOutputHelper outp
         Assert.Equal((width, height), (png.Width, png.Height));
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheWindowCarriesTheGameIconAtTheSizesTaskBarsPickFrom()
     {
-        if (!WindowSession.CanStart(display, output)) return;
-        if (!ExecutableSearch.OnPath("xprop"))
-        {
-            DisplayServer.CannotRun(output, "xprop is not on the PATH (install the x11-utils package)");
-            return;
-        }
+        WindowSession.Require(display);
+        if (!ExecutableSearch.OnPath("xprop")) CannotRun.Because("xprop is not on the PATH (install the x11-utils package)");
         using var temp = new TempDirectory();
         using var game = WindowSession.Start(display.Display!, temp.Path);
 
@@ -72,10 +60,10 @@ public sealed class WindowRunTests(DisplayServer display, ITestOutputHelper outp
         Assert.All(new[] { 16, 32, 48, 128 }, size => Assert.Contains($"Icon ({size} x {size})", icon));
     }
 
-    [Fact]
+    [SkippableFact]
     public void AScreenshotThatCannotBeWrittenFailsTheRun()
     {
-        if (!display.IsAvailable(output)) return;
+        display.Require();
         using var temp = new TempDirectory();
         string shot = temp.File("missing-folder/out.png");
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Blockfuse.Core;
-using Xunit.Abstractions;
+using Blockfuse.Tests.TestSupport;
 
 namespace Blockfuse.Tests.Window;
 
@@ -27,18 +27,20 @@ public sealed class WindowSession : IDisposable
     public long WindowId { get; }
 
     /// <summary>
-    /// True when there is a display and the tools a session drives it with (ImageMagick's import
-    /// only for <paramref name="screenshots"/>). Otherwise says so in the test output and returns
-    /// false, or fails the test under CI=true.
+    /// Goes on when there is a display and the tools a session drives it with (ImageMagick's
+    /// import only for <paramref name="screenshots"/>); otherwise the test cannot run (see <see cref="CannotRun"/>).
     /// </summary>
-    public static bool CanStart(DisplayServer display, ITestOutputHelper output, bool screenshots = false) =>
-        display.IsAvailable(output) && HasTools(output, screenshots);
+    public static void Require(DisplayServer display, bool screenshots = false)
+    {
+        display.Require();
+        RequireTools(screenshots);
+    }
 
-    /// <summary>True when xdotool (and for <paramref name="screenshots"/> ImageMagick's import) is on the PATH; else as <see cref="CanStart"/>.</summary>
-    public static bool HasTools(ITestOutputHelper output, bool screenshots = false)
+    /// <summary>Goes on when xdotool (and for <paramref name="screenshots"/> ImageMagick's import) is on the PATH; else as <see cref="Require"/>.</summary>
+    public static void RequireTools(bool screenshots = false)
     {
         var missing = (screenshots ? new[] { "xdotool", "import" } : new[] { "xdotool" }).Where(t => !ExecutableSearch.OnPath(t)).ToList();
-        return missing.Count == 0 || DisplayServer.CannotRun(output, $"{string.Join(" and ", missing)} not on the PATH (install the xdotool and imagemagick packages)");
+        if (missing.Count > 0) CannotRun.Because($"{string.Join(" and ", missing)} not on the PATH (install the xdotool and imagemagick packages)");
     }
 
     /// <summary>Starts the game (sound off, every state change logged) and waits for its window.</summary>
