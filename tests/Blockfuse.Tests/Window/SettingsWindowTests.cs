@@ -45,7 +45,7 @@ public sealed class SettingsWindowTests(DisplayServer display)
         using (var again = WindowSession.Start(display.Display!, data.Path, "--window", $"{Width}x{Height}"))
         {
             again.WaitForLog("Frame cap: 30 frames per second");
-            again.WaitForLog("PreTurn -> InTurn");
+            again.WaitForLog(" -> InTurn");   // the first launch saved its turn: this one restores it
             OpenSettings(again, thirty, twinData.File("again.png"));
             var shot = again.Screenshot(twinData.File("again.png"));
             // Beside the caption, on the choice's face.
