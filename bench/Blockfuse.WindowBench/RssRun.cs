@@ -16,7 +16,7 @@ internal static class RssRun
         File.WriteAllText(Path.Combine(data, "prefs.json"), """{ "ints": { "startupCount": 1 } }""");
         var start = new ProcessStartInfo(Path.Combine(root, "src", "Blockfuse.Desktop", "bin", "Release", "net10.0", "Blockfuse.Desktop"))
         {
-            ArgumentList = { "--data-dir", data, "--no-sound", "--no-ads", "--seed", "1" },
+            ArgumentList = { "--data-dir", data, "--no-sound", "--no-ads", "--seed", "1", "--window", $"{BenchRun.WindowWidth}x{BenchRun.WindowHeight}" },
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
