@@ -53,6 +53,8 @@ internal static class DesktopGame
 
         _ = Task.Run(PhysicsWorld.WarmUp);
         var content = GameContent.Load();
+        // Sounds are made on a worker while the window opens, and only when they will be heard.
+        if (audio != null) _ = Task.Run(() => WarmUpSounds(content, log));
         var catalog = GameApp.CreateCatalog(content, new GameOptions
         {
             Ads = options.Ads,
@@ -73,11 +75,26 @@ internal static class DesktopGame
             Verbose = options.Verbose,
         });
         window.Show(engine.Prefs, content.Art.AppIcon);
-        window.PaintAhead(new[] { content.Art.HouseAd, content.Art.FinishImage });
+        // The house ad is only ever shown with ads on, the finish image only at the tutorial's end.
+        if (options.Ads) window.PaintAhead([content.Art.HouseAd]);
+        window.PaintAheadIn(GameApp.TutorialScene, content.Art.FinishImage);
         // The demo is not a launch of the player's: it plays the game scene, and the tutorial
         // still waits for the first launch.
         engine.LoadScene(options.Autoplay ? GameApp.GameScene : GameApp.LaunchScene);
         return window.Run(engine);
+    }
+
+    private static void WarmUpSounds(GameContent content, Log log)
+    {
+        try
+        {
+            foreach (var clip in content.Sounds.All) _ = clip.Samples;
+        }
+        catch (Exception e)
+        {
+            // The game plays on; a clip that cannot be made fails the same way when first played.
+            log.Error($"Could not make the sounds ahead: {e.Message}");
+        }
     }
 
     private static LogFile? OpenLogFile(string folder, Log log)

@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Blockfuse.Desktop.Input;
 
 /// <summary>
-/// Hands the window's presses of the keys the game knows to the engine. Presses are taken from
-/// the window's queue, so a key tapped and let go between two frames still counts; the move keys
+/// Hands the window's presses of the keys the game knows to the engine, as the poller kept them
+/// since the last frame (a key tapped and let go between two frames still counts); the move keys
 /// also count the keyboard's own repeat while held.
 /// </summary>
 internal static class RaylibKeyReader
@@ -38,6 +38,9 @@ internal static class RaylibKeyReader
         [KeyboardKey.F1] = Key.F1,
     };
 
+    /// <summary>The keys whose repeat while held counts as more presses.</summary>
+    public static IEnumerable<KeyboardKey> RepeatingKeys => s_repeating.Select(k => k.Window);
+
     private static readonly (KeyboardKey Window, Key Game)[] s_repeating =
     [
         (KeyboardKey.Left, Key.Left),
@@ -50,18 +53,18 @@ internal static class RaylibKeyReader
         (KeyboardKey.D, Key.D),
     ];
 
-    public static void QueuePresses(InputState input)
+    public static void QueuePresses(InputPoller poller, InputState input)
     {
-        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        foreach (var pressed in poller.KeysPressed)
         {
-            if (s_keys.TryGetValue((KeyboardKey)pressed, out var key)) input.QueueKeyPress(key);
+            if (s_keys.TryGetValue(pressed, out var key)) input.QueueKeyPress(key);
             // Any other key still counts as the player's hand (it ends the demo).
             else input.QueueOtherKeyPress();
         }
         foreach (var (window, game) in s_repeating)
-            if (Raylib.IsKeyPressedRepeat(window)) input.QueueKeyPress(game);
+            if (poller.WasKeyRepeated(window)) input.QueueKeyPress(game);
         // "?" is a character, wherever the keyboard's layout puts it.
-        for (int typed = Raylib.GetCharPressed(); typed != 0; typed = Raylib.GetCharPressed())
+        foreach (int typed in poller.CharactersTyped)
             if (typed == '?') input.QueueKeyPress(Key.Question);
     }
 }

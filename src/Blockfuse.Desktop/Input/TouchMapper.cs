@@ -15,7 +15,7 @@ internal sealed class TouchMapper
     public const int MouseFinger = 0;
 
     /// <summary>A touch point this close to the held mouse is the window system echoing the mouse, not a second finger.</summary>
-    private const float EchoDistance = 1f;
+    public const float EchoDistance = 1f;
 
     private readonly List<Touch> m_touches = new();
     private readonly Dictionary<int, ActiveTouch> m_activeTouches = new();

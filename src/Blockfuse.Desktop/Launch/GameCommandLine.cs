@@ -55,6 +55,13 @@ internal static class GameCommandLine
         CustomParser = ParsePngPath,
     };
 
+    private static readonly Option<int?> s_fps = new("--fps")
+    {
+        Description = "Frames per second (default: 60; 0 = uncapped)",
+        HelpName = "N",
+        CustomParser = result => ParseWholeNumber(result, 0),
+    };
+
     private static readonly Option<bool> s_verbose = new("--verbose") { Description = "Log every state change" };
     private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "Let the game play itself; any mouse press or key takes over" };
 
@@ -66,7 +73,7 @@ internal static class GameCommandLine
         // Named here, not after the assembly, whose name has to differ from the game library's.
         var root = new Command(CommandName, "Blockfuse: drag blocks onto the board, fill rows and columns to clear them.")
         {
-            new HelpOption(), new VersionOption(), s_dataDir, s_seed, s_window, s_fullscreen, s_noSound, s_noAds, s_frames, s_screenshot, s_verbose, s_autoplay,
+            new HelpOption(), new VersionOption(), s_dataDir, s_seed, s_window, s_fullscreen, s_noSound, s_noAds, s_frames, s_screenshot, s_fps, s_verbose, s_autoplay,
         };
         root.SetAction(result => runGame(Read(result)));
         var stats = new Command(StatsCommand.Name, "Print the totals and the last games of your statistics (no window opens)") { s_json };
@@ -102,6 +109,7 @@ internal static class GameCommandLine
         ScreenshotPath = result.GetValue(s_screenshot) is string path ? Path.GetFullPath(path) : null,
         Verbose = result.GetValue(s_verbose),
         Autoplay = result.GetValue(s_autoplay),
+        Fps = result.GetValue(s_fps),
     };
 
     internal static int? ParseWholeNumber(ArgumentResult result, int? minimum = null)

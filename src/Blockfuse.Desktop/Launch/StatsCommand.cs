@@ -30,9 +30,9 @@ internal static class StatsCommand
     /// <summary>The record's totals and its games, oldest first; the game in progress is the game's own bookkeeping.</summary>
     public static string ToJson(PlayerRecord record)
     {
-        var node = JsonNode.Parse(Platform.Json.Serialize(record))!.AsObject();
+        var node = JsonNode.Parse(Platform.Json.Serialize(record, StatsJson.Default.PlayerRecord))!.AsObject();
         node.Remove(nameof(PlayerRecord.currentGame));
-        return node.ToJsonString(Platform.Json.Pretty) + Environment.NewLine;
+        return node.ToJsonString(StatsJson.Default.Options) + Environment.NewLine;
     }
 
     /// <summary>The totals, then the kept games newest first, in columns.</summary>

@@ -5,33 +5,57 @@ namespace Blockfuse.Desktop.Rendering;
 
 /// <summary>
 /// DejaVu Sans (regular and bold) from the system, rasterised at a few sizes as they are first
-/// needed, so that text is drawn at its own size or scaled down a little, never blown up.
-/// Without the font files, Raylib's built-in font stands in.
+/// needed, so that text is drawn at its own size or scaled down a little, never blown up. The
+/// glyphs of a new size are rasterised on a worker; until they are ready the nearest size ready
+/// stands in (only the very first text waits). Glyph textures are premultiplied by alpha, like
+/// the sprites, so that text and sprites share one blend mode. Without the font files, Raylib's
+/// built-in font stands in.
 /// </summary>
-internal sealed class GameFont : IDisposable
+internal sealed unsafe class GameFont : IDisposable
 {
     public const string RegularPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     public const string BoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+
+    /// <summary>Raylib's own spacing between glyphs in an atlas.</summary>
+    private const int GlyphPadding = 4;
 
     private static readonly int[] s_sizes = [16, 24, 32, 48, 64, 96, 128, 192, 256];
     private static readonly int[] s_codepoints = Codepoints();
 
     private readonly Dictionary<(bool Bold, int Size), Font> m_fonts = new();
+    private readonly Dictionary<(bool Bold, int Size), Task<Atlas?>> m_rasterising = new();
+    private readonly Log m_log;
     private readonly string? m_regularPath;
     private readonly string? m_boldPath;
+    private Font? m_fallback;
+
+    /// <summary>Glyphs and their atlas image, made off the window's thread; only the upload is left.</summary>
+    private readonly record struct Atlas(IntPtr Glyphs, IntPtr Recs, Image Image, int Size);
 
     public GameFont(Log log)
     {
+        m_log = log;
         m_regularPath = File.Exists(RegularPath) ? RegularPath : null;
         m_boldPath = File.Exists(BoldPath) ? BoldPath : m_regularPath;
         if (m_regularPath == null) log.Info($"DejaVu Sans not found at {RegularPath}; texts use Raylib's built-in font");
+    }
+
+    /// <summary>Changes when a font size arrives; text drawn before may have used a stand-in.</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>Uploads the sizes rasterised since the last frame, so that a frame draws all its text with one set of fonts.</summary>
+    public void BeginFrame()
+    {
+        if (m_rasterising.Count == 0) return;
+        foreach (var (key, task) in m_rasterising.ToList())
+            if (task.IsCompleted) Arrive(key, task);
     }
 
     /// <summary>The font to draw text of the given pixel height with.</summary>
     public Font For(bool bold, float pixelSize)
     {
         string? path = bold ? m_boldPath : m_regularPath;
-        if (path == null) return Raylib.GetFontDefault();
+        if (path == null) return Fallback();
 
         int size = s_sizes[^1];
         foreach (int s in s_sizes)
@@ -40,21 +64,112 @@ internal sealed class GameFont : IDisposable
             size = s;
             break;
         }
-        if (m_fonts.TryGetValue((bold, size), out var font)) return font;
+        var key = (bold, size);
+        if (m_fonts.TryGetValue(key, out var font)) return font;
 
-        font = Raylib.LoadFontEx(path, size, s_codepoints, s_codepoints.Length);
-        if (!Raylib.IsFontValid(font)) font = Raylib.GetFontDefault();
-        else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        m_fonts[(bold, size)] = font;
-        return font;
+        if (!m_rasterising.TryGetValue(key, out var task))
+            m_rasterising[key] = task = Task.Run(() => Rasterise(path, size));
+        return StandIn(bold, size) ?? Arrive(key, task);
     }
 
     public void Dispose()
     {
-        var fallback = Raylib.GetFontDefault();
         foreach (var font in m_fonts.Values)
-            if (font.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(font);
+            if (m_fallback is not Font f || font.Texture.Id != f.Texture.Id) Raylib.UnloadFont(font);
         m_fonts.Clear();
+        // The built-in font's glyphs belong to Raylib; only the premultiplied copy of its texture is ours.
+        if (m_fallback is Font fallback) Raylib.UnloadTexture(fallback.Texture);
+        m_fallback = null;
+    }
+
+    private Font Arrive((bool Bold, int Size) key, Task<Atlas?> task)
+    {
+        m_rasterising.Remove(key);
+        var font = task.Result is Atlas atlas ? Upload(atlas) : Fallback();
+        m_fonts[key] = font;
+        Generation++;
+        return font;
+    }
+
+    /// <summary>The nearest size already uploaded, a larger one first; null when there is none.</summary>
+    private Font? StandIn(bool bold, int size)
+    {
+        Font? best = null;
+        int bestSize = 0;
+        foreach (var ((b, s), font) in m_fonts)
+        {
+            if (b != bold) continue;
+            bool better = best == null || (s >= size ? bestSize < size || s < bestSize : bestSize < size && s > bestSize);
+            if (!better) continue;
+            best = font;
+            bestSize = s;
+        }
+        return best;
+    }
+
+    private Atlas? Rasterise(string path, int size)
+    {
+        try
+        {
+            byte[] file = File.ReadAllBytes(path);
+            GlyphInfo* glyphs;
+            fixed (byte* data = file)
+            fixed (int* codepoints = s_codepoints)
+                glyphs = Raylib.LoadFontData(data, file.Length, size, codepoints, s_codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var image = Raylib.GenImageFontAtlas(glyphs, &recs, s_codepoints.Length, size, GlyphPadding, 0);
+            // Drawing needs the atlas and each glyph's place in it, not the glyphs' own bitmaps.
+            for (int i = 0; i < s_codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+            Premultiply(image);
+            return new Atlas((IntPtr)glyphs, (IntPtr)recs, image, size);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException)
+        {
+            m_log.Error($"Could not rasterise the font {path}: {e.Message}; texts use Raylib's built-in font");
+            return null;
+        }
+    }
+
+    /// <summary>The atlas is white in grey and alpha; premultiplied, its grey is its alpha. It stays two bytes a pixel.</summary>
+    private static void Premultiply(Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha) throw new InvalidOperationException($"a font atlas came as {atlas.Format}");
+        var pixels = new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2);
+        for (int i = 0; i < pixels.Length; i += 2) pixels[i] = pixels[i + 1];
+    }
+
+    private static Font Upload(Atlas atlas)
+    {
+        var texture = Raylib.LoadTextureFromImage(atlas.Image);
+        Raylib.UnloadImage(atlas.Image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new Font
+        {
+            BaseSize = atlas.Size,
+            GlyphCount = s_codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = (Rectangle*)atlas.Recs,
+            Glyphs = (GlyphInfo*)atlas.Glyphs,
+        };
+    }
+
+    private Font Fallback()
+    {
+        if (m_fallback is Font fallback) return fallback;
+        fallback = Raylib.GetFontDefault();
+        var image = Raylib.LoadImageFromTexture(fallback.Texture);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageAlphaPremultiply(ref image);
+        fallback.Texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        m_fallback = fallback;
+        return fallback;
     }
 
     /// <summary>Printable ASCII, Latin-1 and the typographic marks a game text may use.</summary>

@@ -1,11 +1,11 @@
 using Blockfuse.Platform;
-using Raylib_cs;
 
 namespace Blockfuse.Desktop.Window;
 
 /// <summary>
 /// The game's window as the engine may change it: full screen the same way as F11 (so the window
-/// remembers it), the frame cap through Raylib's frame timer (0 leaves the loop uncapped).
+/// remembers it), the frame cap through the window's frame pacer (0 leaves the loop uncapped;
+/// a rate given with --fps keeps to that for the run).
 /// </summary>
 internal sealed class DesktopHostWindow : IHostWindow
 {
@@ -18,7 +18,7 @@ internal sealed class DesktopHostWindow : IHostWindow
         m_window = window;
         m_log = log;
         m_frameCap = frameCap;
-        Raylib.SetTargetFPS(frameCap);
+        window.Pacer.PreferredFps = Math.Max(0, frameCap);
     }
 
     public bool Fullscreen
@@ -35,8 +35,9 @@ internal sealed class DesktopHostWindow : IHostWindow
             int cap = Math.Max(0, value);
             if (cap == m_frameCap) return;
             m_frameCap = cap;
-            Raylib.SetTargetFPS(cap);
-            m_log.Info(cap == 0 ? "Frame cap: uncapped" : $"Frame cap: {cap} frames per second");
+            m_window.Pacer.PreferredFps = cap;
+            string kept = m_window.Pacer.CommandLineFps is int fps ? $" (this run keeps --fps {fps})" : "";
+            m_log.Info((cap == 0 ? "Frame cap: uncapped" : $"Frame cap: {cap} frames per second") + kept);
         }
     }
 }

@@ -1,16 +1,19 @@
 using Blockfuse.Desktop.Input;
 using Blockfuse.Desktop.Launch;
+using Blockfuse.Desktop.Pacing;
 using Blockfuse.Desktop.Rendering;
 using Blockfuse.Platform;
+using Blockfuse.Scenes;
 using Raylib_cs;
 
 namespace Blockfuse.Desktop.Window;
 
 /// <summary>
-/// The game's window and its frame loop: input in, one engine frame, the scene drawn. Follows
-/// resizes and fullscreen (F11), pauses the game while minimised, and ends when the window is
-/// closed or after the frames the command line asked for. It opens where it was left and
-/// remembers its place, size and full screen at the end.
+/// The game's window and its frame loop: input in, one engine frame, the scene drawn, then a
+/// sleep until the next frame is due while the input keeps being read. Follows resizes and
+/// fullscreen (F11), pauses the game while minimised, and ends when the window is closed or
+/// after the frames the command line asked for. It opens where it was left and remembers its
+/// place, size and full screen at the end.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
@@ -25,18 +28,27 @@ internal sealed class GameWindow : IDisposable
     private readonly LaunchOptions m_options;
     private readonly Log m_log;
     private readonly SceneRenderer m_renderer;
+    private readonly InputPoller m_input = new(RaylibKeyReader.RepeatingKeys);
     private readonly RaylibPointerReader m_pointer = new();
     private readonly TouchMapper m_touches = new();
     private PreferenceStore? m_prefs;
     private WindowIcon? m_icon;
     private ScreenRect m_windowed;
+    private readonly FrameStats? m_stats;
+    private readonly StartupCollection m_startupCollection = new();
+    private readonly List<(string Scene, Sprite[] Pictures)> m_paintAheadIn = new();
 
     private GameWindow(LaunchOptions options, Log log)
     {
         m_options = options;
         m_log = log;
         m_renderer = new SceneRenderer(log);
+        Pacer = new FramePacer(options.Fps);
+        m_stats = FrameStats.FromEnvironment(log);
     }
+
+    /// <summary>The frame rate: the command line's for this run, else the player's frame cap.</summary>
+    public FramePacer Pacer { get; }
 
     /// <summary>Paints full-window pictures (the house ad, the tutorial's final image) before they are first shown.</summary>
     public void PaintAhead(IEnumerable<Sprite> fullWindowPictures)
@@ -44,6 +56,9 @@ internal sealed class GameWindow : IDisposable
         float height = RenderHeight;
         foreach (var sprite in fullWindowPictures) m_renderer.PaintAhead(sprite, height * sprite.Aspect, height);
     }
+
+    /// <summary>Paints full-window pictures ahead once the scene that shows them has loaded, so that other scenes never hold them.</summary>
+    public void PaintAheadIn(string scene, params Sprite[] fullWindowPictures) => m_paintAheadIn.Add((scene, fullWindowPictures));
 
     public static int RenderWidth => Raylib.GetRenderWidth();
     public static int RenderHeight => Raylib.GetRenderHeight();
@@ -123,35 +138,45 @@ internal sealed class GameWindow : IDisposable
     {
         int frames = 0;
         bool? screenshotWritten = null;
-        while (!Raylib.WindowShouldClose())
+        while (!m_input.CloseRequested && !Raylib.WindowShouldClose())
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) SetFullscreen(!IsFullscreen);
+            m_input.BeginFrame();
+            if (m_input.WasKeyPressed(KeyboardKey.F11)) SetFullscreen(!IsFullscreen);
+            float sinceLastFrame = Pacer.BeginFrame();
+            m_stats?.BeginFrame();
 
             bool minimised = Raylib.IsWindowMinimized();
             engine.SetPaused(minimised);
             Raylib.BeginDrawing();
             if (minimised)
             {
-                // Nothing to see; keep polling the window until it comes back.
-                Raylib.EndDrawing();
+                // Nothing to see; keep reading the window until it comes back.
+                ShowAndWait(showsBoard: false);
                 continue;
             }
 
             FollowWindowSize(engine);
             if (frames % PlaceNotingFrames == 0) NoteWindowedPlace();
             m_icon?.SetWhenPainted();
-            float deltaTime = engine.FixedFrameDuration ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
-            RaylibKeyReader.QueuePresses(engine.Input);
-            engine.RunFrame(deltaTime, m_touches.Map(m_pointer.Read()));
+            // A demo on fixed frames keeps its own time; otherwise the time since the last frame.
+            float deltaTime = engine.FixedFrameDuration ?? Math.Clamp(sinceLastFrame, 0f, MaxFrameSeconds);
+            RaylibKeyReader.QueuePresses(m_input, engine.Input);
+            engine.RunFrame(deltaTime, m_touches.Map(m_pointer.Read(m_input)));
+            PaintAheadForScene(engine.SceneOrNull);
             m_renderer.Draw(engine.SceneOrNull);
             frames++;
 
             // The picture is read back before it is shown, while it is still in the back buffer.
             bool last = m_options.Frames is int limit && frames >= limit;
             if (last && m_options.ScreenshotPath != null) screenshotWritten = Screenshot.Save(m_options.ScreenshotPath, m_log);
-            Raylib.EndDrawing();
-            if (last) break;
+            if (last)
+            {
+                Raylib.EndDrawing();
+                break;
+            }
+            ShowAndWait(showsBoard: engine.SceneOrNull is { Name: not GameApp.LaunchScene });
         }
+        m_stats?.Write();
 
         RememberPlace();
 
@@ -168,6 +193,7 @@ internal sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        m_input.Dispose();
         m_renderer.Dispose();
         Raylib.CloseWindow();
     }
@@ -185,6 +211,27 @@ internal sealed class GameWindow : IDisposable
         if (m_prefs == null) return;
         NoteWindowedPlace();
         WindowMemory.Write(m_prefs, new WindowPlacement(m_windowed, IsFullscreen), m_log);
+    }
+
+    private void PaintAheadForScene(Scene? scene)
+    {
+        if (scene == null) return;
+        for (int i = m_paintAheadIn.Count - 1; i >= 0; i--)
+        {
+            if (m_paintAheadIn[i].Scene != scene.Name) continue;
+            PaintAhead(m_paintAheadIn[i].Pictures);
+            m_paintAheadIn.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Shows the frame, takes in the input read with it, and sleeps until the next one is due.</summary>
+    private void ShowAndWait(bool showsBoard)
+    {
+        Raylib.EndDrawing();
+        m_stats?.EndFrame(showsBoard);
+        m_startupCollection.AfterFrame(showsBoard);
+        m_input.Sample();
+        Pacer.WaitForNextFrame(m_input.PollNow);
     }
 
     private static void FollowWindowSize(Engine engine)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Blockfuse.Board;
 using Orientation = Blockfuse.Board.CellMatrix.Orientation;
 
@@ -10,19 +11,12 @@ namespace Blockfuse.Content;
 /// never dealt twice in a row (stages.json). Everything the game relies on is checked here, so a
 /// bad file stops the start with its name and entry instead of failing mid-game.
 /// </summary>
-public sealed class BoardContent
+public sealed partial class BoardContent
 {
     public const string ShapesFile = "shapes.json";
     public const string StagesFile = "stages.json";
     /// <summary>The board's extent: a larger shape could never be placed.</summary>
     public const int MaxShapeSide = 10;
-
-    private static readonly JsonSerializerOptions s_options = new()
-    {
-        IncludeFields = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        MaxDepth = 8,
-    };
 
     private readonly Dictionary<string, CellMatrix> m_byName;
 
@@ -73,7 +67,7 @@ public sealed class BoardContent
 
     private static List<CellMatrix> ParseShapes(string json)
     {
-        var data = Deserialize<ShapesFileData>(json, ShapesFile);
+        var data = Deserialize(json, BoardJson.Default.ShapesFileData, ShapesFile);
         if (data.shapes == null || data.shapes.Count == 0) throw new ContentException(ShapesFile, "shapes", "the catalogue holds no shape");
 
         var shapes = new List<CellMatrix>();
@@ -179,7 +173,7 @@ public sealed class BoardContent
 
     private static (List<StageConfig>, List<CellMatrix>) ParseStages(string json, Dictionary<string, CellMatrix> shapes)
     {
-        var data = Deserialize<StagesFileData>(json, StagesFile);
+        var data = Deserialize(json, BoardJson.Default.StagesFileData, StagesFile);
         var monitor = ResolveShapes(data.continuousSpawnMonitor, "continuousSpawnMonitor", shapes, allowEmpty: true);
         if (data.stages == null || data.stages.Count == 0) throw new ContentException(StagesFile, "stages", "there must be at least one stage");
 
@@ -240,11 +234,17 @@ public sealed class BoardContent
         }
     }
 
-    private static T Deserialize<T>(string json, string fileName) where T : class
+    /// <summary>The two files' JSON, written by hand: an unknown member is a mistake.</summary>
+    [JsonSourceGenerationOptions(IncludeFields = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, MaxDepth = 8)]
+    [JsonSerializable(typeof(ShapesFileData))]
+    [JsonSerializable(typeof(StagesFileData))]
+    private sealed partial class BoardJson : JsonSerializerContext;
+
+    private static T Deserialize<T>(string json, JsonTypeInfo<T> type, string fileName) where T : class
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(json, s_options) ?? throw new ContentException(fileName, "(file)", "holds no object");
+            return JsonSerializer.Deserialize(json, type) ?? throw new ContentException(fileName, "(file)", "holds no object");
         }
         catch (JsonException e)
         {

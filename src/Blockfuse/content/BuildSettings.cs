@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Blockfuse.Platform;
 
 namespace Blockfuse.Content;
@@ -17,7 +18,7 @@ public sealed class BuildSettings
     internal static BuildSettings Parse(string json, string fileName)
     {
         BuildSettings? settings;
-        try { settings = JsonSerializer.Deserialize<BuildSettings>(json, Json.Pretty); }
+        try { settings = JsonSerializer.Deserialize(json, BuildSettingsJson.Default.BuildSettings); }
         catch (JsonException e) { throw new ContentException(fileName, "(file)", e.Message); }
         if (settings == null) throw new ContentException(fileName, "(file)", "no settings object");
         foreach (var (entry, value) in new[] { ("adApplicationId", settings.adApplicationId), ("adUnitId", settings.adUnitId), ("adTestUnitId", settings.adTestUnitId) })
@@ -27,3 +28,8 @@ public sealed class BuildSettings
         return settings;
     }
 }
+
+/// <summary>settings.json: the public fields of <see cref="BuildSettings"/>.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true, MaxDepth = 16)]
+[JsonSerializable(typeof(BuildSettings))]
+internal sealed partial class BuildSettingsJson : JsonSerializerContext;

@@ -12,7 +12,7 @@ namespace Blockfuse.Content;
 /// squares on the board, the bomb on a block of the last lesson, and a placement of each
 /// lesson's piece that clears the whole board, so no lesson can hold a player forever.
 /// </summary>
-public sealed class TutorialContent
+public sealed partial class TutorialContent
 {
     public const string FileName = "lessons.json";
     public const int LessonCount = TutorialPreTurn.LessonCount;
@@ -23,12 +23,10 @@ public sealed class TutorialContent
 
     public IReadOnlyList<TutorialLesson> Lessons { get; }
 
-    private static readonly JsonSerializerOptions s_options = new()
-    {
-        IncludeFields = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        MaxDepth = 8,
-    };
+    /// <summary>lessons.json, written by hand: an unknown member is a mistake.</summary>
+    [JsonSourceGenerationOptions(IncludeFields = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, MaxDepth = 8)]
+    [JsonSerializable(typeof(LessonsFile))]
+    private sealed partial class LessonsJson : JsonSerializerContext;
 
     public static TutorialContent Load(BoardContent board, GameArt art) =>
         Parse(EmbeddedContent.ReadText(FileName), FileName, board, art);
@@ -51,7 +49,7 @@ public sealed class TutorialContent
     internal static TutorialContent Parse(string json, string fileName, BoardContent board, GameArt art)
     {
         LessonsFile? file;
-        try { file = JsonSerializer.Deserialize<LessonsFile>(json, s_options); }
+        try { file = JsonSerializer.Deserialize(json, LessonsJson.Default.LessonsFile); }
         catch (JsonException e) { throw new ContentException(fileName, "(file)", e.Message); }
         if (file == null) throw new ContentException(fileName, "(file)", "no lessons object");
         if (file.lessons is not { Count: LessonCount })

@@ -67,7 +67,7 @@ public class GameSave
 
     public static bool HasSaveFile() => DataFolder.Exists(GetPath());
 
-    public string toJSON() => Json.Serialize(this);
+    public string toJSON() => Json.Serialize(this, GameSaveJson.Default.GameSave);
 
     /// <summary>Replaces the file in one rename; true when written. A failed write leaves the previous save and an error line.</summary>
     public bool SaveToDisk() => Data.WriteAllTextAtomic(GetPath(), toJSON());
@@ -87,7 +87,7 @@ public class GameSave
         string? error;
         if (read.TryGetText(out string text, out error))
         {
-            var save = Json.TryDeserialize<GameSave>(text, out error);
+            var save = Json.TryDeserialize(text, GameSaveJson.Default.GameSave, out error);
             if (save != null && save.FindNullMember() is string nullMember)
             {
                 error = $"\"{nullMember}\" is null";

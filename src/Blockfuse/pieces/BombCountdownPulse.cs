@@ -28,6 +28,8 @@ public sealed class BombCountdownPulse : Component
         float swell = 0.5f - 0.5f * MathF.Cos(m_phase * 2f * MathF.PI);
         float s = 1f + Amplitude(countdown) * swell;
         SceneObject.LocalScale = new Vec3(s, s, 1);
+        // A bomb never stops swelling.
+        Renderer.SetMoving(SceneObject, true);
     }
 
     public float Period(int countdown) => Math.Clamp(fastestPeriod + periodPerTurn * countdown, fastestPeriod, slowestPeriod);

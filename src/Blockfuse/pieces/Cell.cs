@@ -55,6 +55,8 @@ public class Cell : Component
         {
             var block = placedCells[i].SceneObject;
             block.Name = "PlacedCell " + i.ToString(CultureInfo.InvariantCulture) + " @ " + Name;
+            // A block on the board stays put until it is cleared.
+            Renderer.SetMoving(block, false);
             var renderer = block.GetComponent<SpriteRenderer>();
             if (renderer == null) continue;
             renderer.SortingLayer = m_placedCellSortingLayerName;

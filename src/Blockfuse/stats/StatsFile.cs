@@ -35,14 +35,14 @@ public static class StatsFile
     }
 
     /// <summary>Replaces the file in one rename; false, with an error line from the folder, when it cannot.</summary>
-    public static bool Save(DataFolder data, PlayerRecord record) => data.WriteAllTextAtomic(data.PathOf(FileName), Json.Serialize(record));
+    public static bool Save(DataFolder data, PlayerRecord record) => data.WriteAllTextAtomic(data.PathOf(FileName), Json.Serialize(record, StatsJson.Default.PlayerRecord));
 
     private static PlayerRecord? Read(FileRead read, out string? problem)
     {
         problem = null;
         if (read.Missing) return new PlayerRecord();
         if (!read.TryGetText(out string text, out problem)) return null;
-        var record = Json.TryDeserialize<PlayerRecord>(text, out string? error);
+        var record = Json.TryDeserialize(text, StatsJson.Default.PlayerRecord, out string? error);
         problem = error ?? record?.Problem();
         return problem == null ? record : null;
     }

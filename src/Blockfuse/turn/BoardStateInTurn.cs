@@ -285,7 +285,14 @@ public partial class BoardStateInTurn : BoardState
                 : m_cellGroupChildTransformMovingScaleDict[group];
             float step = m_cellGroupChildTransformScaleSpeedDict[group] * dt;
             var blocks = o.Children;
-            for (int k = 0; k < blocks.Count; k++) blocks[k].LocalScale = MathUtil.MoveTowards(blocks[k].LocalScale, blockTarget, step);
+            bool resting = !dragged && v == Vec3.Zero && s == Vec3.Zero;
+            for (int k = 0; k < blocks.Count; k++)
+            {
+                var scale = blocks[k].LocalScale;
+                blocks[k].LocalScale = MathUtil.MoveTowards(scale, blockTarget, step);
+                resting &= scale == blockTarget;
+            }
+            Renderer.SetMoving(o, !resting);
         }
     }
 }

@@ -71,5 +71,6 @@ public sealed class ComboTextPop : Component
         SceneObject.LocalScale = m_baseScale * scale;
         SceneObject.LocalPosition = m_basePosition + new Vec3(0, rise, 0);
         m_label!.Color = m_baseColor.WithAlpha(m_baseColor.A * alpha);
+        m_label.Moving = IsPlaying;
     }
 }

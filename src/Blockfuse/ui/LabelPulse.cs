@@ -35,5 +35,6 @@ public sealed class LabelPulse : Component
             if (amount == 0f) m_phase = 0f;
         }
         SceneObject.LocalScale = new Vec3(m_baseScale.X * (1f + amount), m_baseScale.Y * (1f + amount), m_baseScale.Z);
+        Renderer.SetMoving(SceneObject, m_phase != 0f);
     }
 }

@@ -42,5 +42,5 @@ public sealed class AutoplayWindowTests(DisplayServer display)
     }
 
     private static GameSave Saved(string path) =>
-        Json.TryDeserialize<GameSave>(File.ReadAllText(path), out _) ?? throw new InvalidOperationException($"{path} is not a save");
+        Json.TryDeserialize(File.ReadAllText(path), GameSaveJson.Default.GameSave, out _) ?? throw new InvalidOperationException($"{path} is not a save");
 }

@@ -167,7 +167,7 @@ public sealed partial class HostileDataFolderTests(ITestOutputHelper output)
         }
         else if (sceneName == GameApp.GameScene)
         {
-            Assert.True(save?.Bytes != null && Json.TryDeserialize<GameSave>(Encoding.UTF8.GetString(save.Bytes), out _) != null, "the turn was not saved");
+            Assert.True(save?.Bytes != null && Json.TryDeserialize(Encoding.UTF8.GetString(save.Bytes), GameSaveJson.Default.GameSave, out _) != null, "the turn was not saved");
             Assert.False(noticeShown, "the notice shows although the game was saved");
         }
 

@@ -45,7 +45,7 @@ public sealed class SaveWindowTests(DisplayServer display)
             Assert.Equal(0, game.ExitCode);
         }
         string after = File.ReadAllText(savePath);
-        var saved = Json.TryDeserialize<GameSave>(after, out _)!;
+        var saved = Json.TryDeserialize(after, GameSaveJson.Default.GameSave, out _)!;
         Assert.Equal("", saved.cellGroups[move.Slot].name);
         Assert.Equal(SampleSaves.MidGame().placedCells.Count + blocksPlayed, saved.placedCells.Count);
 

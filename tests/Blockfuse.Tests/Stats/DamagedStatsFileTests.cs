@@ -22,7 +22,7 @@ public class DamagedStatsFileTests
         using var elsewhere = new TempDirectory();
         string path = dir.File(StatsFile.FileName);
         string bad = dir.File(StatsFile.DamagedCopyName);
-        string valid = Json.Serialize(new PlayerRecord { gamesPlayed = 3 });
+        string valid = Json.Serialize(new PlayerRecord { gamesPlayed = 3 }, StatsJson.Default.PlayerRecord);
         switch (kind)
         {
             case "not JSON": File.WriteAllText(path, "{\"gamesPlayed\": 3,"); break;
@@ -30,7 +30,7 @@ public class DamagedStatsFileTests
             case "empty": File.WriteAllText(path, ""); break;
             case "huge": File.WriteAllText(path, valid + new string(' ', (int)StatsFile.MaxFileBytes)); break;
             case "a total below zero": File.WriteAllText(path, valid.Replace("\"bestScore\": 0", "\"bestScore\": -4", StringComparison.Ordinal)); break;
-            case "a game's ending unknown": File.WriteAllText(path, Json.Serialize(RecordWithOneGame()).Replace("\"noFit\"", "\"fire\"", StringComparison.Ordinal)); break;
+            case "a game's ending unknown": File.WriteAllText(path, Json.Serialize(RecordWithOneGame(), StatsJson.Default.PlayerRecord).Replace("\"noFit\"", "\"fire\"", StringComparison.Ordinal)); break;
             case "members missing": File.WriteAllText(path, "{\"version\": 1}"); break;
             case "a folder": Directory.CreateDirectory(path); File.WriteAllText(Path.Combine(path, "inside.txt"), "kept"); break;
             case "a pipe": MakeFifo(path); break;

@@ -31,7 +31,7 @@ public class StatsCommandTests
     public void TheTotalsAndTheLastGamesArePrintedAsATableOrAsJsonAndNothingIsWritten(bool json)
     {
         using var dir = new TempDirectory();
-        File.WriteAllText(dir.File(StatsFile.FileName), Json.Serialize(ThreeGames()));
+        File.WriteAllText(dir.File(StatsFile.FileName), Json.Serialize(ThreeGames(), StatsJson.Default.PlayerRecord));
         var before = Snapshot(dir.Path);
 
         var run = GameProcess.Run(json ? ["stats", "--data-dir", dir.Path, "--json"] : ["stats", "--data-dir", dir.Path], display: null);

@@ -22,7 +22,7 @@ public class StatsPanelTests
 
     private static (HeadlessGame Game, ToggleUI Panel) StartWith(TempDirectory dir, PlayerRecord record)
     {
-        File.WriteAllText(dir.File(StatsFile.FileName), Json.Serialize(record));
+        File.WriteAllText(dir.File(StatsFile.FileName), Json.Serialize(record, StatsJson.Default.PlayerRecord));
         var game = new HeadlessGame(dir.Path).Start();
         return (game, game.Scene.Find("Statistics")!.RequireComponent<ToggleUI>());
     }

@@ -22,14 +22,15 @@ public sealed class DesktopUnitTests
     }
 
     [Theory]
-    [InlineData(1f, 100f, 100f, 128, 128)]     // rounded up to a power of two
-    [InlineData(1f, 128f, 128f, 128, 128)]
-    [InlineData(1f, 5f, 3f, 16, 16)]           // never below the smallest size
-    [InlineData(1f, 3000f, 3000f, 1024, 1024)] // never above the largest
-    [InlineData(3f, 300f, 100f, 512, 171)]     // the sprite's own aspect
-    [InlineData(0.5f, 50f, 100f, 64, 128)]
-    [InlineData(2f, 100f, 100f, 256, 128)]     // stretched taller than designed: enough pixels on both axes
-    [InlineData(1f, -100f, 100f, 128, 128)]    // mirrored
+    [InlineData(1f, 100f, 100f, 100, 100)]     // exactly as drawn
+    [InlineData(1f, 100.4f, 100f, 101, 101)]   // a part pixel is a whole one
+    [InlineData(1f, 100.005f, 100f, 100, 100)] // but float noise is not
+    [InlineData(1f, 1f, 0.5f, 2, 2)]           // never below the smallest size
+    [InlineData(1f, 3000f, 3000f, 2048, 2048)] // never above the largest
+    [InlineData(3f, 300f, 100f, 300, 100)]     // the sprite's own aspect
+    [InlineData(0.5f, 50f, 100f, 50, 100)]
+    [InlineData(2f, 100f, 100f, 200, 100)]     // stretched taller than designed: enough pixels on both axes
+    [InlineData(1f, -100f, 100f, 100, 100)]    // mirrored
     public void SpritesArePaintedAtLeastAsLargeAsDrawnInTheirOwnAspect(float aspect, float width, float height, int textureWidth, int textureHeight)
     {
         Assert.Equal((textureWidth, textureHeight), SpriteTextureCache.TextureSize(aspect, width, height));
@@ -55,5 +56,20 @@ public sealed class DesktopUnitTests
         Assert.Equal(UnixFile.Kind.Regular, UnixFile.KindOf(Path.Combine(data, LogFile.FileName)));
         Assert.EndsWith("info: a line\n", File.ReadAllText(Path.Combine(data, LogFile.FileName)));
         Assert.Equal(mine, new FileInfo(Path.Combine(data, LogFile.PreviousFileName)).LinkTarget);
+    }
+
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(1f)]
+    [InlineData(10f)]
+    [InlineData(10.699f)]
+    [InlineData(47.5f)]
+    [InlineData(1500f)]
+    public void MovingThingsArePaintedAtTheNextLadderSizeAtMostAFifthLarger(float size)
+    {
+        float painted = SpriteTextureCache.OnLadder(size);
+
+        Assert.InRange(painted, size, Math.Max(1f, size * SpriteTextureCache.LadderStep * 1.001f));
+        Assert.Equal(painted, SpriteTextureCache.OnLadder(painted * 0.999f), 3);
     }
 }

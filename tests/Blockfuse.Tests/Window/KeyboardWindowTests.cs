@@ -39,7 +39,7 @@ public sealed class KeyboardWindowTests(DisplayServer display)
             game.WaitUntil(() => File.ReadAllText(savePath) != before, "a turn saved after the keys");
         }
 
-        var saved = Json.TryDeserialize<GameSave>(File.ReadAllText(savePath), out _)!;
+        var saved = Json.TryDeserialize(File.ReadAllText(savePath), GameSaveJson.Default.GameSave, out _)!;
         Assert.Equal(expected, saved.placedCells.Select(c => (c.row, c.col)).ToHashSet());
     }
 

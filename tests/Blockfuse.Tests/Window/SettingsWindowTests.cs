@@ -45,7 +45,8 @@ public sealed class SettingsWindowTests(DisplayServer display)
         using (var again = WindowSession.Start(display.Display!, data.Path, "--window", $"{Width}x{Height}"))
         {
             again.WaitForLog("Frame cap: 30 frames per second");
-            again.WaitForLog(" -> InTurn");   // the first launch saved its turn: this one restores it
+            // The first session saved its new game, so this one restores it.
+            again.WaitForLog("LoadSave -> InTurn");
             OpenSettings(again, thirty, twinData.File("again.png"));
             var shot = again.Screenshot(twinData.File("again.png"));
             // Beside the caption, on the choice's face.

@@ -44,9 +44,13 @@ public sealed class WindowSession : IDisposable
     }
 
     /// <summary>Starts the game (sound off, every state change logged) and waits for its window.</summary>
-    public static WindowSession Start(string display, string dataDir, params string[] arguments)
+    public static WindowSession Start(string display, string dataDir, params string[] arguments) =>
+        Start(display, dataDir, new Dictionary<string, string?>(), arguments);
+
+    /// <summary>Starts the game with further environment variables; see the other overload.</summary>
+    public static WindowSession Start(string display, string dataDir, IReadOnlyDictionary<string, string?> environment, params string[] arguments)
     {
-        var game = GameProcess.Start(["--data-dir", dataDir, "--no-sound", "--verbose", .. arguments], display);
+        var game = GameProcess.Start(["--data-dir", dataDir, "--no-sound", "--verbose", .. arguments], display, environment);
         game.OutputDataReceived += (_, _) => { };
         game.ErrorDataReceived += (_, _) => { };
         game.BeginOutputReadLine();
@@ -138,6 +142,19 @@ public sealed class WindowSession : IDisposable
     /// <summary>Types the keys (xdotool key names) into the window as quick taps, a little apart.</summary>
     public void Keys(params string[] keys) =>
         Xdotool(m_display, ["key", "--window", WindowId.ToString(CultureInfo.InvariantCulture), "--delay", "120", .. keys]);
+
+    /// <summary>A press and release <paramref name="held"/> apart, sent in one go, as a trackpad tap is. Window pixels.</summary>
+    public void Tap(Vec2 at, TimeSpan held) =>
+        Xdotool(m_display, [.. MoveTo(at), "sleep", "0.05", "mousedown", "1", "sleep", Seconds(held), "mouseup", "1"]);
+
+    /// <summary>A key (an X key name such as "m") pressed and released <paramref name="held"/> apart, in the game's window.</summary>
+    public void TapKey(string key, TimeSpan held)
+    {
+        string window = WindowId.ToString(CultureInfo.InvariantCulture);
+        Xdotool(m_display, ["windowfocus", "--sync", window, "keydown", "--delay", "0", key, "sleep", Seconds(held), "keyup", "--delay", "0", key]);
+    }
+
+    private static string Seconds(TimeSpan span) => span.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture);
 
     /// <summary>Asks the game to close as a window manager's close button does.</summary>
     public void PressCloseButton() => WindowCloseButton.Press(m_display, WindowId);

@@ -8,20 +8,25 @@ internal enum Wave { Sine, Triangle, Square }
 /// <summary>
 /// A mono sound being put together: notes and noise bursts are mixed into one buffer, each
 /// with its own attack and release so nothing clicks, and the result is levelled to a peak.
+/// The parts are only noted down; the samples are made when the clip is first played, so that a
+/// game without sound never makes them.
 /// </summary>
 internal sealed class Synth
 {
     public const int SampleRate = 44100;
 
-    private readonly float[] m_mix;
+    private readonly float m_seconds;
+    private readonly uint m_seed;
+    private readonly List<Action<Synth>> m_parts = new();
+    private float[] m_mix = [];
     private uint m_noise;
 
     /// <param name="seconds">length of the clip</param>
     /// <param name="seed">for the noise; fixed so every run sounds the same</param>
     public Synth(float seconds, uint seed = 0x9E3779B9u)
     {
-        m_mix = new float[Math.Max(1, (int)(seconds * SampleRate))];
-        m_noise = seed | 1;
+        m_seconds = seconds;
+        m_seed = seed;
     }
 
     /// <summary>
@@ -31,6 +36,12 @@ internal sealed class Synth
     /// </summary>
     public Synth Tone(float start, float length, float fromHz, float toHz, Wave wave, float gain,
         float attack = 0.005f, float release = 0.02f, float decay = 0)
+    {
+        m_parts.Add(s => s.MixTone(start, length, fromHz, toHz, wave, gain, attack, release, decay));
+        return this;
+    }
+
+    private void MixTone(float start, float length, float fromHz, float toHz, Wave wave, float gain, float attack, float release, float decay)
     {
         var (first, count) = Span(start, length);
         var phase = 0.0;
@@ -43,7 +54,6 @@ internal sealed class Synth
             hz *= glide;
             m_mix[first + i] += gain * Envelope(t, length, attack, release, decay) * Oscillate(wave, phase);
         }
-        return this;
     }
 
     /// <summary>
@@ -52,6 +62,12 @@ internal sealed class Synth
     /// </summary>
     public Synth Noise(float start, float length, float fromHz, float toHz, float gain,
         float attack = 0.005f, float release = 0.02f, float decay = 0)
+    {
+        m_parts.Add(s => s.MixNoise(start, length, fromHz, toHz, gain, attack, release, decay));
+        return this;
+    }
+
+    private void MixNoise(float start, float length, float fromHz, float toHz, float gain, float attack, float release, float decay)
     {
         var (first, count) = Span(start, length);
         float low = 0, lower = 0;
@@ -66,19 +82,29 @@ internal sealed class Synth
             lower += k * (low - lower);
             m_mix[first + i] += gain * Envelope(t, length, attack, release, decay) * lower;
         }
-        return this;
     }
 
     /// <summary>The frequency n semitones above (or below, negative) the A of 440 Hz.</summary>
     public static float Note(int semitonesFromA4) => 440f * MathF.Pow(2, semitonesFromA4 / 12f);
 
-    /// <summary>The finished clip, scaled so that its loudest sample is peak.</summary>
+    /// <summary>The finished clip, scaled so that its loudest sample is peak; its samples are made when first asked for.</summary>
     public SoundClip Build(string name, float peak)
     {
+        int length = Math.Max(1, (int)(m_seconds * SampleRate));
+        return new SoundClip(name, length, SampleRate, () => Mix(length, peak));
+    }
+
+    private float[] Mix(int length, float peak)
+    {
+        m_mix = new float[length];
+        m_noise = m_seed | 1;
+        foreach (var part in m_parts) part(this);
         var max = m_mix.Max(MathF.Abs);
         var scale = max > 0 ? peak / max : 0;
-        var samples = m_mix.Select(s => s * scale).ToArray();
-        return new SoundClip(name, samples, SampleRate);
+        var samples = m_mix;
+        for (int i = 0; i < samples.Length; i++) samples[i] *= scale;
+        m_mix = [];
+        return samples;
     }
 
     private (int First, int Count) Span(float start, float length)

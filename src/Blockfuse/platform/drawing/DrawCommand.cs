@@ -23,6 +23,8 @@ public struct DrawCommand
     public float FontSize;
     public TextAlign Align;
     public bool Bold;
+    /// <summary>It changes from frame to frame (a particle, a dragged or falling block): drawn fresh every frame instead of kept with what stays.</summary>
+    public bool Moving;
     internal int Layer;
     internal int Order;
     internal int Index;

@@ -110,6 +110,7 @@ public sealed class ParticleEmitter : Renderer
                 Center = p.Position,
                 Size = new Vec2(p.Size, p.Size),
                 Rotation = p.Rotation,
+                Moving = true,
             });
         }
     }

@@ -37,6 +37,7 @@ public sealed class TextLabel : Renderer
             FontSize = FontSize * MathF.Abs(scale.Y),
             Align = Align,
             Bold = Bold,
+            Moving = Moving,
         });
     }
 }

@@ -1,26 +1,23 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Blockfuse.Platform;
 
-/// <summary>The game's JSON settings: public fields, pretty-printed, member order as declared.</summary>
+/// <summary>
+/// The game's JSON files, read and written through source-generated type information (no
+/// reflection at run time); each caller brings its own context with the file's options.
+/// </summary>
 public static class Json
 {
-    public static readonly JsonSerializerOptions Pretty = new()
-    {
-        IncludeFields = true,
-        WriteIndented = true,
-        MaxDepth = 16,
-    };
-
-    public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Pretty);
+    public static string Serialize<T>(T value, JsonTypeInfo<T> type) => JsonSerializer.Serialize(value, type);
 
     /// <summary>Null when the text is not a valid <typeparamref name="T"/>.</summary>
-    public static T? TryDeserialize<T>(string text, out string? error) where T : class
+    public static T? TryDeserialize<T>(string text, JsonTypeInfo<T> type, out string? error) where T : class
     {
         try
         {
             error = null;
-            var value = JsonSerializer.Deserialize<T>(text, Pretty);
+            var value = JsonSerializer.Deserialize(text, type);
             if (value == null) error = "the text holds no object";
             return value;
         }

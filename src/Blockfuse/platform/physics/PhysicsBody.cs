@@ -35,7 +35,13 @@ public sealed class PhysicsBody : Component
 
     public void AddTorque(float torque) => EnsureBody().ApplyTorque(torque);
 
-    private Body EnsureBody() => m_body ??= SceneObject.Scene.Physics.CreateBody(this);
+    private Body EnsureBody()
+    {
+        if (m_body != null) return m_body;
+        // From now on physics moves the object every frame.
+        Renderer.SetMoving(SceneObject, true);
+        return m_body = SceneObject.Scene.Physics.CreateBody(this);
+    }
 
     internal void ApplyGravity(float gravity)
     {

@@ -1,19 +1,30 @@
 namespace Blockfuse.Platform;
 
-/// <summary>A short mono sound as float samples in [-1, 1].</summary>
+/// <summary>A short mono sound as float samples in [-1, 1], made when first asked for when a maker is given.</summary>
 public sealed class SoundClip
 {
+    private readonly Lazy<float[]> m_samples;
+
     public SoundClip(string name, float[] samples, int sampleRate)
+        : this(name, samples.Length, sampleRate, () => samples)
+    {
+    }
+
+    /// <param name="length">the number of samples <paramref name="make"/> returns</param>
+    public SoundClip(string name, int length, int sampleRate, Func<float[]> make)
     {
         Name = name;
-        Samples = samples;
+        Length = length;
         SampleRate = sampleRate;
+        m_samples = new Lazy<float[]>(make, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public string Name { get; }
-    public float[] Samples { get; }
+    /// <summary>The samples; the first call makes them (once, whichever thread asks first).</summary>
+    public float[] Samples => m_samples.Value;
+    public int Length { get; }
     public int SampleRate { get; }
-    public float Duration => Samples.Length / (float)SampleRate;
+    public float Duration => Length / (float)SampleRate;
 
     public override string ToString() => Name;
 }

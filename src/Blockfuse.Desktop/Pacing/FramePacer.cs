@@ -1,0 +1,82 @@
+using System.Diagnostics;
+
+namespace Blockfuse.Desktop.Pacing;
+
+/// <summary>
+/// Keeps frames on a steady beat of <see cref="TargetFps"/> (0 runs as fast as frames come):
+/// the rate the command line fixed for this run, else the one the game or the player prefers.
+/// Between frames the thread sleeps in short slices and calls back after each one, so that the
+/// window can read its input while the game waits.
+/// </summary>
+internal sealed class FramePacer
+{
+    public const int DefaultFps = 60;
+
+    /// <summary>How long one sleep lasts at most; input is read at least this often while waiting.</summary>
+    public static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(1);
+
+    private readonly Stopwatch m_clock = Stopwatch.StartNew();
+    private int m_preferredFps = DefaultFps;
+    private int m_targetFps;
+    private long m_nextFrameTicks;
+    private long m_lastFrameStart = -1;
+
+    /// <param name="commandLineFps">the rate asked for on the command line, which wins for the whole run; null when none was</param>
+    public FramePacer(int? commandLineFps = null)
+    {
+        if (commandLineFps < 0) throw new ArgumentOutOfRangeException(nameof(commandLineFps), "a frame rate is 0 (uncapped) or more");
+        CommandLineFps = commandLineFps;
+        m_targetFps = TargetFps;
+    }
+
+    public int? CommandLineFps { get; }
+
+    /// <summary>The rate the game or the player's setting asks for (0 = uncapped); can change between any two frames.</summary>
+    public int PreferredFps
+    {
+        get => m_preferredFps;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            m_preferredFps = value;
+        }
+    }
+
+    /// <summary>Frames per second kept to; 0 = uncapped.</summary>
+    public int TargetFps => CommandLineFps ?? m_preferredFps;
+
+    /// <summary>Seconds since the previous frame began (0 for the first frame); call once as a frame begins.</summary>
+    public float BeginFrame()
+    {
+        long now = m_clock.ElapsedTicks;
+        float seconds = m_lastFrameStart < 0 ? 0f : (float)((now - m_lastFrameStart) / (double)Stopwatch.Frequency);
+        m_lastFrameStart = now;
+        return seconds;
+    }
+
+    /// <summary>Sleeps until the next frame is due, calling <paramref name="whileWaiting"/> after every slice of sleep.</summary>
+    public void WaitForNextFrame(Action whileWaiting)
+    {
+        if (TargetFps != m_targetFps)
+        {
+            // A new beat starts from now rather than catching up with the old one.
+            m_targetFps = TargetFps;
+            m_nextFrameTicks = m_clock.ElapsedTicks;
+        }
+        if (m_targetFps == 0) return;
+        long period = Stopwatch.Frequency / m_targetFps;
+        long now = m_clock.ElapsedTicks;
+        m_nextFrameTicks += period;
+        // Far behind (a stall, a slow frame): start a new beat instead of rushing frames out.
+        if (m_nextFrameTicks < now - period) m_nextFrameTicks = now;
+
+        long slice = PollInterval.Ticks * Stopwatch.Frequency / TimeSpan.TicksPerSecond;
+        while (true)
+        {
+            long left = m_nextFrameTicks - m_clock.ElapsedTicks;
+            if (left <= 0) return;
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, slice) / (double)Stopwatch.Frequency));
+            whileWaiting();
+        }
+    }
+}

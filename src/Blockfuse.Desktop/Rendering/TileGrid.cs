@@ -1,0 +1,85 @@
+using Raylib_cs;
+
+namespace Blockfuse.Desktop.Rendering;
+
+/// <summary>The window cut into small square tiles, each marked or not: where this frame has to be drawn again.</summary>
+internal sealed class TileGrid
+{
+    public const int TileSize = 16;
+
+    private bool[] m_marked = [];
+    private int m_columns;
+    private int m_rows;
+    private int m_width;
+    private int m_height;
+
+    public bool Any { get; private set; }
+
+    public void Resize(int width, int height)
+    {
+        m_width = width;
+        m_height = height;
+        m_columns = (width + TileSize - 1) / TileSize;
+        m_rows = (height + TileSize - 1) / TileSize;
+        m_marked = new bool[m_columns * m_rows];
+        Any = false;
+    }
+
+    public void Clear()
+    {
+        if (!Any) return;
+        Array.Clear(m_marked);
+        Any = false;
+    }
+
+    public void MarkAll()
+    {
+        Array.Fill(m_marked, true);
+        Any = m_marked.Length > 0;
+    }
+
+    /// <summary>Marks every tile the rectangle (window pixels) touches.</summary>
+    public void Mark(Rectangle r)
+    {
+        int left = Math.Max(0, (int)MathF.Floor(r.X / TileSize));
+        int top = Math.Max(0, (int)MathF.Floor(r.Y / TileSize));
+        int right = Math.Min(m_columns - 1, (int)MathF.Floor((r.X + r.Width) / TileSize));
+        int bottom = Math.Min(m_rows - 1, (int)MathF.Floor((r.Y + r.Height) / TileSize));
+        for (int row = top; row <= bottom; row++)
+            for (int column = left; column <= right; column++)
+            {
+                m_marked[row * m_columns + column] = true;
+                Any = true;
+            }
+    }
+
+    public void UnionWith(TileGrid other)
+    {
+        if (!other.Any) return;
+        for (int i = 0; i < m_marked.Length; i++) m_marked[i] |= other.m_marked[i];
+        Any = true;
+    }
+
+    /// <summary>The marked tiles as few rectangles: each run of marked tiles along a row is one rectangle, cut to the window.</summary>
+    public void CollectSpans(List<Rectangle> spans)
+    {
+        spans.Clear();
+        if (!Any) return;
+        for (int row = 0; row < m_rows; row++)
+        {
+            int column = 0;
+            while (column < m_columns)
+            {
+                if (!m_marked[row * m_columns + column])
+                {
+                    column++;
+                    continue;
+                }
+                int start = column;
+                while (column < m_columns && m_marked[row * m_columns + column]) column++;
+                int x = start * TileSize, y = row * TileSize;
+                spans.Add(new Rectangle(x, y, Math.Min(column * TileSize, m_width) - x, Math.Min(y + TileSize, m_height) - y));
+            }
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Blockfuse.Core;
+using Blockfuse.Tests.TestSupport;
+using Xunit.Abstractions;
+
+namespace Blockfuse.Tests.Window;
+
+/// <summary>The picture drawn from kept layers is the picture drawn from scratch, at rest and while things move.</summary>
+[Collection(WindowTestGroup.Name)]
+[Trait(TestCategory.Name, TestCategory.Window)]
+public sealed partial class RenderCacheWindowTests(DisplayServer display, ITestOutputHelper output)
+{
+    [GeneratedRegex(@"Render check: (\d+) frames, kept and direct pictures differ by at most (\d+)")]
+    private static partial Regex CheckLine();
+
+    [SkippableFact]
+    public void KeptAndDirectPicturesDifferByAtMostTwoWhileIdleDraggingAndClearingNineteenBlocks()
+    {
+        WindowSession.Require(display);
+        using var data = new TempDirectory();
+        File.WriteAllText(data.File("prefs.json"), "{ \"ints\": { \"startupCount\": 1 } }");
+        File.WriteAllText(data.File("save.dat"), CrossSave());
+        var environment = new Dictionary<string, string?> { ["BLOCKFUSE_RENDER_CHECK"] = "1" };
+        using var game = WindowSession.Start(display.Display!, data.Path, environment, "--no-ads");
+        game.WaitForLog("LoadSave -> InTurn");
+        game.WaitForLog("Render check:");
+
+        // The single block from slot 0 onto square (9, 0), the crossing of the full row and column.
+        // A dragged block rides 111 px above the pointer in the 540 x 960 window.
+        game.Drag(new Vec2(95, 740), new Vec2(45, 620 + 111));
+        game.WaitForLog("InTurn -> PlaceCellGroup");
+        int checks = game.CountInLog("Render check:");
+        game.WaitForLog("Render check:", checks + 3);
+
+        var lines = CheckLine().Matches(game.Log).ToList();
+        output.WriteLine(string.Join("\n", lines.Select(m => m.Value)));
+        Assert.All(lines, m => Assert.True(int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) <= 2, m.Value));
+    }
+
+    /// <summary>Row 9 and column 0 full except their crossing, and single blocks in the slots.</summary>
+    private static string CrossSave()
+    {
+        var cells = new List<string>();
+        for (int i = 1; i < 10; i++)
+        {
+            cells.Add($$"""{ "row": 9, "col": {{i}}, "spriteName": "Block Red", "hasBomb": false, "bombTurnLeft": 0 }""");
+            cells.Add($$"""{ "row": {{i - 1}}, "col": 0, "spriteName": "Block Blue", "hasBomb": {{(i == 4 ? "true" : "false")}}, "bombTurnLeft": 5 }""");
+        }
+        const string single = """{ "name": "Single", "spriteName": "Block Green", "orientation": 0 }""";
+        return $$"""
+            { "version": "1.0", "score": 0, "clearedLines": 0, "bombSpawnCooldown": 0, "comboChainCount": 0,
+              "placedCells": [ {{string.Join(",\n", cells)}} ],
+              "cellGroups": [ {{single}}, {{single}}, {{single}} ],
+              "nextUpCellGroups": [ {{single}}, {{single}}, {{single}} ] }
+            """;
+    }
+}
