@@ -22,6 +22,7 @@ internal sealed class InputPoller : IDisposable
     private readonly List<int> m_charactersSincePreviousFrame = new();
     private readonly List<int> m_charactersThisFrame = new();
     private readonly RawButtonEvents? m_raw = RawButtonEvents.TryOpen();
+    private readonly Action<bool> m_onRawEdge;
     private bool m_mouseDownSampled;
     private long m_windowPresses;
     private long m_rawPresses;
@@ -31,7 +32,16 @@ internal sealed class InputPoller : IDisposable
     private readonly record struct MouseEdge(bool Down, Vector2 Position);
 
     /// <param name="repeatingKeys">keys whose repeat while held is wanted</param>
-    public InputPoller(IEnumerable<KeyboardKey> repeatingKeys) => m_repeating = repeatingKeys.ToArray();
+    public InputPoller(IEnumerable<KeyboardKey> repeatingKeys)
+    {
+        m_repeating = repeatingKeys.ToArray();
+        // Made once: the raw events are read a thousand times a second.
+        m_onRawEdge = OnRawEdge;
+        PollNow = PollNowAndSample;
+    }
+
+    /// <summary>Reads the window's pending events now (during the wait between frames); one delegate for the whole run.</summary>
+    public Action PollNow { get; }
 
     /// <summary>
     /// The window was asked to close. Raylib forgets the request at its next poll, and there are
@@ -43,8 +53,7 @@ internal sealed class InputPoller : IDisposable
     public bool MouseDown { get; private set; }
     public Vector2 MousePosition { get; private set; }
 
-    /// <summary>Reads the window's pending events now (during the wait between frames).</summary>
-    public void PollNow()
+    private void PollNowAndSample()
     {
         Raylib.PollInputEvents();
         Sample();
@@ -77,12 +86,7 @@ internal sealed class InputPoller : IDisposable
     /// </summary>
     private void RecoverLostTaps(bool down)
     {
-        m_raw!.Drain(press =>
-        {
-            m_rawDown = press;
-            // A press elsewhere (another window, this window's frame) is none of the game's.
-            if (press && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()) m_rawPresses++;
-        });
+        m_raw!.Drain(m_onRawEdge);
         m_rawPresses = Math.Max(m_rawPresses, m_windowPresses);
         bool lost = m_rawPresses > m_windowPresses && !down && !m_rawDown;
         if (lost && m_rawAhead)
@@ -94,6 +98,13 @@ internal sealed class InputPoller : IDisposable
             lost = false;
         }
         m_rawAhead = lost;
+    }
+
+    private void OnRawEdge(bool press)
+    {
+        m_rawDown = press;
+        // A press elsewhere (another window, this window's frame) is none of the game's.
+        if (press && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()) m_rawPresses++;
     }
 
     public void Dispose() => m_raw?.Dispose();
@@ -124,13 +135,13 @@ internal sealed class InputPoller : IDisposable
     }
 
     /// <summary>Every key that went down since the previous frame, however briefly.</summary>
-    public IReadOnlySet<KeyboardKey> KeysPressed => m_keysThisFrame;
+    public HashSet<KeyboardKey> KeysPressed => m_keysThisFrame;
 
     /// <summary>True when the keyboard repeated the held key since the previous frame.</summary>
     public bool WasKeyRepeated(KeyboardKey key) => m_repeatsThisFrame.Contains(key);
 
     /// <summary>The characters typed since the previous frame, in order.</summary>
-    public IReadOnlyList<int> CharactersTyped => m_charactersThisFrame;
+    public List<int> CharactersTyped => m_charactersThisFrame;
 
     /// <summary>True when the key went down since the previous frame, however briefly.</summary>
     public bool WasKeyPressed(KeyboardKey key) => m_keysThisFrame.Contains(key);
