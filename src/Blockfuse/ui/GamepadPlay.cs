@@ -36,6 +36,9 @@ public sealed class GamepadPlay : Component
         (PadButton.DPadDown, TurnAction.MoveDown),
     ];
 
+    /// <summary>Read once: the pad is looked at every frame, and listing an enum's values makes a new array.</summary>
+    private static readonly PadButton[] s_allButtons = Enum.GetValues<PadButton>();
+
     public BoardStateInTurn? inTurn;
 
     /// <summary>The panels that can cover the board, the one drawn on top first.</summary>
@@ -99,9 +102,16 @@ public sealed class GamepadPlay : Component
     /// <summary>A button that went down since the last frame, or the stick pushed out of the dead zone: the player's hand is on the pad.</summary>
     private bool AnyPress(IGamepadReader reader)
     {
-        foreach (var button in Enum.GetValues<PadButton>())
+        foreach (var button in s_allButtons)
             if (Pressed(reader, button)) return true;
-        return StickDirection(reader.LeftStick(m_pad)) is TurnAction direction && m_heldSeconds[Array.FindIndex(s_directions, d => d.Action == direction)] < 0f;
+        return StickDirection(reader.LeftStick(m_pad)) is TurnAction direction && m_heldSeconds[DirectionIndex(direction)] < 0f;
+    }
+
+    private static int DirectionIndex(TurnAction direction)
+    {
+        for (int d = 0; d < s_directions.Length; d++)
+            if (s_directions[d].Action == direction) return d;
+        throw new ArgumentOutOfRangeException(nameof(direction), direction, "not a move");
     }
 
     private bool Pressed(IGamepadReader reader, PadButton button) => reader.IsDown(m_pad, button) && !m_wasDown.Contains(button);
@@ -109,7 +119,7 @@ public sealed class GamepadPlay : Component
     private void RememberButtons(IGamepadReader reader)
     {
         m_wasDown.Clear();
-        foreach (var button in Enum.GetValues<PadButton>())
+        foreach (var button in s_allButtons)
             if (reader.IsDown(m_pad, button)) m_wasDown.Add(button);
     }
 

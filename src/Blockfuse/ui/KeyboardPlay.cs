@@ -5,8 +5,8 @@ namespace Blockfuse.UI;
 
 /// <summary>
 /// Play by keyboard: each key is a turn action for the in-turn state, which alone decides what
-/// happens; keys typed faster than the frames come in the order typed. While a panel covers the board the keys do nothing and a lifted piece goes back,
-/// so Esc then closes the panel instead.
+/// happens; keys typed faster than the frames come in the order typed. While a panel covers the
+/// board the keys do nothing and a lifted piece goes back, so Esc then closes the panel instead.
 /// </summary>
 public sealed class KeyboardPlay : Component
 {

@@ -74,8 +74,7 @@ internal sealed class HeadlessGame
         {
             if (GamePref.GetStartupCount() == 0) GamePref.SetStartupCount(1);
         }
-        Driver.LoadScene(GameApp.LaunchScene);
-        if (!StepUntil(() => Driver.Scene.Name == GameApp.GameScene && TopState == "InTurn"))
+        if (!TryLaunch(600) || Driver.Scene.Name != GameApp.GameScene)
             throw new InvalidOperationException($"the game did not start; states: {string.Join(", ", TopStates.Distinct())}");
         return this;
     }
