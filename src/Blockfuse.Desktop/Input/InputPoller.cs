@@ -1,17 +1,18 @@
 using System.Numerics;
+using Blockfuse.Desktop.Pacing;
 using Raylib_cs;
 
 namespace Blockfuse.Desktop.Input;
 
 /// <summary>
-/// Reads the window's input as often as the frame loop lets it (after every frame and every slice
-/// of the wait between frames) and keeps every edge, so that a tap shorter than a frame still
+/// Reads the window's input as often as the frame loop lets it (after every frame, and each time
+/// input arrives while it waits for the next) and keeps every edge, so that a tap shorter than a frame still
 /// reaches the game: the press in one frame, the release in the next. Raylib's own pressed and
 /// released tests only compare two polls, so the window asks this class instead. Keys come from
 /// the window's queue of presses; a mouse tap that fell between two polls (the window saw the
 /// button up both times) is recovered from the X server's raw button events.
 /// </summary>
-internal sealed class InputPoller : IDisposable
+internal sealed class InputPoller : IFrameWait, IDisposable
 {
     private readonly Queue<MouseEdge> m_mouseEdges = new();
     private readonly HashSet<KeyboardKey> m_keysSincePreviousFrame = new();
@@ -22,6 +23,7 @@ internal sealed class InputPoller : IDisposable
     private readonly List<int> m_charactersSincePreviousFrame = new();
     private readonly List<int> m_charactersThisFrame = new();
     private readonly RawButtonEvents? m_raw = RawButtonEvents.TryOpen();
+    private readonly InputWait m_wait;
     private readonly Action<bool> m_onRawEdge;
     private bool m_mouseDownSampled;
     private long m_windowPresses;
@@ -35,13 +37,10 @@ internal sealed class InputPoller : IDisposable
     public InputPoller(IEnumerable<KeyboardKey> repeatingKeys)
     {
         m_repeating = repeatingKeys.ToArray();
-        // Made once: the raw events are read a thousand times a second.
+        // Made once: the raw events are read at every wake.
         m_onRawEdge = OnRawEdge;
-        PollNow = PollNowAndSample;
+        m_wait = InputWait.ForThisWindow(m_raw?.Connection ?? 0);
     }
-
-    /// <summary>Reads the window's pending events now (during the wait between frames); one delegate for the whole run.</summary>
-    public Action PollNow { get; }
 
     /// <summary>
     /// The window was asked to close. Raylib forgets the request at its next poll, and there are
@@ -53,7 +52,10 @@ internal sealed class InputPoller : IDisposable
     public bool MouseDown { get; private set; }
     public Vector2 MousePosition { get; private set; }
 
-    private void PollNowAndSample()
+    public void WaitForInput(TimeSpan most) => m_wait.Wait(most);
+
+    /// <summary>Reads the window's pending events now, during the wait between frames.</summary>
+    public void ReadInput()
     {
         Raylib.PollInputEvents();
         Sample();

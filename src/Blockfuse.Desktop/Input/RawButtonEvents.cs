@@ -75,6 +75,9 @@ internal sealed unsafe partial class RawButtonEvents : IDisposable
         }
     }
 
+    /// <summary>The connection the events come on, to wait on.</summary>
+    public nint Connection => m_display;
+
     /// <summary>Hands every left-button edge that arrived since the last call, oldest first: true for a press.</summary>
     public void Drain(Action<bool> edge)
     {

@@ -5,15 +5,12 @@ namespace Blockfuse.Desktop.Pacing;
 /// <summary>
 /// Keeps frames on a steady beat of <see cref="TargetFps"/> (0 runs as fast as frames come):
 /// the rate the command line fixed for this run, else the one the game or the player prefers.
-/// Between frames the thread sleeps in short slices and calls back after each one, so that the
-/// window can read its input while the game waits.
+/// Between frames the thread sleeps until input arrives or the frame is due, and has the input
+/// read each time it wakes, so that nothing typed or clicked while the game waits is lost.
 /// </summary>
 internal sealed class FramePacer
 {
     public const int DefaultFps = 60;
-
-    /// <summary>How long one sleep lasts at most; input is read at least this often while waiting.</summary>
-    public static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(1);
 
     private readonly Stopwatch m_clock = Stopwatch.StartNew();
     private int m_preferredFps = DefaultFps;
@@ -54,8 +51,8 @@ internal sealed class FramePacer
         return seconds;
     }
 
-    /// <summary>Sleeps until the next frame is due, calling <paramref name="whileWaiting"/> after every slice of sleep.</summary>
-    public void WaitForNextFrame(Action whileWaiting)
+    /// <summary>Sleeps until the next frame is due, reading the input each time it comes.</summary>
+    public void WaitForNextFrame(IFrameWait wait)
     {
         if (TargetFps != m_targetFps)
         {
@@ -70,13 +67,12 @@ internal sealed class FramePacer
         // Far behind (a stall, a slow frame): start a new beat instead of rushing frames out.
         if (m_nextFrameTicks < now - period) m_nextFrameTicks = now;
 
-        long slice = PollInterval.Ticks * Stopwatch.Frequency / TimeSpan.TicksPerSecond;
         while (true)
         {
             long left = m_nextFrameTicks - m_clock.ElapsedTicks;
             if (left <= 0) return;
-            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, slice) / (double)Stopwatch.Frequency));
-            whileWaiting();
+            wait.WaitForInput(TimeSpan.FromSeconds(left / (double)Stopwatch.Frequency));
+            wait.ReadInput();
         }
     }
 }

@@ -31,6 +31,11 @@ internal sealed class CommandDrawer
         else m_text.Draw(command, center, screen.PixelsPerUnit, Premultiplied(command.Color));
     }
 
+    /// <summary>Whether the command's sprite is drawn from another texture than in the last frame, though the command is the same.</summary>
+    public bool HasNewTexture(in DrawCommand command, in ScreenMapping screen) =>
+        command.Kind == DrawKind.Sprite && command.Sprite != null
+        && m_textures.HasNewTexture(command.Sprite, MathF.Abs(command.Size.X) * screen.PixelsPerUnit, MathF.Abs(command.Size.Y) * screen.PixelsPerUnit, command.Moving);
+
     /// <summary>The window pixels the command may touch, or false when it draws nothing.</summary>
     public bool TryGetBounds(in DrawCommand command, in ScreenMapping screen, out Rectangle bounds)
     {

@@ -11,7 +11,7 @@ namespace Blockfuse.Desktop.Rendering;
 /// stays is drawn once into a layer texture and kept while its commands stay the same; the frame
 /// itself is kept in a texture too. Each frame, only the tiles under moving things (where they
 /// are and where they were) and under commands that changed since the last frame are drawn
-/// again, layer by layer in their order, and the kept frame is then copied into the window.
+/// again, layer by layer in their order, into the <see cref="KeptFrame"/>.
 /// </summary>
 internal sealed class LayerCache : IDisposable
 {
@@ -22,6 +22,7 @@ internal sealed class LayerCache : IDisposable
     public const int MinKeptRun = 4;
 
     private readonly CommandDrawer m_drawer;
+    private readonly KeptFrame m_frame;
     private readonly List<Layer> m_layers = new();
     private readonly List<Run> m_runs = new();
     private readonly List<Rectangle> m_spans = new();
@@ -29,7 +30,6 @@ internal sealed class LayerCache : IDisposable
     private readonly TileGrid m_dirty = new();
     private TileGrid m_movingNow = new();
     private TileGrid m_movingBefore = new();
-    private RenderTexture2D m_frame;
     private bool m_frameValid;
     private int m_width;
     private int m_height;
@@ -45,14 +45,21 @@ internal sealed class LayerCache : IDisposable
         public bool Valid;
     }
 
-    public LayerCache(CommandDrawer drawer) => m_drawer = drawer;
+    public LayerCache(CommandDrawer drawer, KeptFrame frame)
+    {
+        m_drawer = drawer;
+        m_frame = frame;
+    }
 
-    /// <summary>The frame as composed, at the window's size; valid after <see cref="Draw"/>.</summary>
-    public RenderTexture2D Frame => m_frame;
+    /// <summary>Where the last frame drew again, in window pixels: the parts of the window to show.</summary>
+    public IReadOnlyList<Rectangle> Changed => m_spans;
 
-    /// <summary>Composes the frame and copies it to the window; call between BeginDrawing and EndDrawing, premultiplied blending on.</summary>
+    /// <summary>The kept frame no longer holds the last picture (something else drew there): the next frame draws everything.</summary>
+    public void Forget() => m_frameValid = false;
+
+    /// <summary>Composes the frame into the kept frame and finishes it; call between BeginDrawing and the frame's presenting, premultiplied blending on.</summary>
     /// <param name="looks">the fonts' generation and whether sprites show their alternative look: a change redraws everything</param>
-    public void Draw(IReadOnlyList<DrawCommand> commands, in ScreenMapping screen, Core.Color background, IReadOnlySet<Sprite> repainted, (int FontGeneration, bool Alternative) looks)
+    public void Draw(IReadOnlyList<DrawCommand> commands, in ScreenMapping screen, Core.Color background, (int FontGeneration, bool Alternative) looks)
     {
         Follow(screen, background, looks);
         SplitIntoRuns(commands);
@@ -60,7 +67,7 @@ internal sealed class LayerCache : IDisposable
         m_dirty.Clear();
         m_movingNow.Clear();
         if (!m_frameValid) m_dirty.MarkAll();
-        MarkChanges(commands, screen, repainted);
+        MarkChanges(commands, screen);
         int layer = 0;
         foreach (var run in m_runs)
         {
@@ -71,7 +78,7 @@ internal sealed class LayerCache : IDisposable
                 continue;
             }
             var baseColor = run.Start == 0 ? CommandDrawer.Opaque(background) : default;
-            KeepLayer(LayerAt(layer++), commands, run, baseColor, screen, repainted);
+            KeepLayer(LayerAt(layer++), commands, run, baseColor, screen);
         }
         m_dirty.UnionWith(m_movingNow);
         m_dirty.UnionWith(m_movingBefore);
@@ -79,17 +86,13 @@ internal sealed class LayerCache : IDisposable
 
         Compose(commands, screen, background);
         m_frameValid = true;
-
-        // The kept frame goes to the window as a plain copy: no drawing, no blending.
-        Rlgl.DrawRenderBatchActive();
-        FramebufferCopy.ToWindow(m_frame.Id, m_width, m_height);
+        m_frame.Finish();
     }
 
     public void Dispose()
     {
         foreach (var layer in m_layers) Raylib.UnloadRenderTexture(layer.Texture);
         m_layers.Clear();
-        if (m_width > 0) Raylib.UnloadRenderTexture(m_frame);
         m_width = m_height = 0;
     }
 
@@ -101,7 +104,7 @@ internal sealed class LayerCache : IDisposable
             Dispose();
             m_width = screen.Width;
             m_height = screen.Height;
-            m_frame = ColorTarget.Load(m_width, m_height);
+            m_frame.Resize(m_width, m_height);
             m_dirty.Resize(m_width, m_height);
             m_movingNow.Resize(m_width, m_height);
             m_movingBefore.Resize(m_width, m_height);
@@ -159,12 +162,12 @@ internal sealed class LayerCache : IDisposable
         return m_layers[index];
     }
 
-    /// <summary>Redraws the layer when its commands, their order or their sprites' textures changed.</summary>
-    private void KeepLayer(Layer layer, IReadOnlyList<DrawCommand> commands, Run run, Color baseColor, in ScreenMapping screen, IReadOnlySet<Sprite> repainted)
+    /// <summary>Redraws the layer when its commands, their order or their textures changed.</summary>
+    private void KeepLayer(Layer layer, IReadOnlyList<DrawCommand> commands, Run run, Color baseColor, in ScreenMapping screen)
     {
         bool same = layer.Valid && layer.Commands.Count == run.Count && ColorsEqual(layer.Base, baseColor);
         for (int i = 0; same && i < run.Count; i++)
-            same = Same(layer.Commands[i], commands[run.Start + i]) && !UsesRepainted(commands[run.Start + i], repainted);
+            same = Same(layer.Commands[i], commands[run.Start + i]) && !m_drawer.HasNewTexture(commands[run.Start + i], screen);
         if (same) return;
 
         layer.Commands.Clear();
@@ -182,7 +185,7 @@ internal sealed class LayerCache : IDisposable
     /// command that differs. Which run a command is kept in does not change the picture, only
     /// what is drawn and in which order; a list that grew or shrank changes everything.
     /// </summary>
-    private void MarkChanges(IReadOnlyList<DrawCommand> commands, in ScreenMapping screen, IReadOnlySet<Sprite> repainted)
+    private void MarkChanges(IReadOnlyList<DrawCommand> commands, in ScreenMapping screen)
     {
         if (commands.Count != m_previous.Count)
         {
@@ -194,7 +197,7 @@ internal sealed class LayerCache : IDisposable
             {
                 var before = m_previous[i];
                 var now = commands[i];
-                if (Same(before, now) && !UsesRepainted(now, repainted)) continue;
+                if (Same(before, now) && !m_drawer.HasNewTexture(now, screen)) continue;
                 if (m_drawer.TryGetBounds(before, screen, out var a)) m_dirty.Mark(a);
                 if (m_drawer.TryGetBounds(now, screen, out var b)) m_dirty.Mark(b);
             }
@@ -203,15 +206,12 @@ internal sealed class LayerCache : IDisposable
         m_previous.AddRange(commands);
     }
 
-    private static bool UsesRepainted(in DrawCommand command, IReadOnlySet<Sprite> repainted) =>
-        repainted.Count > 0 && command.Sprite != null && repainted.Contains(command.Sprite);
-
     /// <summary>Draws the marked tiles of the kept frame again: the background, then every run in order.</summary>
     private void Compose(IReadOnlyList<DrawCommand> commands, in ScreenMapping screen, Core.Color background)
     {
         m_dirty.CollectSpans(m_spans);
         if (m_spans.Count == 0) return;
-        Raylib.BeginTextureMode(m_frame);
+        m_frame.BeginDrawing();
         if (m_runs.Count == 0 || m_runs[0].Moving)
         {
             var fill = CommandDrawer.Opaque(background);
@@ -230,7 +230,7 @@ internal sealed class LayerCache : IDisposable
             foreach (var span in m_spans)
                 Raylib.DrawTextureRec(texture, new Rectangle(span.X, m_height - span.Y - span.Height, span.Width, -span.Height), new Vector2(span.X, span.Y), Color.White);
         }
-        Raylib.EndTextureMode();
+        m_frame.EndDrawing();
     }
 
     private static bool ColorsEqual(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;

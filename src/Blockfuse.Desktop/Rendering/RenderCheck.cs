@@ -24,7 +24,7 @@ internal sealed unsafe class RenderCheck : IDisposable
         m_log = log;
     }
 
-    public void Compare(RenderTexture2D composed, IReadOnlyList<DrawCommand> commands, in ScreenMapping screen, Core.Color background)
+    public void Compare(KeptFrame composed, IReadOnlyList<DrawCommand> commands, in ScreenMapping screen, Core.Color background)
     {
         if (m_direct.Texture.Width != screen.Width || m_direct.Texture.Height != screen.Height)
         {
@@ -36,8 +36,9 @@ internal sealed unsafe class RenderCheck : IDisposable
         foreach (var command in commands) m_drawer.Draw(command, screen);
         Raylib.EndTextureMode();
 
-        var a = Raylib.LoadImageFromTexture(composed.Texture);
+        var a = composed.Read();
         var b = Raylib.LoadImageFromTexture(m_direct.Texture);
+        Raylib.ImageFlipVertical(ref b);
         try
         {
             var pa = new ReadOnlySpan<byte>(a.Data, a.Width * a.Height * 4);

@@ -6,7 +6,8 @@ namespace Blockfuse.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene's draw list through its main camera into the window. What stays is kept in
-/// layer textures and only what moves or changes is drawn again (<see cref="LayerCache"/>). With
+/// layer textures and only what moves or changes is drawn again (<see cref="LayerCache"/>) into
+/// the kept frame, which then shows the window what changed (<see cref="KeptFrame"/>). With
 /// the environment variable <see cref="CheckVariable"/> set to 1, every frame is also drawn
 /// directly and compared with the kept one, and the largest difference is logged.
 /// </summary>
@@ -18,34 +19,38 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SpriteTextureCache m_textures;
     private readonly GameFont m_font;
     private readonly CommandDrawer m_drawer;
+    private readonly KeptFrame m_frame;
     private readonly LayerCache m_cache;
     private readonly RenderCheck? m_check;
+    private bool m_showWhole = true;
 
-    public SceneRenderer(Log log)
+    /// <param name="canShowParts">whether the window can be told to show only what changed (it says when it needs all of it again)</param>
+    public SceneRenderer(Log log, bool canShowParts)
     {
         m_textures = new SpriteTextureCache(log);
         m_font = new GameFont(log);
         m_drawer = new CommandDrawer(m_textures, new TextDrawer(m_font));
-        m_cache = new LayerCache(m_drawer);
+        m_frame = KeptFrame.ForThisWindow(log, canShowParts);
+        m_cache = new LayerCache(m_drawer, m_frame);
         if (Environment.GetEnvironmentVariable(CheckVariable) == "1") m_check = new RenderCheck(m_drawer, log);
     }
 
     /// <summary>Starts painting a picture that will be drawn later at this pixel size.</summary>
     public void PaintAhead(Sprite sprite, float pixelWidth, float pixelHeight) => m_textures.PaintAhead(sprite, pixelWidth, pixelHeight);
 
-    /// <summary>Draws the scene over the whole window; call between BeginDrawing and EndDrawing.</summary>
+    /// <summary>Draws the scene over the whole window; call after BeginDrawing, then <see cref="Present"/>.</summary>
     public void Draw(Scene? scene)
     {
         if (scene == null)
         {
-            Raylib.ClearBackground(Color.Black);
+            Clear(Color.Black);
             return;
         }
         m_drawList.Build(scene);
         var camera = m_drawList.Camera;
         if (camera == null)
         {
-            Raylib.ClearBackground(CommandDrawer.Opaque(m_drawList.Background));
+            Clear(CommandDrawer.Opaque(m_drawList.Background));
             return;
         }
 
@@ -55,15 +60,35 @@ internal sealed class SceneRenderer : IDisposable
         m_textures.BeginFrame(commands, screen.PixelsPerUnit, alternative);
         m_font.BeginFrame();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        m_cache.Draw(commands, screen, m_drawList.Background, m_textures.Repainted, (m_font.Generation, alternative));
-        m_check?.Compare(m_cache.Frame, commands, screen, m_drawList.Background);
+        m_cache.Draw(commands, screen, m_drawList.Background, (m_font.Generation, alternative));
+        m_check?.Compare(m_frame, commands, screen, m_drawList.Background);
         Raylib.EndBlendMode();
+    }
+
+    /// <summary>Shows the drawn frame in the window: what changed, or all of it after the window lost its picture.</summary>
+    public void Present()
+    {
+        Rlgl.DrawRenderBatchActive();
+        m_frame.Present(m_showWhole ? null : m_cache.Changed);
+        m_showWhole = false;
+    }
+
+    /// <summary>The window's picture was lost (uncovered, mapped again): the next frame shows all of it.</summary>
+    public void ShowWholeNextFrame() => m_showWhole = true;
+
+    /// <summary>A plain window, drawn straight into it: what was kept is not the picture any more.</summary>
+    private void Clear(Color color)
+    {
+        Raylib.ClearBackground(color);
+        m_cache.Forget();
+        m_showWhole = true;
     }
 
     public void Dispose()
     {
         m_check?.Dispose();
         m_cache.Dispose();
+        m_frame.Dispose();
         m_textures.Dispose();
         m_font.Dispose();
     }

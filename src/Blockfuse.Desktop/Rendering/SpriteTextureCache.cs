@@ -52,10 +52,20 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
     /// <summary>Steps of the size ladder for moving things: each size is this much larger than the one below.</summary>
     public const float LadderStep = 1.2f;
 
-    private readonly HashSet<Sprite> m_repainted = new();
+    private readonly HashSet<Key> m_repainted = new();
+    private readonly HashSet<(Sprite, bool)> m_repaintedLooks = new();
 
-    /// <summary>Sprites that got a new texture at the start of this frame: pictures kept of them are stale.</summary>
-    public IReadOnlySet<Sprite> Repainted => m_repainted;
+    /// <summary>
+    /// Whether drawing the sprite at this size takes another texture than in the last frame: the
+    /// texture of its size arrived at the start of this frame, or it is drawn from the nearest
+    /// size it has and a new size of it arrived. Pictures kept of it are stale then.
+    /// </summary>
+    public bool HasNewTexture(Sprite sprite, float pixelWidth, float pixelHeight, bool moving)
+    {
+        if (m_repainted.Count == 0) return false;
+        var key = KeyFor(sprite, pixelWidth, pixelHeight, moving);
+        return m_repainted.Contains(key) || (!m_textures.ContainsKey(key) && m_repaintedLooks.Contains(key.Look));
+    }
 
     /// <summary>
     /// Starts a frame: uploads what the workers painted, lets go of textures long unused, and
@@ -67,13 +77,15 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
         m_frame++;
         m_alternative = alternative;
         m_repainted.Clear();
+        m_repaintedLooks.Clear();
         while (m_painted.TryDequeue(out var done))
         {
             m_painting.Remove(done.Key);
             // Painted ahead and already waited for by a first paint.
             if (done.Image == null || m_textures.ContainsKey(done.Key)) continue;
             Add(done.Key, done.Image);
-            m_repainted.Add(done.Key.Sprite);
+            m_repainted.Add(done.Key);
+            m_repaintedLooks.Add(done.Key.Look);
         }
         if (m_frame % 60 == 0) LetGoOfUnused();
 

@@ -30,6 +30,7 @@ internal sealed class GameWindow : IDisposable
     private readonly SceneRenderer m_renderer;
     private readonly InputPoller m_input = new(RaylibKeyReader.RepeatingKeys);
     private readonly RaylibPointerReader m_pointer = new();
+    private readonly WindowExposure? m_exposure;
     private readonly TouchMapper m_touches = new();
     private PreferenceStore? m_prefs;
     private WindowIcon? m_icon;
@@ -42,7 +43,9 @@ internal sealed class GameWindow : IDisposable
     {
         m_options = options;
         m_log = log;
-        m_renderer = new SceneRenderer(log);
+        // Showing only what changed needs to hear when the window must be painted again.
+        m_exposure = WindowExposure.TryOpen();
+        m_renderer = new SceneRenderer(log, canShowParts: m_exposure != null);
         Pacer = new FramePacer(options.Fps);
         m_stats = FrameStats.FromEnvironment(log);
     }
@@ -147,13 +150,13 @@ internal sealed class GameWindow : IDisposable
 
             bool minimised = Raylib.IsWindowMinimized();
             engine.SetPaused(minimised);
-            Raylib.BeginDrawing();
             if (minimised)
             {
                 // Nothing to see; keep reading the window until it comes back.
-                ShowAndWait(showsBoard: false);
+                Wait(showsBoard: false);
                 continue;
             }
+            Raylib.BeginDrawing();
 
             FollowWindowSize(engine);
             if (frames % PlaceNotingFrames == 0) NoteWindowedPlace();
@@ -171,7 +174,7 @@ internal sealed class GameWindow : IDisposable
             if (last && m_options.ScreenshotPath != null) screenshotWritten = Screenshot.Save(m_options.ScreenshotPath, m_log);
             if (last)
             {
-                Raylib.EndDrawing();
+                m_renderer.Present();
                 break;
             }
             ShowAndWait(showsBoard: engine.SceneOrNull is { Name: not GameApp.LaunchScene });
@@ -186,7 +189,7 @@ internal sealed class GameWindow : IDisposable
             Raylib.BeginDrawing();
             m_renderer.Draw(engine.SceneOrNull);
             screenshotWritten = Screenshot.Save(m_options.ScreenshotPath, m_log);
-            Raylib.EndDrawing();
+            m_renderer.Present();
         }
         return screenshotWritten == false ? ExitCodes.Failure : ExitCodes.Success;
     }
@@ -194,6 +197,7 @@ internal sealed class GameWindow : IDisposable
     public void Dispose()
     {
         m_input.Dispose();
+        m_exposure?.Dispose();
         m_renderer.Dispose();
         Raylib.CloseWindow();
     }
@@ -224,14 +228,21 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    /// <summary>Shows the frame, takes in the input read with it, and sleeps until the next one is due.</summary>
+    /// <summary>Shows the frame (all of it when the window lost its picture), then waits for the next one.</summary>
     private void ShowAndWait(bool showsBoard)
     {
-        Raylib.EndDrawing();
+        if (m_exposure?.TakeExposed() == true) m_renderer.ShowWholeNextFrame();
+        m_renderer.Present();
+        Wait(showsBoard);
+    }
+
+    /// <summary>Takes in the input that came with the frame, and sleeps until the next one is due.</summary>
+    private void Wait(bool showsBoard)
+    {
         m_stats?.EndFrame(showsBoard);
         m_startupCollection.AfterFrame(showsBoard);
-        m_input.Sample();
-        Pacer.WaitForNextFrame(m_input.PollNow);
+        m_input.ReadInput();
+        Pacer.WaitForNextFrame(m_input);
     }
 
     private static void FollowWindowSize(Engine engine)

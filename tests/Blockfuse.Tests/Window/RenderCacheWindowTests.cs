@@ -14,16 +14,20 @@ public sealed partial class RenderCacheWindowTests(DisplayServer display, ITestO
     [GeneratedRegex(@"Render check: (\d+) frames, kept and direct pictures differ by at most (\d+)")]
     private static partial Regex CheckLine();
 
-    [SkippableFact]
-    public void KeptAndDirectPicturesDifferByAtMostTwoWhileIdleDraggingAndClearingNineteenBlocks()
+    /// <param name="present">how frames reach the window: only their changed parts from the kept back buffer (what this display offers), or whole swaps from a kept texture</param>
+    [SkippableTheory]
+    [InlineData(null, "Frames are kept in the window's back buffer")]
+    [InlineData("swap", "Frames are kept in a texture")]
+    public void KeptAndDirectPicturesDifferByAtMostTwoWhileIdleDraggingAndClearingNineteenBlocks(string? present, string keptWhere)
     {
         WindowSession.Require(display);
         using var data = new TempDirectory();
         File.WriteAllText(data.File("prefs.json"), "{ \"ints\": { \"startupCount\": 1 } }");
         File.WriteAllText(data.File("save.dat"), CrossSave());
-        var environment = new Dictionary<string, string?> { ["BLOCKFUSE_RENDER_CHECK"] = "1" };
+        var environment = new Dictionary<string, string?> { ["BLOCKFUSE_RENDER_CHECK"] = "1", ["BLOCKFUSE_PRESENT"] = present };
         using var game = WindowSession.Start(display.Display!, data.Path, environment, "--no-ads");
         game.WaitForLog("LoadSave -> InTurn");
+        Assert.Contains(keptWhere, game.Log, StringComparison.Ordinal);
         game.WaitForLog("Render check:");
 
         // The single block from slot 0 onto square (9, 0), the crossing of the full row and column.

@@ -1,0 +1,74 @@
+using System.Runtime.InteropServices;
+
+namespace Blockfuse.Desktop.Input;
+
+/// <summary>
+/// Sleeps on the X connections themselves: the window's (keys, pointer, window events) and the
+/// one of the raw button events. The thread wakes the moment the server sends anything, and
+/// costs nothing while nothing happens.
+/// </summary>
+internal sealed unsafe partial class X11InputWait : InputWait
+{
+    private const string LibX11 = "libX11.so.6";
+    private const short PollIn = 1;
+    private const int QueuedAlready = 0;
+
+    private readonly nint[] m_displays;
+    private readonly PollFd[] m_fds;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct PollFd
+    {
+        public int Fd;
+        public short Events;
+        public short Returned;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    private X11InputWait(nint[] displays)
+    {
+        m_displays = displays;
+        m_fds = displays.Select(d => new PollFd { Fd = XConnectionNumber(d), Events = PollIn }).ToArray();
+    }
+
+    /// <summary>For the window whose GL context is current; null off X.</summary>
+    public static X11InputWait? TryCreate(nint rawEvents)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            nint window = GlXGetCurrentDisplay();
+            if (window == 0) return null;
+            return new X11InputWait(rawEvents == 0 ? [window] : [window, rawEvents]);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    public override void Wait(TimeSpan most)
+    {
+        // Events the library already read off a connection are not on its socket any more.
+        foreach (nint display in m_displays)
+            if (XEventsQueued(display, QueuedAlready) > 0) return;
+        long ticks = Math.Max(0, most.Ticks);
+        var timeout = new TimeSpec { Seconds = ticks / TimeSpan.TicksPerSecond, Nanoseconds = ticks % TimeSpan.TicksPerSecond * 100 };
+        fixed (PollFd* fds = m_fds)
+        {
+            // Interrupted or failed: the caller's next look at the clock decides what follows.
+            _ = Ppoll(fds, (nuint)m_fds.Length, &timeout, null);
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "ppoll")] private static partial int Ppoll(PollFd* fds, nuint count, TimeSpec* timeout, void* signals);
+    [LibraryImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")] private static partial nint GlXGetCurrentDisplay();
+    [LibraryImport(LibX11)] private static partial int XConnectionNumber(nint display);
+    [LibraryImport(LibX11)] private static partial int XEventsQueued(nint display, int mode);
+}

@@ -1,0 +1,46 @@
+using Blockfuse.Platform;
+using Raylib_cs;
+
+namespace Blockfuse.Desktop.Rendering;
+
+/// <summary>
+/// Where the composed picture is kept from one frame to the next, so that a frame only draws
+/// what changed, and how the frame then reaches the window.
+/// </summary>
+internal abstract class KeptFrame : IDisposable
+{
+    /// <summary>Set to "swap" to keep the frame in a texture and swap whole windows even where parts could be shown.</summary>
+    public const string PresentVariable = "BLOCKFUSE_PRESENT";
+
+    /// <summary>The window's back buffer where the driver can show parts of it, else a texture.</summary>
+    /// <param name="canShowParts">whether the window says when it needs all of its picture again</param>
+    public static KeptFrame ForThisWindow(Log log, bool canShowParts)
+    {
+        if (canShowParts && Environment.GetEnvironmentVariable(PresentVariable) != "swap" && BackBufferFrame.TryCreate() is { } backBuffer)
+        {
+            log.Info("Frames are kept in the window's back buffer and only their changed parts are shown");
+            return backBuffer;
+        }
+        log.Info("Frames are kept in a texture and shown a whole window at a time");
+        return new TextureFrame();
+    }
+
+    /// <summary>Follows the window's size; what was kept is gone.</summary>
+    public abstract void Resize(int width, int height);
+
+    /// <summary>Directs drawing into the kept picture, until <see cref="EndDrawing"/>.</summary>
+    public abstract void BeginDrawing();
+
+    public abstract void EndDrawing();
+
+    /// <summary>Once the frame is composed: the window's back buffer holds the whole picture (to read back, or to show).</summary>
+    public abstract void Finish();
+
+    /// <summary>Shows the finished frame: at least the changed rectangles (window pixels), or everything when null.</summary>
+    public abstract void Present(IReadOnlyList<Rectangle>? changed);
+
+    /// <summary>The kept picture, top row first; the caller unloads it.</summary>
+    public abstract Image Read();
+
+    public abstract void Dispose();
+}
