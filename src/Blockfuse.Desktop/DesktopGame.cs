@@ -7,6 +7,7 @@ using Blockfuse.Desktop.Window;
 using Blockfuse.Persistence;
 using Blockfuse.Platform;
 using Blockfuse.Scenes;
+using Blockfuse.Simulation;
 
 namespace Blockfuse.Desktop;
 
@@ -55,6 +56,8 @@ internal static class DesktopGame
         var content = GameContent.Load();
         // Sounds are made on a worker while the window opens, and only when they will be heard.
         if (audio != null) _ = Task.Run(() => WarmUpSounds(content, log));
+        // The code of a turn is made ready on a worker before the player's first turn needs it.
+        _ = Task.Run(() => RehearseTurn(content, log));
         var catalog = GameApp.CreateCatalog(content, new GameOptions
         {
             Ads = options.Ads,
@@ -94,6 +97,19 @@ internal static class DesktopGame
         {
             // The game plays on; a clip that cannot be made fails the same way when first played.
             log.Error($"Could not make the sounds ahead: {e.Message}");
+        }
+    }
+
+    private static void RehearseTurn(GameContent content, Log log)
+    {
+        try
+        {
+            if (!TurnRehearsal.Play(content)) log.Info("The turn played ahead on a worker did not end; the first turn may take a moment longer");
+        }
+        catch (Exception e)
+        {
+            // Only the first turn's speed depends on it.
+            log.Info($"The turn played ahead on a worker stopped: {e.Message}");
         }
     }
 

@@ -31,10 +31,13 @@ internal sealed class CommandDrawer
         else m_text.Draw(command, center, screen.PixelsPerUnit, Premultiplied(command.Color));
     }
 
-    /// <summary>Whether the command's sprite is drawn from another texture than in the last frame, though the command is the same.</summary>
-    public bool HasNewTexture(in DrawCommand command, in ScreenMapping screen) =>
-        command.Kind == DrawKind.Sprite && command.Sprite != null
-        && m_textures.HasNewTexture(command.Sprite, MathF.Abs(command.Size.X) * screen.PixelsPerUnit, MathF.Abs(command.Size.Y) * screen.PixelsPerUnit, command.Moving);
+    /// <summary>Whether the command is drawn from another texture (a sprite's size, a font's) than in the last frame, though it is the same.</summary>
+    public bool HasNewTexture(in DrawCommand command, in ScreenMapping screen)
+    {
+        if (command.Kind == DrawKind.Text) return m_text.HasNewFont(command, screen.PixelsPerUnit);
+        return command.Sprite != null
+            && m_textures.HasNewTexture(command.Sprite, MathF.Abs(command.Size.X) * screen.PixelsPerUnit, MathF.Abs(command.Size.Y) * screen.PixelsPerUnit, command.Moving);
+    }
 
     /// <summary>The window pixels the command may touch, or false when it draws nothing.</summary>
     public bool TryGetBounds(in DrawCommand command, in ScreenMapping screen, out Rectangle bounds)

@@ -24,6 +24,7 @@ internal sealed unsafe class GameFont : IDisposable
 
     private readonly Dictionary<(bool Bold, int Size), Font> m_fonts = new();
     private readonly Dictionary<(bool Bold, int Size), Task<Atlas?>> m_rasterising = new();
+    private readonly HashSet<(bool Bold, int Size)> m_arrivedThisFrame = new();
     private readonly Log m_log;
     private readonly string? m_regularPath;
     private readonly string? m_boldPath;
@@ -40,15 +41,33 @@ internal sealed unsafe class GameFont : IDisposable
         if (m_regularPath == null) log.Info($"DejaVu Sans not found at {RegularPath}; texts use Raylib's built-in font");
     }
 
-    /// <summary>Changes when a font size arrives; text drawn before may have used a stand-in.</summary>
-    public int Generation { get; private set; }
-
     /// <summary>Uploads the sizes rasterised since the last frame, so that a frame draws all its text with one set of fonts.</summary>
     public void BeginFrame()
     {
+        m_arrivedThisFrame.Clear();
         if (m_rasterising.Count == 0) return;
         foreach (var (key, task) in m_rasterising.ToList())
-            if (task.IsCompleted) Arrive(key, task);
+        {
+            if (!task.IsCompleted) continue;
+            Arrive(key, task);
+            m_arrivedThisFrame.Add(key);
+        }
+    }
+
+    /// <summary>
+    /// Whether text of this weight and pixel height is drawn with another font than in the last
+    /// frame: its size arrived at the start of this frame, or it is drawn with the nearest size
+    /// ready and another size of its weight arrived. Pictures kept of it are stale then.
+    /// </summary>
+    public bool HasNewFont(bool bold, float pixelSize)
+    {
+        if (m_arrivedThisFrame.Count == 0) return false;
+        var key = (bold, SizeFor(pixelSize));
+        if (m_arrivedThisFrame.Contains(key)) return true;
+        if (m_fonts.ContainsKey(key)) return false;
+        foreach (var (arrivedBold, _) in m_arrivedThisFrame)
+            if (arrivedBold == bold) return true;
+        return false;
     }
 
     /// <summary>The font to draw text of the given pixel height with.</summary>
@@ -57,13 +76,7 @@ internal sealed unsafe class GameFont : IDisposable
         string? path = bold ? m_boldPath : m_regularPath;
         if (path == null) return Fallback();
 
-        int size = s_sizes[^1];
-        foreach (int s in s_sizes)
-        {
-            if (s < pixelSize) continue;
-            size = s;
-            break;
-        }
+        int size = SizeFor(pixelSize);
         var key = (bold, size);
         if (m_fonts.TryGetValue(key, out var font)) return font;
 
@@ -82,12 +95,19 @@ internal sealed unsafe class GameFont : IDisposable
         m_fallback = null;
     }
 
+    /// <summary>The rasterised size text of this pixel height is drawn from: the smallest at least as large, else the largest.</summary>
+    private static int SizeFor(float pixelSize)
+    {
+        foreach (int s in s_sizes)
+            if (s >= pixelSize) return s;
+        return s_sizes[^1];
+    }
+
     private Font Arrive((bool Bold, int Size) key, Task<Atlas?> task)
     {
         m_rasterising.Remove(key);
         var font = task.Result is Atlas atlas ? Upload(atlas) : Fallback();
         m_fonts[key] = font;
-        Generation++;
         return font;
     }
 

@@ -60,7 +60,7 @@ internal sealed class SceneRenderer : IDisposable
         m_textures.BeginFrame(commands, screen.PixelsPerUnit, alternative);
         m_font.BeginFrame();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        m_cache.Draw(commands, screen, m_drawList.Background, (m_font.Generation, alternative));
+        m_cache.Draw(commands, screen, m_drawList.Background, alternative);
         m_check?.Compare(m_frame, commands, screen, m_drawList.Background);
         Raylib.EndBlendMode();
     }

@@ -32,6 +32,10 @@ internal sealed unsafe class TextDrawer
         }
     }
 
+    /// <summary>Whether the text is drawn with another font than in the last frame, though the command is the same.</summary>
+    public bool HasNewFont(in DrawCommand command, float pixelsPerUnit) =>
+        !string.IsNullOrEmpty(command.Text) && m_font.HasNewFont(command.Bold, command.FontSize * pixelsPerUnit);
+
     /// <summary>The rectangle the text covers around its centre, before rotation; false when it draws nothing.</summary>
     public bool TryMeasure(in DrawCommand command, float pixelsPerUnit, out Rectangle local)
     {

@@ -41,38 +41,25 @@ public sealed class GameSimulator
     public SimulatedGame Play(int index, int seed, CancellationToken cancel = default)
     {
         var clock = Stopwatch.StartNew();
-        var folder = Directory.CreateDirectory(Path.Combine(m_folderRoot, FolderPrefix + Guid.NewGuid().ToString("N")));
-        try
+        using var folder = new ScratchFolder(m_folderRoot, FolderPrefix);
+        var driver = new HeadlessDriver(new EngineOptions
         {
-            var driver = new HeadlessDriver(new EngineOptions
-            {
-                Scenes = m_scenes,
-                DataDirectory = folder.FullName,
-                Seed = seed,
-                UrlOpener = new RecordingUrlOpener(),
-            });
-            driver.LoadScene(GameApp.GameScene);
-            var watch = new Watch(driver);
-            int frames = 0;
-            while (watch.Ending == null && frames < m_frameBudget)
-            {
-                cancel.ThrowIfCancellationRequested();
-                driver.Step();
-                frames++;
-                watch.AfterFrame();
-            }
-            return watch.Result(index, seed, frames, clock.Elapsed);
-        }
-        finally
+            Scenes = m_scenes,
+            DataDirectory = folder.Path,
+            Seed = seed,
+            UrlOpener = new RecordingUrlOpener(),
+        });
+        driver.LoadScene(GameApp.GameScene);
+        var watch = new Watch(driver);
+        int frames = 0;
+        while (watch.Ending == null && frames < m_frameBudget)
         {
-            Remove(folder);
+            cancel.ThrowIfCancellationRequested();
+            driver.Step();
+            frames++;
+            watch.AfterFrame();
         }
-    }
-
-    private static void Remove(DirectoryInfo folder)
-    {
-        try { folder.Delete(recursive: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return watch.Result(index, seed, frames, clock.Elapsed);
     }
 
     /// <summary>Follows the board between frames: placements, bombs coming and going, the end.</summary>
