@@ -104,7 +104,7 @@ internal static class DesktopGame
     {
         try
         {
-            if (!TurnRehearsal.Play(content)) log.Info("The turn played ahead on a worker did not end; the first turn may take a moment longer");
+            if (TurnRehearsal.Play(content) < 0) log.Info("The turn played ahead on a worker did not end; the first turn may take a moment longer");
         }
         catch (Exception e)
         {

@@ -25,10 +25,12 @@ public static class TurnRehearsal
     /// <summary>A turn at the self-player's fastest pace takes far fewer frames than this.</summary>
     public const int FrameBudget = 3000;
 
-    /// <summary>Plays the turn in a data folder of its own; false when the turn did not end within the budget.</summary>
-    public static bool Play(GameContent content)
+    /// <summary>Plays the turn in a data folder of its own, removed afterwards.</summary>
+    /// <param name="folderRoot">where the folder is made; the system's temporary folder by default</param>
+    /// <returns>the lines the turn cleared (the crossing's two when all went as planned), or -1 when it did not end within the budget</returns>
+    public static int Play(GameContent content, string? folderRoot = null)
     {
-        using var folder = new ScratchFolder(Path.GetTempPath(), FolderPrefix);
+        using var folder = new ScratchFolder(folderRoot ?? Path.GetTempPath(), FolderPrefix);
         File.WriteAllText(Path.Combine(folder.Path, GameSave.FileName), CrossingSave().toJSON());
         var driver = new HeadlessDriver(new EngineOptions
         {
@@ -41,9 +43,9 @@ public static class TurnRehearsal
         var board = driver.Scene.FindComponent<BoardManager>() ?? throw new InvalidOperationException("the game scene has no board");
         bool scored = false;
         board.states.OfType<BoardStatePostTurn>().Single().postScoreCalculationEvent.Add(() => scored = true);
-        if (!driver.StepUntil(() => scored, FrameBudget)) return false;
+        if (!driver.StepUntil(() => scored, FrameBudget)) return -1;
         driver.Step(FramesAfterTurn);
-        return true;
+        return board.clearedLines;
     }
 
     /// <summary>Row 9 and column 0 full but for the square they share, a bomb in the column, and single blocks to play.</summary>
