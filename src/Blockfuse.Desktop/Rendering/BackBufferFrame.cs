@@ -4,9 +4,10 @@ using Raylib_cs;
 namespace Blockfuse.Desktop.Rendering;
 
 /// <summary>
-/// The frame kept in the window's own back buffer, which is never swapped: the parts that changed
-/// are copied to the window (GLX_MESA_copy_sub_buffer), and the back buffer keeps its picture
-/// for the next frame. No second full-window picture, no full-window copy each frame.
+/// The frame kept in the window's own back buffer, which is never swapped: the box around what
+/// changed is copied to the window (GLX_MESA_copy_sub_buffer), and the back buffer keeps its
+/// picture for the next frame. No second full-window picture, no full-window copy each frame.
+/// One box, not one per change: each copy costs a round of the driver's, far more than its pixels.
 /// </summary>
 internal sealed partial class BackBufferFrame : KeptFrame
 {
@@ -15,7 +16,6 @@ internal sealed partial class BackBufferFrame : KeptFrame
 
     private readonly nint m_display;
     private readonly nint m_drawable;
-    private readonly List<Rectangle> m_boxes = new();
 
     private BackBufferFrame(nint display, nint drawable)
     {
@@ -53,49 +53,28 @@ internal sealed partial class BackBufferFrame : KeptFrame
     {
         if (changed == null)
         {
-            CopyToWindow(new Rectangle(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+            CopyToWindow(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             return;
         }
-        MergeIntoBoxes(changed, m_boxes);
-        foreach (var box in m_boxes) CopyToWindow(box);
+        if (changed.Count == 0) return;
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        foreach (var r in changed)
+        {
+            left = MathF.Min(left, r.X);
+            top = MathF.Min(top, r.Y);
+            right = MathF.Max(right, r.X + r.Width);
+            bottom = MathF.Max(bottom, r.Y + r.Height);
+        }
+        CopyToWindow((int)left, (int)top, (int)MathF.Ceiling(right) - (int)left, (int)MathF.Ceiling(bottom) - (int)top);
     }
 
     public override Image Read() => Raylib.LoadImageFromScreen();
 
     public override void Dispose() { }
 
-    /// <summary>
-    /// Rows of spans into a few boxes: spans on neighbouring rows whose extents overlap go into one
-    /// box, so that a copy is not paid per span, nor one copy of everything between far-apart changes.
-    /// </summary>
-    public static void MergeIntoBoxes(IReadOnlyList<Rectangle> spans, List<Rectangle> boxes)
-    {
-        boxes.Clear();
-        foreach (var span in spans)
-        {
-            int into = -1;
-            for (int i = 0; i < boxes.Count && into < 0; i++)
-            {
-                var box = boxes[i];
-                bool touchesBelow = span.Y <= box.Y + box.Height && span.Y + span.Height >= box.Y;
-                bool overlapsAcross = span.X <= box.X + box.Width && span.X + span.Width >= box.X;
-                if (touchesBelow && overlapsAcross) into = i;
-            }
-            if (into < 0)
-            {
-                boxes.Add(span);
-                continue;
-            }
-            var b = boxes[into];
-            float left = MathF.Min(b.X, span.X), top = MathF.Min(b.Y, span.Y);
-            boxes[into] = new Rectangle(left, top, MathF.Max(b.X + b.Width, span.X + span.Width) - left, MathF.Max(b.Y + b.Height, span.Y + span.Height) - top);
-        }
-    }
-
-    private void CopyToWindow(Rectangle box)
+    private void CopyToWindow(int x, int y, int width, int height)
     {
         // GL counts rows from the bottom.
-        int x = (int)box.X, y = (int)box.Y, width = (int)box.Width, height = (int)box.Height;
         if (width > 0 && height > 0) GlXCopySubBufferMesa(m_display, m_drawable, x, Raylib.GetRenderHeight() - y - height, width, height);
     }
 

@@ -72,26 +72,4 @@ public sealed class DesktopUnitTests
         Assert.InRange(painted, size, Math.Max(1f, size * SpriteTextureCache.LadderStep * 1.001f));
         Assert.Equal(painted, SpriteTextureCache.OnLadder(painted * 0.999f), 3);
     }
-
-    /// <summary>Spans of changed tiles (x, y, width, height in tiles of 16 px) and how many boxes they are shown in.</summary>
-    [Theory]
-    [InlineData(1, new[] { 0, 0, 2, 1 })]
-    // A particle two tiles tall: two rows of spans, one box.
-    [InlineData(1, new[] { 3, 5, 2, 1, 3, 6, 2, 1 })]
-    // A drifting particle's rows overlap only in part.
-    [InlineData(1, new[] { 3, 5, 2, 1, 4, 6, 2, 1, 5, 7, 2, 1 })]
-    // Two particles far apart on the same rows, and one far below.
-    [InlineData(3, new[] { 1, 2, 2, 1, 20, 2, 2, 1, 1, 3, 2, 1, 20, 3, 2, 1, 10, 40, 1, 1 })]
-    public void ChangedSpansAreShownInAFewBoxesThatCoverEveryOne(int boxCount, int[] tiles)
-    {
-        var spans = new List<Raylib_cs.Rectangle>();
-        for (int i = 0; i < tiles.Length; i += 4) spans.Add(new Raylib_cs.Rectangle(tiles[i] * 16, tiles[i + 1] * 16, tiles[i + 2] * 16, tiles[i + 3] * 16));
-        var boxes = new List<Raylib_cs.Rectangle>();
-
-        BackBufferFrame.MergeIntoBoxes(spans, boxes);
-
-        Assert.Equal(boxCount, boxes.Count);
-        Assert.All(spans, span => Assert.Contains(boxes, box =>
-            box.X <= span.X && box.Y <= span.Y && box.X + box.Width >= span.X + span.Width && box.Y + box.Height >= span.Y + span.Height));
-    }
 }
