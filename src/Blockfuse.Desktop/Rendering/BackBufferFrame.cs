@@ -8,6 +8,9 @@ namespace Blockfuse.Desktop.Rendering;
 /// changed is copied to the window (GLX_MESA_copy_sub_buffer), and the back buffer keeps its
 /// picture for the next frame. No second full-window picture, no full-window copy each frame.
 /// One box, not one per change: each copy costs a round of the driver's, far more than its pixels.
+/// The driver sizes the back buffer anew only at a swap, so for a while after the window changes
+/// size (and at the start) frames are swapped whole: a copy made to a window of another size than
+/// the driver's buffer would read outside it.
 /// </summary>
 internal sealed partial class BackBufferFrame : KeptFrame
 {
@@ -16,6 +19,12 @@ internal sealed partial class BackBufferFrame : KeptFrame
 
     private readonly nint m_display;
     private readonly nint m_drawable;
+    private int m_width;
+    private int m_height;
+    private int m_steadyFrames;
+
+    /// <summary>Frames the window's size must hold, swapped whole, before frames are shown in parts again.</summary>
+    public const int SteadyFramesBeforeParts = 30;
 
     private BackBufferFrame(nint display, nint drawable)
     {
@@ -49,33 +58,51 @@ internal sealed partial class BackBufferFrame : KeptFrame
 
     public override void Finish() => Rlgl.DrawRenderBatchActive();
 
-    public override void Present(IReadOnlyList<Rectangle>? changed)
+    public override bool Present(IReadOnlyList<Rectangle>? changed)
     {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (width != m_width || height != m_height)
+        {
+            (m_width, m_height) = (width, height);
+            m_steadyFrames = 0;
+        }
+        if (m_steadyFrames < SteadyFramesBeforeParts)
+        {
+            // After a swap the back buffer holds nothing of ours.
+            m_steadyFrames++;
+            Raylib.SwapScreenBuffer();
+            return false;
+        }
         if (changed == null)
         {
-            CopyToWindow(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            return;
+            CopyToWindow(0, 0, width, height);
+            return true;
         }
-        if (changed.Count == 0) return;
+        if (changed.Count == 0) return true;
         float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
-        foreach (var r in changed)
+        for (int i = 0; i < changed.Count; i++)
         {
+            var r = changed[i];
             left = MathF.Min(left, r.X);
             top = MathF.Min(top, r.Y);
             right = MathF.Max(right, r.X + r.Width);
             bottom = MathF.Max(bottom, r.Y + r.Height);
         }
         CopyToWindow((int)left, (int)top, (int)MathF.Ceiling(right) - (int)left, (int)MathF.Ceiling(bottom) - (int)top);
+        return true;
     }
 
     public override Image Read() => Raylib.LoadImageFromScreen();
 
     public override void Dispose() { }
 
+    /// <summary>Copies the box, cut to the back buffer, to the window.</summary>
     private void CopyToWindow(int x, int y, int width, int height)
     {
+        int left = Math.Max(0, x), top = Math.Max(0, y);
+        int right = Math.Min(m_width, x + width), bottom = Math.Min(m_height, y + height);
         // GL counts rows from the bottom.
-        if (width > 0 && height > 0) GlXCopySubBufferMesa(m_display, m_drawable, x, Raylib.GetRenderHeight() - y - height, width, height);
+        if (right > left && bottom > top) GlXCopySubBufferMesa(m_display, m_drawable, left, m_height - bottom, right - left, bottom - top);
     }
 
     [LibraryImport(LibGL, EntryPoint = "glXGetCurrentDisplay")] private static partial nint GlXGetCurrentDisplay();

@@ -37,7 +37,8 @@ internal abstract class KeptFrame : IDisposable
     public abstract void Finish();
 
     /// <summary>Shows the finished frame: at least the changed rectangles (window pixels), or everything when null.</summary>
-    public abstract void Present(IReadOnlyList<Rectangle>? changed);
+    /// <returns>whether the kept picture is still there; when not, the next frame draws everything</returns>
+    public abstract bool Present(IReadOnlyList<Rectangle>? changed);
 
     /// <summary>The kept picture, top row first; the caller unloads it.</summary>
     public abstract Image Read();

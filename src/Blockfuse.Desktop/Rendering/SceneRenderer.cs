@@ -69,8 +69,9 @@ internal sealed class SceneRenderer : IDisposable
     public void Present()
     {
         Rlgl.DrawRenderBatchActive();
-        m_frame.Present(m_showWhole ? null : m_cache.Changed);
-        m_showWhole = false;
+        bool kept = m_frame.Present(m_showWhole ? null : m_cache.Changed);
+        m_showWhole = !kept;
+        if (!kept) m_cache.Forget();
     }
 
     /// <summary>The window's picture was lost (uncovered, mapped again): the next frame shows all of it.</summary>

@@ -90,13 +90,20 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
         if (m_frame % 60 == 0) LetGoOfUnused();
 
         m_firstPaints.Clear();
-        foreach (var command in commands)
+        // By index: a foreach through the list's interface would allocate every frame.
+        for (int i = 0; i < commands.Count; i++)
         {
+            var command = commands[i];
             if (command.Kind != DrawKind.Sprite || command.Sprite is not Sprite sprite || m_broken.Contains(sprite)) continue;
             var key = KeyFor(sprite, MathF.Abs(command.Size.X) * pixelsPerUnit, MathF.Abs(command.Size.Y) * pixelsPerUnit, command.Moving);
             if (!m_sizesOf.ContainsKey(key.Look) && !m_firstPaints.Contains((key, sprite))) m_firstPaints.Add((key, sprite));
         }
-        if (m_firstPaints.Count == 0) return;
+        if (m_firstPaints.Count > 0) PaintFirstTimes();
+    }
+
+    /// <summary>Paints the sprites seen for the first time, all at once on workers. Its own method: the closure would be made at every frame's start otherwise.</summary>
+    private void PaintFirstTimes()
+    {
         var images = new RgbaImage?[m_firstPaints.Count];
         Parallel.For(0, images.Length, i =>
         {

@@ -31,7 +31,11 @@ internal sealed class TextureFrame : KeptFrame
         FramebufferCopy.ToWindow(m_target.Id, m_width, m_height);
     }
 
-    public override void Present(IReadOnlyList<Rectangle>? changed) => Raylib.SwapScreenBuffer();
+    public override bool Present(IReadOnlyList<Rectangle>? changed)
+    {
+        Raylib.SwapScreenBuffer();
+        return true;
+    }
 
     public override Image Read()
     {

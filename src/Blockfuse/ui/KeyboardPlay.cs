@@ -43,8 +43,10 @@ public sealed class KeyboardPlay : Component
             inTurn.Apply(TurnAction.PutBack);
             return;
         }
-        foreach (var pressed in Engine.Input.KeyPresses)
-            foreach (var (key, action) in Bindings)
-                if (key == pressed) inTurn.Apply(action);
+        // By index: a foreach through the lists' interface would allocate every frame.
+        var presses = Engine.Input.KeyPresses;
+        for (int p = 0; p < presses.Count; p++)
+            for (int b = 0; b < Bindings.Count; b++)
+                if (Bindings[b].Key == presses[p]) inTurn.Apply(Bindings[b].Action);
     }
 }

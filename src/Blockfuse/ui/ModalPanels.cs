@@ -1,12 +1,15 @@
 namespace Blockfuse.UI;
 
-/// <summary>The panels of a scene that can cover the game, listed with the one drawn on top first.</summary>
+/// <summary>
+/// The panels of a scene that can cover the game, listed with the one drawn on top first. Asked
+/// every frame, so they are walked by index: a foreach through the interface would allocate.
+/// </summary>
 public static class ModalPanels
 {
     public static bool AnyOpen(this IReadOnlyList<IModalPanel> panels)
     {
-        foreach (var panel in panels)
-            if (panel.IsOpen) return true;
+        for (int i = 0; i < panels.Count; i++)
+            if (panels[i].IsOpen) return true;
         return false;
     }
 
