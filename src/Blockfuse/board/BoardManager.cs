@@ -270,6 +270,17 @@ public class BoardManager : FSMBehaviour
     /// </summary>
     public List<GridIndex>? GetCellsClosestToCellGroup(CellGroup cellGroup)
     {
+        var squares = new List<GridIndex>(cellGroup.SceneObject.ChildCount);
+        return FindCellsClosestToCellGroup(cellGroup, squares) ? squares : null;
+    }
+
+    /// <summary>
+    /// <see cref="GetCellsClosestToCellGroup"/> into a list the caller keeps, for every frame of a
+    /// drag without a new list each time; false, with the list emptied, when the piece is not over the board.
+    /// </summary>
+    public bool FindCellsClosestToCellGroup(CellGroup cellGroup, List<GridIndex> squares)
+    {
+        squares.Clear();
         var blocks = cellGroup.SceneObject.Children;
         int count = blocks.Count;
         bool small = count <= 16;
@@ -299,8 +310,9 @@ public class BoardManager : FSMBehaviour
 
         float limit = 0.5f * m_activeCellSize;
         for (int k = 0; k < count; k++)
-            if (bestDistance[k] >= limit) return null;
-        return [.. bestSquare];
+            if (bestDistance[k] >= limit) return false;
+        foreach (var square in bestSquare) squares.Add(square);
+        return true;
     }
 
     /// <summary>True when none of the listed squares holds a block.</summary>

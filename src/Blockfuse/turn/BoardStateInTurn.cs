@@ -34,6 +34,8 @@ public partial class BoardStateInTurn : BoardState
     private readonly Dictionary<CellGroup, Vec3> m_scaleVelocityDict = new();
     private readonly Dictionary<CellGroup, Vec3> m_cellGroupChildTransformOriginalScaleDict = new();
     private readonly Dictionary<CellGroup, Vec3> m_cellGroupChildTransformMovingScaleDict = new();
+    // The squares under the dragged piece, found again every frame into the same list.
+    private readonly List<GridIndex> m_landingSquares = new();
     private readonly Dictionary<CellGroup, float> m_cellGroupChildTransformScaleSpeedDict = new();
 
     public bool acceptInput { get => m_acceptInput; set => m_acceptInput = value; }
@@ -190,9 +192,9 @@ public partial class BoardStateInTurn : BoardState
     private void ShowLandingMarkers(CellGroup selected)
     {
         var board = Board;
-        var squares = board.GetCellsClosestToCellGroup(selected);
+        var squares = m_landingSquares;
         var masks = board.cellMaskManager;
-        if (squares == null)
+        if (!board.FindCellsClosestToCellGroup(selected, squares))
         {
             masks.HideAllActiveCellMasks();
             return;
