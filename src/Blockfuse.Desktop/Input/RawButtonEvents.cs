@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Blockfuse.Desktop.Window.X11Native;
 
 namespace Blockfuse.Desktop.Input;
 
@@ -11,7 +12,6 @@ namespace Blockfuse.Desktop.Input;
 /// </summary>
 internal sealed unsafe partial class RawButtonEvents : IDisposable
 {
-    private const string LibX11 = "libX11.so.6";
     private const string LibXi = "libXi.so.6";
     private const int GenericEvent = 35;
     private const int XIAllMasterDevices = 1;
@@ -84,7 +84,7 @@ internal sealed unsafe partial class RawButtonEvents : IDisposable
         var cookie = default(Cookie);
         while (XPending(m_display) > 0)
         {
-            _ = XNextEvent(m_display, ref cookie);
+            _ = XNextEvent(m_display, &cookie);
             if (cookie.Type != GenericEvent || cookie.Extension != m_opcode || !XGetEventData(m_display, ref cookie)) continue;
             try
             {
@@ -99,13 +99,6 @@ internal sealed unsafe partial class RawButtonEvents : IDisposable
     }
 
     public void Dispose() => _ = XCloseDisplay(m_display);
-
-    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)] private static partial IntPtr XOpenDisplay(string? name);
-    [LibraryImport(LibX11)] private static partial int XCloseDisplay(IntPtr display);
-    [LibraryImport(LibX11)] private static partial IntPtr XDefaultRootWindow(IntPtr display);
-    [LibraryImport(LibX11)] private static partial int XFlush(IntPtr display);
-    [LibraryImport(LibX11)] private static partial int XPending(IntPtr display);
-    [LibraryImport(LibX11)] private static partial int XNextEvent(IntPtr display, ref Cookie e);
 
     [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]
     [return: MarshalAs(UnmanagedType.Bool)]

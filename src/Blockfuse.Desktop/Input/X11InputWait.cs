@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Blockfuse.Desktop.Window.X11Native;
 
 namespace Blockfuse.Desktop.Input;
 
@@ -9,7 +10,6 @@ namespace Blockfuse.Desktop.Input;
 /// </summary>
 internal sealed unsafe partial class X11InputWait : InputWait
 {
-    private const string LibX11 = "libX11.so.6";
     private const short PollIn = 1;
     private const int QueuedAlready = 0;
 
@@ -68,7 +68,4 @@ internal sealed unsafe partial class X11InputWait : InputWait
     }
 
     [LibraryImport("libc", EntryPoint = "ppoll")] private static partial int Ppoll(PollFd* fds, nuint count, TimeSpec* timeout, void* signals);
-    [LibraryImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")] private static partial nint GlXGetCurrentDisplay();
-    [LibraryImport(LibX11)] private static partial int XConnectionNumber(nint display);
-    [LibraryImport(LibX11)] private static partial int XEventsQueued(nint display, int mode);
 }

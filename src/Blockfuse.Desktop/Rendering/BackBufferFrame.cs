@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using static Blockfuse.Desktop.Window.X11Native;
 
 namespace Blockfuse.Desktop.Rendering;
 
@@ -14,7 +15,6 @@ namespace Blockfuse.Desktop.Rendering;
 /// </summary>
 internal sealed partial class BackBufferFrame : KeptFrame
 {
-    private const string LibGL = "libGL.so.1";
     private const string Extension = "GLX_MESA_copy_sub_buffer";
 
     private readonly nint m_display;
@@ -105,9 +105,7 @@ internal sealed partial class BackBufferFrame : KeptFrame
         if (right > left && bottom > top) GlXCopySubBufferMesa(m_display, m_drawable, left, m_height - bottom, right - left, bottom - top);
     }
 
-    [LibraryImport(LibGL, EntryPoint = "glXGetCurrentDisplay")] private static partial nint GlXGetCurrentDisplay();
     [LibraryImport(LibGL, EntryPoint = "glXGetCurrentDrawable")] private static partial nint GlXGetCurrentDrawable();
     [LibraryImport(LibGL, EntryPoint = "glXQueryExtensionsString")] private static partial nint GlXQueryExtensionsString(nint display, int screen);
     [LibraryImport(LibGL, EntryPoint = "glXCopySubBufferMESA")] private static partial void GlXCopySubBufferMesa(nint display, nint drawable, int x, int y, int width, int height);
-    [LibraryImport("libX11.so.6")] private static partial int XDefaultScreen(nint display);
 }

@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using static Blockfuse.Desktop.Window.X11Native;
 
 namespace Blockfuse.Desktop.Window;
 
@@ -9,9 +9,8 @@ namespace Blockfuse.Desktop.Window;
 /// the window is: an X server with no client left resets itself, and a window asked for during
 /// that moment finds no display.
 /// </summary>
-internal sealed partial class X11Display : IDisposable
+internal sealed class X11Display : IDisposable
 {
-    private const string Library = "libX11.so.6";
     private nint m_display;
 
     private X11Display(nint display) => m_display = display;
@@ -22,13 +21,13 @@ internal sealed partial class X11Display : IDisposable
         why = null;
         try
         {
-            nint display = XOpenDisplay(0);
+            nint display = XOpenDisplay(null);
             if (display != 0) return new X11Display(display);
             why = $"no X server answers at DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}";
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            why = $"the X library {Library} is not installed";
+            why = $"the X library {LibX11} is not installed";
         }
         return null;
     }
@@ -39,10 +38,4 @@ internal sealed partial class X11Display : IDisposable
         _ = XCloseDisplay(m_display);
         m_display = 0;
     }
-
-    [LibraryImport(Library)]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport(Library)]
-    private static partial int XCloseDisplay(nint display);
 }

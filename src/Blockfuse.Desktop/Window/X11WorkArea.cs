@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using static Blockfuse.Desktop.Window.X11Native;
 
 namespace Blockfuse.Desktop.Window;
 
@@ -6,13 +6,8 @@ namespace Blockfuse.Desktop.Window;
 /// The work area the X window manager announces (_NET_WORKAREA of the current desktop): the
 /// desktop less its panels and docks. Null without a window manager that announces one.
 /// </summary>
-internal static partial class X11WorkArea
+internal static class X11WorkArea
 {
-    private const string LibX11 = "libX11.so.6";
-    private const int Success = 0;
-    private const int Format32 = 32;
-    private const nint AnyPropertyType = 0;
-
     public static ScreenRect? Read()
     {
         if (!OperatingSystem.IsLinux()) return null;
@@ -41,45 +36,4 @@ internal static partial class X11WorkArea
             return null;
         }
     }
-
-    /// <summary>A 32-bit property, which Xlib hands over as C longs.</summary>
-    private static unsafe long[]? ReadLongs(nint display, nint window, string property)
-    {
-        nint atom = XInternAtom(display, property, true);
-        if (atom == 0) return null;
-        int status = XGetWindowProperty(display, window, atom, 0, 1024, false, AnyPropertyType,
-            out _, out int format, out nuint count, out _, out nint data);
-        if (status != Success || data == 0) return null;
-        try
-        {
-            if (format != Format32) return null;
-            var values = new long[(int)count];
-            for (int i = 0; i < values.Length; i++) values[i] = ((nint*)data)[i];
-            return values;
-        }
-        finally
-        {
-            _ = XFree(data);
-        }
-    }
-
-    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint XOpenDisplay(string? name);
-
-    [LibraryImport(LibX11)]
-    private static partial nint XDefaultRootWindow(nint display);
-
-    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint XInternAtom(nint display, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
-
-    [LibraryImport(LibX11)]
-    private static partial int XGetWindowProperty(nint display, nint window, nint property, nint offset, nint length,
-        [MarshalAs(UnmanagedType.Bool)] bool delete, nint requestedType, out nint actualType, out int actualFormat,
-        out nuint itemCount, out nuint bytesAfter, out nint data);
-
-    [LibraryImport(LibX11)]
-    private static partial int XFree(nint data);
-
-    [LibraryImport(LibX11)]
-    private static partial int XCloseDisplay(nint display);
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Blockfuse.Core;
+using Blockfuse.Simulation;
 using Blockfuse.Tests.TestSupport;
 using Xunit.Abstractions;
 
@@ -23,7 +24,7 @@ public sealed partial class RenderCacheWindowTests(DisplayServer display, ITestO
         WindowSession.Require(display);
         using var data = new TempDirectory();
         File.WriteAllText(data.File("prefs.json"), "{ \"ints\": { \"startupCount\": 1 } }");
-        File.WriteAllText(data.File("save.dat"), CrossSave());
+        File.WriteAllText(data.File("save.dat"), TurnRehearsal.CrossingSave().toJSON());
         var environment = new Dictionary<string, string?> { ["BLOCKFUSE_RENDER_CHECK"] = "1", ["BLOCKFUSE_PRESENT"] = present };
         using var game = WindowSession.Start(display.Display!, data.Path, environment, "--no-ads");
         game.WaitForLog("LoadSave -> InTurn");
@@ -40,23 +41,5 @@ public sealed partial class RenderCacheWindowTests(DisplayServer display, ITestO
         var lines = CheckLine().Matches(game.Log).ToList();
         output.WriteLine(string.Join("\n", lines.Select(m => m.Value)));
         Assert.All(lines, m => Assert.True(int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) <= 2, m.Value));
-    }
-
-    /// <summary>Row 9 and column 0 full except their crossing, and single blocks in the slots.</summary>
-    private static string CrossSave()
-    {
-        var cells = new List<string>();
-        for (int i = 1; i < 10; i++)
-        {
-            cells.Add($$"""{ "row": 9, "col": {{i}}, "spriteName": "Block Red", "hasBomb": false, "bombTurnLeft": 0 }""");
-            cells.Add($$"""{ "row": {{i - 1}}, "col": 0, "spriteName": "Block Blue", "hasBomb": {{(i == 4 ? "true" : "false")}}, "bombTurnLeft": 5 }""");
-        }
-        const string single = """{ "name": "Single", "spriteName": "Block Green", "orientation": 0 }""";
-        return $$"""
-            { "version": "1.0", "score": 0, "clearedLines": 0, "bombSpawnCooldown": 0, "comboChainCount": 0,
-              "placedCells": [ {{string.Join(",\n", cells)}} ],
-              "cellGroups": [ {{single}}, {{single}}, {{single}} ],
-              "nextUpCellGroups": [ {{single}}, {{single}}, {{single}} ] }
-            """;
     }
 }

@@ -1,0 +1,69 @@
+using System.Runtime.InteropServices;
+
+namespace Blockfuse.Desktop.Window;
+
+/// <summary>
+/// The X client library's calls the window code makes on connections of its own (and GLX's for
+/// the window's own connection), declared once. Callers catch <see cref="DllNotFoundException"/>
+/// where there is no X.
+/// </summary>
+internal static unsafe partial class X11Native
+{
+    public const string LibX11 = "libX11.so.6";
+    public const string LibGL = "libGL.so.1";
+    public const int Success = 0;
+
+    /// <summary>
+    /// A property of 32-bit items (Xlib hands them over as C longs), at most <paramref name="maxItems"/>;
+    /// null when the property or its atom is not there or is not 32-bit.
+    /// </summary>
+    public static long[]? ReadLongs(nint display, nint window, string property, int maxItems = 1024)
+    {
+        nint atom = XInternAtom(display, property, onlyIfExists: true);
+        if (atom == 0) return null;
+        void* data = null;
+        int status = XGetWindowProperty(display, window, atom, 0, maxItems, delete: false, AnyPropertyType,
+            out _, out int format, out nuint count, out _, &data);
+        if (status != Success || data == null) return null;
+        try
+        {
+            if (format != 32) return null;
+            var values = new long[(int)count];
+            for (int i = 0; i < values.Length; i++) values[i] = ((nint*)data)[i];
+            return values;
+        }
+        finally
+        {
+            _ = XFree(data);
+        }
+    }
+
+    private const nint AnyPropertyType = 0;
+
+    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)] public static partial nint XOpenDisplay(string? name);
+    [LibraryImport(LibX11)] public static partial int XCloseDisplay(nint display);
+    [LibraryImport(LibX11)] public static partial nint XDefaultRootWindow(nint display);
+    [LibraryImport(LibX11)] public static partial int XDefaultScreen(nint display);
+    [LibraryImport(LibX11)] public static partial int XConnectionNumber(nint display);
+    [LibraryImport(LibX11)] public static partial int XFlush(nint display);
+    [LibraryImport(LibX11)] public static partial int XPending(nint display);
+    [LibraryImport(LibX11)] public static partial int XEventsQueued(nint display, int mode);
+
+    /// <summary>Writes the next event into <paramref name="e"/>, which must hold a whole event (24 longs).</summary>
+    [LibraryImport(LibX11)] public static partial int XNextEvent(nint display, void* e);
+
+    [LibraryImport(LibX11)] public static partial int XSelectInput(nint display, nint window, long mask);
+    [LibraryImport(LibX11)] public static partial int XQueryTree(nint display, nint window, out nint root, out nint parent, nint** children, out uint count);
+    [LibraryImport(LibX11)] public static partial int XFree(void* data);
+
+    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]
+    public static partial nint XInternAtom(nint display, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
+
+    [LibraryImport(LibX11)]
+    private static partial int XGetWindowProperty(nint display, nint window, nint property, nint offset, nint length,
+        [MarshalAs(UnmanagedType.Bool)] bool delete, nint requestedType, out nint actualType, out int actualFormat,
+        out nuint itemCount, out nuint bytesAfter, void** data);
+
+    /// <summary>The connection of the GL context current on this thread: the window's own.</summary>
+    [LibraryImport(LibGL, EntryPoint = "glXGetCurrentDisplay")] public static partial nint GlXGetCurrentDisplay();
+}
