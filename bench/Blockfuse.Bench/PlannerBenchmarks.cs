@@ -56,8 +56,8 @@ public class PlannerBenchmarks
     }
 
     [Benchmark]
-    public PlannedMove? EmptyBoard() => m_planner.Plan(m_empty);
+    public object? EmptyBoard() => m_planner.Plan(m_empty);
 
     [Benchmark]
-    public PlannedMove? CrowdedLateStageBoard() => m_planner.Plan(m_crowded);
+    public object? CrowdedLateStageBoard() => m_planner.Plan(m_crowded);
 }

@@ -24,5 +24,5 @@ public class SimulatorBenchmarks
     public void Setup() => m_simulator = new GameSimulator(GameContent.Load());
 
     [Benchmark]
-    public SimulatedGame OneGame() => m_simulator.Play(Game, SimulationBatch.SeedOf(1, Game));
+    public object OneGame() => m_simulator.Play(Game, SimulationBatch.SeedOf(1, Game));
 }

@@ -6,7 +6,7 @@ namespace Blockfuse.SaveStress;
 /// Realistic saves that follow from their score alone, so a reader can tell a whole record
 /// from a mixed or cut one by rebuilding it.
 /// </summary>
-public static class StressRecords
+internal static class StressRecords
 {
     private static readonly string[] s_sprites = { "Block Red", "Block Orange", "Block Yellow", "Block Green", "Block Blue", "Block Purple" };
     private static readonly string[] s_shapes = { "Single", "Line2", "Line3", "Line4", "Line5", "Square2", "Square3", "Corner2", "Corner3", "T", "S", "Z", "L", "J" };

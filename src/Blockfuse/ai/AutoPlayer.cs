@@ -8,7 +8,7 @@ using Blockfuse.UI;
 namespace Blockfuse.AI;
 
 /// <summary>A panel the demo closes by tapping one of its buttons, as a player would.</summary>
-public sealed record PanelDismissal(IModalPanel Panel, Clickable Button);
+internal sealed record PanelDismissal(IModalPanel Panel, Clickable Button);
 
 /// <summary>
 /// The self-playing demo: whenever it is the player's turn, it asks the planner for a move and
@@ -16,7 +16,7 @@ public sealed record PanelDismissal(IModalPanel Panel, Clickable Button);
 /// game-over panel (and any other panel in its way) by tapping its button, so it goes on from
 /// game to game. The first real press or key hands the game back: a move in progress is let go.
 /// </summary>
-public sealed class AutoPlayer : Component
+internal sealed class AutoPlayer : Component
 {
     /// <summary>Far from any finger the window reports.</summary>
     public const int FingerId = 1000;

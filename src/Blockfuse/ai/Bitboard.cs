@@ -6,7 +6,7 @@ namespace Blockfuse.AI;
 /// The board's 100 squares as bits of one 128-bit number, square (row, column) at bit
 /// row × 10 + column, so that fits, full lines and neighbours are a few bit operations.
 /// </summary>
-public static class Bitboard
+internal static class Bitboard
 {
     public const int Rows = BoardManager.CellRow;
     public const int Cols = BoardManager.CellCol;

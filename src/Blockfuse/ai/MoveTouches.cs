@@ -10,7 +10,7 @@ namespace Blockfuse.AI;
 /// it over its target squares, a short hold until it has grown to board size, and the release.
 /// The in-turn rules decide what the touches do, exactly as for a player's finger.
 /// </summary>
-public static class MoveTouches
+internal static class MoveTouches
 {
     /// <summary>A turning piece that has not settled in this many frames is played as it is.</summary>
     public const int MaxSettleFrames = 120;

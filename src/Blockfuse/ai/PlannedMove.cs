@@ -9,7 +9,7 @@ namespace Blockfuse.AI;
 /// move does at once (lines, bombs, points, the squares taken once its lines are gone), and a
 /// short reason for the player.
 /// </summary>
-public sealed record PlannedMove(
+internal sealed record PlannedMove(
     int Slot,
     Orientation Orientation,
     int Taps,

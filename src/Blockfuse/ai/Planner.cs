@@ -13,7 +13,7 @@ namespace Blockfuse.AI;
 /// numbers, so a hint never changes the game. One planner is not for two threads at once:
 /// it keeps its working arrays between calls.
 /// </summary>
-public sealed class Planner
+internal sealed class Planner
 {
     public const int DefaultBeamWidth = 48;
     public const int FinalistCount = 32;

@@ -4,16 +4,16 @@ using Orientation = Blockfuse.Board.CellMatrix.Orientation;
 namespace Blockfuse.AI;
 
 /// <summary>A piece in a slot: its shape and the orientation it shows now.</summary>
-public readonly record struct SlotPiece(CellMatrix Shape, Orientation Orientation);
+internal readonly record struct SlotPiece(CellMatrix Shape, Orientation Orientation);
 
 /// <summary>A bomb on the board: its square and the refills it has left.</summary>
-public readonly record struct BombSquare(int Row, int Col, int TurnsLeft);
+internal readonly record struct BombSquare(int Row, int Col, int TurnsLeft);
 
 /// <summary>
 /// What the planner looks at: a copy of the board's occupancy, bombs, pieces and counters, taken
 /// in one go so that thinking never touches the live board.
 /// </summary>
-public sealed class PlannerPosition
+internal sealed class PlannerPosition
 {
     public PlannerPosition(UInt128 occupied, IReadOnlyList<BombSquare> bombs, IReadOnlyList<SlotPiece?> slots,
         IReadOnlyList<CellMatrix?> nextUp, IReadOnlyList<CellMatrix> stageShapes, int score, int clearedLines, int comboChainCount)

@@ -9,7 +9,7 @@ namespace Blockfuse.AI;
 /// its blocks would take: the board's own rule (the shape's grid inside the board, its blocks
 /// on free squares) ready for a bit test.
 /// </summary>
-public sealed class OrientationPlacements
+internal sealed class OrientationPlacements
 {
     internal OrientationPlacements(Orientation orientation, int[,] grid)
     {
@@ -56,7 +56,7 @@ public sealed class OrientationPlacements
 }
 
 /// <summary>The four orientations of one shape, each with its windows; orientations with the same grid share one entry.</summary>
-public sealed class ShapePlacements
+internal sealed class ShapePlacements
 {
     private static readonly ConditionalWeakTable<CellMatrix, ShapePlacements> s_cache = new();
 

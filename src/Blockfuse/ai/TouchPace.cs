@@ -5,7 +5,7 @@ namespace Blockfuse.AI;
 /// <param name="TapGapFrames">rest after each tap, besides waiting for the piece to finish turning</param>
 /// <param name="DragFrames">frames from the slot to the target (at least 2: the first move only starts the drag)</param>
 /// <param name="HoldFrames">frames held still over the target before letting go</param>
-public readonly record struct TouchPace(int ThinkFrames, int TapGapFrames, int DragFrames, int HoldFrames)
+internal readonly record struct TouchPace(int ThinkFrames, int TapGapFrames, int DragFrames, int HoldFrames)
 {
     /// <summary>A pace a person can follow.</summary>
     public static TouchPace Demo => new(ThinkFrames: 40, TapGapFrames: 10, DragFrames: 28, HoldFrames: 8);

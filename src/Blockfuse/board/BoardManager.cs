@@ -12,7 +12,7 @@ namespace Blockfuse.Board;
 /// The board: the 10 x 10 squares and their geometry, the piece and next-up slots, the counters
 /// of the game, the shape and stage catalogues, and the host of the board's states.
 /// </summary>
-public class BoardManager : FSMBehaviour
+internal sealed class BoardManager : FSMBehaviour
 {
     public const int CellRow = 10;
     public const int CellCol = 10;
@@ -73,11 +73,11 @@ public class BoardManager : FSMBehaviour
 
     // ---- accessors -----------------------------------------------------------------------------
 
-    public virtual int score { get => m_score; set => m_score = value; }
-    public virtual int clearedLines { get => m_clearedLines; set => m_clearedLines = value; }
+    public int score { get => m_score; set => m_score = value; }
+    public int clearedLines { get => m_clearedLines; set => m_clearedLines = value; }
 
     /// <summary>Kept within 0 ... the current stage's interval on every read and write.</summary>
-    public virtual int bombSpawnCoolDown
+    public int bombSpawnCoolDown
     {
         get => m_bombSpawnCoolDown = ClampToBombSpawnInterval(m_bombSpawnCoolDown);
         set => m_bombSpawnCoolDown = ClampToBombSpawnInterval(value);
@@ -91,17 +91,17 @@ public class BoardManager : FSMBehaviour
     /// <summary>The stage a game is in after <paramref name="clearedLines"/> lines.</summary>
     public static int StageOf(int clearedLines) => (int)MathF.Floor(clearedLines / (float)LinesPerStage);
 
-    public virtual Sprite? cellBGSprite => m_cellBgSprite;
-    public virtual Sprite? cellMaskSprite => m_cellMaskSprite;
-    public virtual List<Sprite> cellSprites => m_cellSprites;
-    public virtual CellMaskManager cellMaskManager => m_cellMaskManager ?? throw Unset(nameof(m_cellMaskManager));
-    public virtual List<StageConfig> stageConfigs => m_stageConfigs;
-    public virtual List<CellMatrix> allCellMatrices => m_allCellMatrices;
-    public virtual List<CellGroup> cellGroups => m_cellGroups;
-    public virtual List<CellGroup> nextUpCellGroups => m_nextUpCellGroups;
+    public Sprite? cellBGSprite => m_cellBgSprite;
+    public Sprite? cellMaskSprite => m_cellMaskSprite;
+    public List<Sprite> cellSprites => m_cellSprites;
+    public CellMaskManager cellMaskManager => m_cellMaskManager ?? throw Unset(nameof(m_cellMaskManager));
+    public List<StageConfig> stageConfigs => m_stageConfigs;
+    public List<CellMatrix> allCellMatrices => m_allCellMatrices;
+    public List<CellGroup> cellGroups => m_cellGroups;
+    public List<CellGroup> nextUpCellGroups => m_nextUpCellGroups;
 
     /// <summary>Writing re-sorts the pieces' blocks so that the selected one draws above the board.</summary>
-    public virtual CellGroup? selectedCellGroup
+    public CellGroup? selectedCellGroup
     {
         get => m_selectedCellGroup;
         set
@@ -111,17 +111,17 @@ public class BoardManager : FSMBehaviour
         }
     }
 
-    public virtual int selectedCellGroupFingerID { get => m_selectedCellGroupFingerID; set => m_selectedCellGroupFingerID = value; }
-    public virtual Cell[,] cells => m_cells;
-    public virtual Vec3[,] cellCenters => m_cellCenters;
-    public virtual float activeCellSize => m_activeCellSize;
-    public virtual List<WorldRect> cellGroupContainerRects => m_cellGroupContainerRects;
-    public virtual float idleCellSize => m_idleCellSize;
-    public virtual Vec3 cellIdleLocalScale => m_idleCellLocalScale;
-    public virtual List<WorldRect> nextUpCellGroupContainerRects => m_nextUpCellGroupContainerRects;
-    public virtual float nextUpCellSize => m_nextUpCellSize;
-    public virtual Vec3 nextUpCellLocalScale => m_nextUpCellLocalScale;
-    public virtual Dictionary<GridIndex, List<Cell[,]>> boardFixedDimensionScanArrays => m_boardFixedDimensionScanArrays;
+    public int selectedCellGroupFingerID { get => m_selectedCellGroupFingerID; set => m_selectedCellGroupFingerID = value; }
+    public Cell[,] cells => m_cells;
+    public Vec3[,] cellCenters => m_cellCenters;
+    public float activeCellSize => m_activeCellSize;
+    public List<WorldRect> cellGroupContainerRects => m_cellGroupContainerRects;
+    public float idleCellSize => m_idleCellSize;
+    public Vec3 cellIdleLocalScale => m_idleCellLocalScale;
+    public List<WorldRect> nextUpCellGroupContainerRects => m_nextUpCellGroupContainerRects;
+    public float nextUpCellSize => m_nextUpCellSize;
+    public Vec3 nextUpCellLocalScale => m_nextUpCellLocalScale;
+    public Dictionary<GridIndex, List<Cell[,]>> boardFixedDimensionScanArrays => m_boardFixedDimensionScanArrays;
 
     // ---- layout --------------------------------------------------------------------------------
 
@@ -129,7 +129,7 @@ public class BoardManager : FSMBehaviour
     /// Lays out the 100 squares from the board's rectangle and measures the slots. The grid is a
     /// square as wide as the rectangle, centred on it; the rectangle's height plays no part.
     /// </summary>
-    public virtual void InitBoard()
+    public void InitBoard()
     {
         var boundsRect = cellBoundsUIRect ?? throw Unset(nameof(cellBoundsUIRect));
         var template = cellPrefab ?? throw Unset(nameof(cellPrefab));

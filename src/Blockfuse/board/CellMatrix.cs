@@ -6,7 +6,7 @@ namespace Blockfuse.Board;
 /// One kind of piece: four small grids of text, one per orientation, each a quarter turn
 /// clockwise of the one before. Lines are separated by "\n", values by ",", and 1 marks a block.
 /// </summary>
-public sealed class CellMatrix
+internal sealed class CellMatrix
 {
     /// <summary>Quarter turns clockwise of the piece as drawn.</summary>
     public enum Orientation

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Blockfuse.Board;
 
 /// <summary>The bomb rules and the shapes each next-up slot may deal while the player is in one stage.</summary>
-public sealed class StageConfig
+internal sealed class StageConfig
 {
     /// <summary>One candidate list per next-up slot.</summary>
     public const int SlotCount = 3;

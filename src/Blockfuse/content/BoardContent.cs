@@ -11,7 +11,7 @@ namespace Blockfuse.Content;
 /// never dealt twice in a row (stages.json). Everything the game relies on is checked here, so a
 /// bad file stops the start with its name and entry instead of failing mid-game.
 /// </summary>
-public sealed partial class BoardContent
+internal sealed partial class BoardContent
 {
     public const string ShapesFile = "shapes.json";
     public const string StagesFile = "stages.json";

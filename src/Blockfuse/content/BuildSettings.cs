@@ -5,7 +5,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.Content;
 
 /// <summary>Settings of the build: the ad network's ids and the addresses the buttons open.</summary>
-public sealed class BuildSettings
+internal sealed class BuildSettings
 {
     public string adApplicationId = "";
     public string adUnitId = "";

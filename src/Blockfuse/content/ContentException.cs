@@ -1,7 +1,7 @@
 namespace Blockfuse.Content;
 
 /// <summary>A content file that breaks its rules: names the file and the entry, never a silent default.</summary>
-public sealed class ContentException : Exception
+internal sealed class ContentException : Exception
 {
     public ContentException(string fileName, string entry, string problem)
         : base($"{fileName}: {entry}: {problem}")

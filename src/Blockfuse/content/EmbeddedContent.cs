@@ -3,7 +3,7 @@ using System.Reflection;
 namespace Blockfuse.Content;
 
 /// <summary>Reads the data files embedded in the library (content/*.json).</summary>
-public static class EmbeddedContent
+internal static class EmbeddedContent
 {
     public static string ReadText(string fileName)
     {

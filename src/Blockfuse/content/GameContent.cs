@@ -4,7 +4,7 @@ using Blockfuse.Content.Audio;
 namespace Blockfuse.Content;
 
 /// <summary>Everything the scenes are made of, loaded and checked once at start.</summary>
-public sealed class GameContent
+internal sealed class GameContent
 {
     private GameContent() { }
 

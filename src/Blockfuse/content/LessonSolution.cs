@@ -7,7 +7,7 @@ namespace Blockfuse.Content;
 /// A placement of a lesson's piece that clears every block from the board: the orientation
 /// (reached from the unturned piece by that many clicks) and the squares its blocks land on.
 /// </summary>
-public sealed record LessonSolution(Orientation Orientation, IReadOnlyList<GridIndex> Squares)
+internal sealed record LessonSolution(Orientation Orientation, IReadOnlyList<GridIndex> Squares)
 {
     public const int BoardSide = 10;
 

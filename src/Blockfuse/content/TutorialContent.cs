@@ -12,7 +12,7 @@ namespace Blockfuse.Content;
 /// squares on the board, the bomb on a block of the last lesson, and a placement of each
 /// lesson's piece that clears the whole board, so no lesson can hold a player forever.
 /// </summary>
-public sealed partial class TutorialContent
+internal sealed partial class TutorialContent
 {
     public const string FileName = "lessons.json";
     public const int LessonCount = TutorialPreTurn.LessonCount;

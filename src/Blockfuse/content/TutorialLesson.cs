@@ -5,7 +5,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.Content;
 
 /// <summary>One checked lesson of the tutorial: what it says, the piece it deals, the blocks it puts on the board.</summary>
-public sealed record TutorialLesson(
+internal sealed record TutorialLesson(
     string Instruction,
     CellMatrix Shape,
     Sprite Sprite,

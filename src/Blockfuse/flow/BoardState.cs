@@ -4,7 +4,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.Flow;
 
 /// <summary>Base of every state of the board's host: caches the board and the main camera on first entry.</summary>
-public abstract class BoardState : FSMState
+internal abstract class BoardState : FSMState
 {
     protected BoardManager? m_boardManager;
     protected Camera? m_mainCamera;

@@ -3,7 +3,7 @@ using Blockfuse.Persistence;
 namespace Blockfuse.Flow;
 
 /// <summary>"Init": lays the board out on entry, then continues the saved game or starts a new one.</summary>
-public sealed class BoardStateInit : BoardState
+internal sealed class BoardStateInit : BoardState
 {
     public override string GetStateName() => StateNames.Init;
 

@@ -4,7 +4,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.Flow;
 
 /// <summary>"WaitForDependencies": waits until every dependency object reports ready, then "Init".</summary>
-public sealed class BoardStateWaitForDependencies : BoardState
+internal sealed class BoardStateWaitForDependencies : BoardState
 {
     public List<SceneObject> dependencyAttachedObjects = new();
 

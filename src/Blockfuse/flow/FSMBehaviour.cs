@@ -6,7 +6,7 @@ namespace Blockfuse.Flow;
 /// A stack-based state machine host: it ticks the state on top once per frame; states are
 /// addressed by the name they report.
 /// </summary>
-public class FSMBehaviour : Component
+internal class FSMBehaviour : Component
 {
     public FSMState[] states = Array.Empty<FSMState>();
     protected readonly List<FSMState> m_StateStack = new();

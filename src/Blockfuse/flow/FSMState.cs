@@ -6,7 +6,7 @@ namespace Blockfuse.Flow;
 /// A named state of an <see cref="FSMBehaviour"/>. Overrides call the base operation first:
 /// the tick counter is what makes <see cref="PostFirstTick"/> run.
 /// </summary>
-public abstract class FSMState : Component
+internal abstract class FSMState : Component
 {
     public FSMBehaviour? owner;
     protected int m_tickSinceLastEntrance;

@@ -1,7 +1,7 @@
 namespace Blockfuse.Flow;
 
 /// <summary>Something the board waits for before it lays itself out.</summary>
-public interface IBoardManagerDependency
+internal interface IBoardManagerDependency
 {
     bool IsBoardManagerDependencyResolved();
 }

@@ -8,7 +8,7 @@ namespace Blockfuse.Flow;
 /// Applies the settings that hold for the whole run (frame cap, the colour-blind aid's pictures),
 /// counts the launch and opens the tutorial on the very first one, the game after.
 /// </summary>
-public sealed class Launcher : Component
+internal sealed class Launcher : Component
 {
     protected override void Start()
     {

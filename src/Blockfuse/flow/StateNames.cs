@@ -1,7 +1,7 @@
 namespace Blockfuse.Flow;
 
 /// <summary>The board's state names. States are switched by name, and these texts are fixed.</summary>
-public static class StateNames
+internal static class StateNames
 {
     public const string WaitForDependencies = "WaitForDependencies";
     public const string Init = "Init";

@@ -14,7 +14,7 @@ namespace Blockfuse.Persistence;
 /// board or the slots are skipped with an error line, and the file as it was is kept aside, since
 /// the next turn's save no longer holds what was skipped.
 /// </summary>
-public sealed class BoardStateLoadSave : BoardState
+internal sealed class BoardStateLoadSave : BoardState
 {
     /// <summary>The block template, copied once per saved block.</summary>
     public Template? m_placementCellPrefab;

@@ -8,7 +8,7 @@ namespace Blockfuse.Pieces;
 /// A countdown on a placed block: it shows the refills left before it goes off and hands the
 /// number to its animation controller, whose pulse quickens as it nears zero.
 /// </summary>
-public class Bomb : Component
+internal sealed class Bomb : Component
 {
     public const string CountdownParameter = "Countdown";
     public const float TextRectFraction = 0.85f;
@@ -27,7 +27,7 @@ public class Bomb : Component
         bombTextComponent = SceneObject.GetChild(1).GetComponent<TextLabel>();
     }
 
-    public virtual int countdownTurnLeft
+    public int countdownTurnLeft
     {
         get => m_countdownTurnLeft;
         set

@@ -4,7 +4,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.Pieces;
 
 /// <summary>The bomb's heartbeat: it swells and shrinks, faster and harder as the animator's "Countdown" nears zero.</summary>
-public sealed class BombCountdownPulse : Component
+internal sealed class BombCountdownPulse : Component
 {
     public float slowestPeriod = 1.4f;
     public float fastestPeriod = 0.25f;

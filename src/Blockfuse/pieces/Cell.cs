@@ -7,14 +7,14 @@ namespace Blockfuse.Pieces;
 /// One of the board's 100 squares. It is occupied exactly when an object hangs under it: the
 /// scene hierarchy is the board's occupancy, there is no separate table to keep in step.
 /// </summary>
-public class Cell : Component
+internal sealed class Cell : Component
 {
     /// <summary>Sorting given to a block that lands under this square.</summary>
     public string m_placedCellSortingLayerName = "Default";
     public int m_placedCellSortingOrder;
     public SpriteRenderer? m_spriteRenderer;
 
-    public virtual SpriteRenderer spriteRenderer =>
+    public SpriteRenderer spriteRenderer =>
         m_spriteRenderer ?? throw new InvalidOperationException($"{Name}: a board square needs a sprite renderer");
 
     protected override void Awake() => m_spriteRenderer = SceneObject.GetComponent<SpriteRenderer>();

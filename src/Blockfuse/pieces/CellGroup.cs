@@ -12,7 +12,7 @@ namespace Blockfuse.Pieces;
 /// Blocks are its direct children in creation order (row by row, left to right), and every
 /// pairing of blocks with squares relies on that order.
 /// </summary>
-public class CellGroup : Component
+internal sealed class CellGroup : Component
 {
     public const float RotationSmoothTime = 0.12f;
     /// <summary>Closer than this to the target angle the turn snaps home.</summary>
@@ -28,16 +28,16 @@ public class CellGroup : Component
     public float m_zAngleSmoothDampVelocity;
     private UIRect? m_rectTransform;
 
-    public virtual CellMatrix? currentCellMatrix => m_currentCellMatrix;
-    public virtual Orientation currentOrientation => m_currentOrientation;
+    public CellMatrix? currentCellMatrix => m_currentCellMatrix;
+    public Orientation currentOrientation => m_currentOrientation;
 
     /// <summary>All blocks share one sprite: this is the piece's colour.</summary>
-    public virtual Sprite? currentSprite =>
+    public Sprite? currentSprite =>
         SceneObject.ChildCount > 0 ? SceneObject.GetChild(0).GetComponent<SpriteRenderer>()?.Sprite : null;
 
     /// <summary>The grid of every orientation, for the test whether the piece fits anywhere.</summary>
-    public virtual Dictionary<Orientation, int[,]> orientationCellMatrixArray => m_orientationCellMatrixArray;
-    public virtual float zAngleSmoothDampVelocity => m_zAngleSmoothDampVelocity;
+    public Dictionary<Orientation, int[,]> orientationCellMatrixArray => m_orientationCellMatrixArray;
+    public float zAngleSmoothDampVelocity => m_zAngleSmoothDampVelocity;
 
     public UIRect rectTransform =>
         m_rectTransform ??= SceneObject.GetComponent<UIRect>() ?? throw new InvalidOperationException($"{Name}: a piece holder needs a rectangle");

@@ -4,7 +4,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.Pieces;
 
 /// <summary>The cross over one piece slot, switched on when the game ends because nothing fits.</summary>
-public class CellGroupCross : Component
+internal sealed class CellGroupCross : Component
 {
     public const string ActivatedParameter = "Activated";
 

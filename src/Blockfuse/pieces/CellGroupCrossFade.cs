@@ -4,7 +4,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.Pieces;
 
 /// <summary>Fades the cross in (settling from a little larger) or out as the animator's "Activated" flips.</summary>
-public sealed class CellGroupCrossFade : Component
+internal sealed class CellGroupCrossFade : Component
 {
     public float fadeDuration = 0.3f;
     /// <summary>The scale the cross starts from when it fades in.</summary>

@@ -4,7 +4,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.Pieces;
 
 /// <summary>A landing marker: a square-sized tinted sprite over a board square under the dragged piece.</summary>
-public class CellMask : Component
+internal sealed class CellMask : Component
 {
     public SpriteRenderer? m_spriteRenderer;
     /// <summary>Shown where the piece cannot land; its alternative picture is hatched, so the two differ by pattern as well as colour.</summary>
@@ -12,7 +12,7 @@ public class CellMask : Component
     /// <summary>Shown where the piece can land: the board's marker sprite, given by the pool's set-up.</summary>
     public Sprite? freeSprite;
 
-    public virtual SpriteRenderer spriteRenderer =>
+    public SpriteRenderer spriteRenderer =>
         m_spriteRenderer ?? throw new InvalidOperationException($"{Name}: a landing marker needs a sprite renderer");
 
     protected override void Awake() => m_spriteRenderer = SceneObject.GetComponent<SpriteRenderer>();

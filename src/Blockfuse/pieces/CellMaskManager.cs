@@ -7,13 +7,13 @@ namespace Blockfuse.Pieces;
 /// The fixed pool of landing markers under this object. A drag borrows the first N of them, one
 /// per block of the piece; the borrowed ones are exactly the active ones.
 /// </summary>
-public class CellMaskManager : Component
+internal sealed class CellMaskManager : Component
 {
     public CellMask[] m_cellMasks = Array.Empty<CellMask>();
     public List<CellMask> m_activeCellMasks = new();
 
     /// <summary>Element k serves block k of the dragged piece.</summary>
-    public virtual List<CellMask> activeCellMasks => m_activeCellMasks;
+    public List<CellMask> activeCellMasks => m_activeCellMasks;
 
     protected override void Awake() => m_cellMasks = SceneObject.GetComponentsInChildren<CellMask>().ToArray();
 

@@ -9,7 +9,7 @@ namespace Blockfuse.Pieces;
 /// One square tile of a piece, later of the board; thrown off the board by physics when its line
 /// is cleared, or, with reduced motion, faded out where it stands.
 /// </summary>
-public class PlacementCell : Component
+internal sealed class PlacementCell : Component
 {
     public const float EliminationLifetime = 2f;
     /// <summary>With reduced motion a cleared block fades out in place over this time; it still lives <see cref="EliminationLifetime"/>.</summary>

@@ -6,7 +6,7 @@ using Blockfuse.UI;
 namespace Blockfuse.Scenes;
 
 /// <summary>The backdrop of a play scene: the gradient picture covering the canvas and the slow drift of soft blocks.</summary>
-public static class BackgroundBuilder
+internal static class BackgroundBuilder
 {
     private static readonly Color[] s_particleColors =
     {

@@ -5,7 +5,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.Scenes;
 
 /// <summary>The board's part of a play scene, for the wiring of the states and the presentation around it.</summary>
-public sealed record BoardRig(
+internal sealed record BoardRig(
     BoardManager Board,
     SceneObject BoardObject,
     UIRect CellBounds,

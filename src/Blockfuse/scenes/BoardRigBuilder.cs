@@ -12,7 +12,7 @@ namespace Blockfuse.Scenes;
 /// markers and the crosses, and the board's scene settings. The board lays its squares out
 /// later, from these rectangles, once the canvas has been fitted to the screen.
 /// </summary>
-public static class BoardRigBuilder
+internal static class BoardRigBuilder
 {
     /// <summary>Piece slots and next-up slots alike.</summary>
     public const int SlotCount = StageConfig.SlotCount;

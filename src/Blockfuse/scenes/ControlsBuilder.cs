@@ -11,7 +11,7 @@ namespace Blockfuse.Scenes;
 /// and the keyboard shortcuts. The store and home-page links are rows of the menu. The stored
 /// volume is applied to the mixer when the scene starts.
 /// </summary>
-public static class ControlsBuilder
+internal static class ControlsBuilder
 {
     public const float ButtonSide = 116f;
     /// <summary>The white icon over the button's face.</summary>

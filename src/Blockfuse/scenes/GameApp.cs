@@ -4,7 +4,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.Scenes;
 
 /// <summary>The game's scenes, ready for an engine: "Launch" first, then "Game" or "Tutorial".</summary>
-public static class GameApp
+internal static class GameApp
 {
     public const string LaunchScene = "Launch";
     public const string GameScene = "Game";

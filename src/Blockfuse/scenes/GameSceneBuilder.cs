@@ -17,7 +17,7 @@ namespace Blockfuse.Scenes;
 /// The "Game" scene: the board with its nine states, the score and high score, the combo text,
 /// the sounds, the game-over panel and, unless ads are off, the ad manager with its house ads.
 /// </summary>
-public static class GameSceneBuilder
+internal static class GameSceneBuilder
 {
     /// <summary>The next-up pieces glide into the slots in a quarter second.</summary>
     public const float PreTurnMoveSeconds = 0.25f;

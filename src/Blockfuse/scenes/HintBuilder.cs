@@ -9,7 +9,7 @@ namespace Blockfuse.Scenes;
 /// The hint's pictures: ghost blocks just under the landing markers, a warm glow over a slot
 /// panel beneath its piece, and a dark chip with the reason over the board.
 /// </summary>
-public static class HintBuilder
+internal static class HintBuilder
 {
     public const int GhostOrder = BoardRigBuilder.CellMaskOrder - 1;
     /// <summary>Over the slot panel, under the pieces (which draw on a later layer).</summary>

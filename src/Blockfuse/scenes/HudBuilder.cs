@@ -5,7 +5,7 @@ using Blockfuse.UI;
 namespace Blockfuse.Scenes;
 
 /// <summary>Builds the score display with its tick and pulse, the high score, the combo text and the not-saved notice.</summary>
-public static class HudBuilder
+internal static class HudBuilder
 {
     public const string LerpingParameter = "Lerping";
 

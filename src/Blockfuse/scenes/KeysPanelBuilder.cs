@@ -9,7 +9,7 @@ namespace Blockfuse.Scenes;
 /// The panel that lists the keys and the gamepad's buttons, opened by F1 or ? and from the menu.
 /// In a portrait window the gamepad's list stands under the keyboard's, in a landscape one beside it.
 /// </summary>
-public static class KeysPanelBuilder
+internal static class KeysPanelBuilder
 {
     /// <summary>Above the menu it is opened from and the statistics, below the reset question and the house ad.</summary>
     public const int KeysOrder = 70;

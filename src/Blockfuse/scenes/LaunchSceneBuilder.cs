@@ -4,7 +4,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.Scenes;
 
 /// <summary>The first scene: a camera and the launcher, which picks the next scene at once.</summary>
-public static class LaunchSceneBuilder
+internal static class LaunchSceneBuilder
 {
     public static void Build(Scene scene)
     {

@@ -10,7 +10,7 @@ namespace Blockfuse.Scenes;
 /// the slots in columns on the right). Both hold the same sizes of board and squares, so every
 /// rule that measures the board is the same in either.
 /// </summary>
-public sealed class Layout
+internal sealed class Layout
 {
     /// <summary>World half-height of the camera's view.</summary>
     public const float CameraOrthographicSize = 5f;

@@ -8,13 +8,13 @@ namespace Blockfuse.Scenes;
 /// <summary>One action of the menu: a row with an icon and a caption.</summary>
 /// <param name="Name">the row's scene object name</param>
 /// <param name="Choose">runs after the menu has started to close, so it may open another panel</param>
-public sealed record MenuEntry(string Name, string Caption, Sprite Icon, Action Choose);
+internal sealed record MenuEntry(string Name, string Caption, Sprite Icon, Action Choose);
 
 /// <summary>
 /// The menu panel behind the top bar's menu button: the less used actions of the game scene,
 /// one row each, so the top bar keeps only what is used while playing.
 /// </summary>
-public static class MenuBuilder
+internal static class MenuBuilder
 {
     /// <summary>Above the game-over panel, below the house ad.</summary>
     public const int MenuOrder = 50;

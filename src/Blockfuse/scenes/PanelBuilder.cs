@@ -7,7 +7,7 @@ using Blockfuse.UI;
 namespace Blockfuse.Scenes;
 
 /// <summary>Builds the modal panels of a play scene: the game-over panel and the house advertisement.</summary>
-public static class PanelBuilder
+internal static class PanelBuilder
 {
     public static readonly Color HouseAdBackdrop = new(0f, 0f, 0.02f, 0.92f);
 

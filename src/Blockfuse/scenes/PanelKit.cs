@@ -10,7 +10,7 @@ namespace Blockfuse.Scenes;
 /// rounded dialog, a bold title, captions and wide buttons, all in the "Overlay" layer, opened
 /// and closed by a toggle that grows and fades the panel in a quarter second.
 /// </summary>
-public static class PanelKit
+internal static class PanelKit
 {
     /// <summary>Long enough to see the panel grow in or shrink away, short enough not to keep the player waiting.</summary>
     public const float TransitionSeconds = 0.25f;

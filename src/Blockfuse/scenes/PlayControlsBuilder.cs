@@ -5,7 +5,7 @@ using Blockfuse.UI;
 namespace Blockfuse.Scenes;
 
 /// <summary>Keyboard and gamepad play of a play scene: both turn their input into the in-turn state's turn actions.</summary>
-public static class PlayControlsBuilder
+internal static class PlayControlsBuilder
 {
     /// <param name="panels">the panels that can cover the board; while one is open, play input waits</param>
     public static void Build(Scene scene, BoardStateInTurn inTurn, SoundRig sounds, IReadOnlyList<IModalPanel> panels)

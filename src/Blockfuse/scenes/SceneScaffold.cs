@@ -6,7 +6,7 @@ using Blockfuse.UI;
 namespace Blockfuse.Scenes;
 
 /// <summary>Builds the camera, the sorting layers, the fitted canvas and the background of a play scene.</summary>
-public static class SceneScaffold
+internal static class SceneScaffold
 {
     public static readonly Color BackgroundColor = Color.FromHex("#0E1530");
 

@@ -11,7 +11,7 @@ namespace Blockfuse.Scenes;
 /// screen, the colour-blind aid and reduced motion, and a button that shows the tutorial again.
 /// Short enough to stand in the landscape layout's 1080 units of height.
 /// </summary>
-public static class SettingsBuilder
+internal static class SettingsBuilder
 {
     /// <summary>Above the menu it is opened from and the statistics, below the statistics' reset question and the house ad.</summary>
     public const int SettingsOrder = 70;

@@ -1,7 +1,7 @@
 namespace Blockfuse.Scenes;
 
 /// <summary>The scene's sorting layers, back to front.</summary>
-public static class SortingLayers
+internal static class SortingLayers
 {
     public const string Background = "Background";
     public const string Default = "Default";

@@ -3,7 +3,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.Scenes;
 
 /// <summary>The sound players of a play scene, one per event, and the template of the score's tick.</summary>
-public sealed record SoundRig(
+internal sealed record SoundRig(
     SoundPlayer Place,
     SoundPlayer Clear,
     SoundPlayer Combo,

@@ -4,7 +4,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.Scenes;
 
 /// <summary>Builds the sound players of a play scene from the game's synthesized clips.</summary>
-public static class SoundRigBuilder
+internal static class SoundRigBuilder
 {
     /// <summary>The tick plays up to 20 times a second under the other sounds; kept soft.</summary>
     public const float ScoreTickVolume = 0.35f;

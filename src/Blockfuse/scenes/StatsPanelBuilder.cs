@@ -8,7 +8,7 @@ using Blockfuse.UI;
 namespace Blockfuse.Scenes;
 
 /// <summary>The statistics panel and its reset question, both in the panel kit's look.</summary>
-public static class StatsPanelBuilder
+internal static class StatsPanelBuilder
 {
     /// <summary>Above the menu it is opened from; the reset question above it; both below the house ad.</summary>
     public const int PanelOrder = 60;

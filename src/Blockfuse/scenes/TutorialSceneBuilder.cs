@@ -13,7 +13,7 @@ namespace Blockfuse.Scenes;
 /// The "Tutorial" scene: the game's board rig and turn states, with the tutorial's own "Init",
 /// "PreTurn" and "InTurn", the instruction, the touch hint, the close button and the final image.
 /// </summary>
-public static class TutorialSceneBuilder
+internal static class TutorialSceneBuilder
 {
     public const float InstructionFadeOutDuration = 0.35f;
     public const float BoardFadeInDuration = 0.6f;

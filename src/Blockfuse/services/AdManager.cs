@@ -9,7 +9,7 @@ namespace Blockfuse.Services;
 /// delay after the scene starts and an interval after the last ad closed. Every waiting state
 /// has a time limit, after which the ad is thrown away and a fresh one requested.
 /// </summary>
-public sealed class AdManager : Component
+internal sealed class AdManager : Component
 {
     public const float LOADING_TIMEOUT = 150f;
     public const float LOADED_TIMEOUT = 900f;

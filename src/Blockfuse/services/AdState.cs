@@ -1,7 +1,7 @@
 namespace Blockfuse.Services;
 
 /// <summary>Where the ad manager's one interstitial stands.</summary>
-public enum AdState
+internal enum AdState
 {
     NullState = 0,
     NullAd = 1,

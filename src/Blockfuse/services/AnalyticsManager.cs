@@ -8,7 +8,7 @@ namespace Blockfuse.Services;
 /// Reports a finished game's score and a review request to the analytics SDK, once its
 /// dependency check has succeeded; until then every report is dropped. Bound to scene hooks.
 /// </summary>
-public sealed class AnalyticsManager : Component
+internal sealed class AnalyticsManager : Component
 {
     public const string RequestReviewEventName = "request_review";
     public const string PlatformParameterName = "platform";

@@ -17,7 +17,7 @@ namespace Blockfuse.Simulation;
 /// the player's save and preferences are never touched. Ads and analytics are off: the
 /// analytics' storage check, on a worker thread, would make a removed folder again.
 /// </summary>
-public sealed class GameSimulator
+internal sealed class GameSimulator
 {
     /// <summary>Far more frames than any game the planner plays needs; a game past it has run away.</summary>
     public const int DefaultFrameBudget = 1_000_000;

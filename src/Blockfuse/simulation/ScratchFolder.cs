@@ -1,7 +1,7 @@
 namespace Blockfuse.Simulation;
 
 /// <summary>A data folder of its own for a game played without a player, removed with everything in it when disposed.</summary>
-public sealed class ScratchFolder : IDisposable
+internal sealed class ScratchFolder : IDisposable
 {
     public ScratchFolder(string root, string prefix) =>
         Path = Directory.CreateDirectory(System.IO.Path.Combine(root, prefix + Guid.NewGuid().ToString("N"))).FullName;

@@ -1,7 +1,7 @@
 namespace Blockfuse.Simulation;
 
 /// <summary>How a simulated game ended: as a played game does (bomb, no fit), or stopped by the simulator.</summary>
-public enum SimulatedEnding
+internal enum SimulatedEnding
 {
     /// <summary>A bomb's countdown reached zero.</summary>
     Bomb,

@@ -12,7 +12,7 @@ namespace Blockfuse.Simulation;
 /// <param name="BombsExploded">bombs at zero when the game ended by a bomb</param>
 /// <param name="Fault">the first error the game logged, if any</param>
 /// <param name="Duration">wall-clock time the game took: the only figure that differs between runs</param>
-public sealed record SimulatedGame(
+internal sealed record SimulatedGame(
     int Index,
     int Seed,
     SimulatedEnding Ending,

@@ -7,7 +7,7 @@ namespace Blockfuse.Simulation;
 /// Game i's seed comes from the batch seed and i alone, so the games, and every figure drawn
 /// from them, are the same whatever the number of workers.
 /// </summary>
-public static class SimulationBatch
+internal static class SimulationBatch
 {
     /// <param name="progress">called from the workers after each game, with the games done so far</param>
     /// <param name="folderRoot">where the games' temporary folders are made; the system's temporary folder by default</param>

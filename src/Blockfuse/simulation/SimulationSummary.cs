@@ -4,7 +4,7 @@ using System.Text;
 namespace Blockfuse.Simulation;
 
 /// <summary>A spread of whole numbers: mean, and the median and percentiles by nearest rank.</summary>
-public readonly record struct Spread(double Mean, int Median, int P10, int P90, int Max)
+internal readonly record struct Spread(double Mean, int Median, int P10, int P90, int Max)
 {
     public static Spread Of(IEnumerable<int> values)
     {
@@ -22,7 +22,7 @@ public readonly record struct Spread(double Mean, int Median, int P10, int P90, 
 /// The figures of a batch and their table. Every line but the last depends only on the games'
 /// seeds; the last gives the time per game, on its own so that runs can be compared without it.
 /// </summary>
-public sealed class SimulationSummary
+internal sealed class SimulationSummary
 {
     public const string TimeLinePrefix = "time per game:";
 

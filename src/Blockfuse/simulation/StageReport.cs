@@ -10,7 +10,7 @@ namespace Blockfuse.Simulation;
 /// games get, where and why they end, and what becomes of the bombs, stage by stage. Every plot
 /// is inline SVG in the game's colours; the page loads nothing from anywhere.
 /// </summary>
-public static class StageReport
+internal static class StageReport
 {
     /// <summary>The share of the games reaching a stage that may end in it before the stage is a cliff.</summary>
     public const double CliffShare = 0.5;

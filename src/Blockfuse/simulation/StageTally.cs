@@ -7,7 +7,7 @@ namespace Blockfuse.Simulation;
 /// how many games reached it, how many ended in it and why, and what became of its bombs.
 /// Stages count from 0; <see cref="Label"/> names them from 1 for people.
 /// </summary>
-public sealed record StageTally(int Stage, int LastStage, int Reached, int EndedByBomb, int EndedByNoFit, int EndedOtherwise,
+internal sealed record StageTally(int Stage, int LastStage, int Reached, int EndedByBomb, int EndedByNoFit, int EndedOtherwise,
     int BombsSpawned, int BombsDefused, int BombsExploded)
 {
     /// <summary>Stages reached by fewer games than this share are summed into one row of a table.</summary>

@@ -5,13 +5,13 @@ using System.Text;
 namespace Blockfuse.Simulation;
 
 /// <summary>One coloured series of a bar chart.</summary>
-public sealed record BarSeries(string Name, string Colour, IReadOnlyList<double> Values);
+internal sealed record BarSeries(string Name, string Colour, IReadOnlyList<double> Values);
 
 /// <summary>
 /// A bar chart drawn as inline SVG: categories along the bottom, bars side by side or stacked,
 /// a value axis with gridlines, a legend, and an optional dashed line at a value worth marking.
 /// </summary>
-public sealed class SvgBarChart
+internal sealed class SvgBarChart
 {
     public const int Width = 900;
     public const int Height = 340;

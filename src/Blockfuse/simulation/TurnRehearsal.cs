@@ -15,7 +15,7 @@ namespace Blockfuse.Simulation;
 /// save and the record written) has then run once, so its code is compiled and loaded before
 /// the player's own first turn, which would otherwise wait for it in the middle of a frame.
 /// </summary>
-public static class TurnRehearsal
+internal static class TurnRehearsal
 {
     public const string FolderPrefix = "blockfuse-rehearsal-";
 

@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace Blockfuse.Stats;
 
 /// <summary>One finished game in the record. The field order is the member order of the file.</summary>
-public sealed class FinishedGame
+internal sealed class FinishedGame
 {
     /// <summary>When the game ended, in UTC to the second ("2026-05-01T18:30:00Z").</summary>
     [JsonRequired] public DateTime date;

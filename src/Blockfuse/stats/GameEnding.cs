@@ -4,7 +4,7 @@ namespace Blockfuse.Stats;
 
 /// <summary>What ended a game: a bomb's countdown ran out, or no piece in the slots fitted anywhere.</summary>
 [JsonConverter(typeof(JsonStringEnumConverter<GameEnding>))]
-public enum GameEnding
+internal enum GameEnding
 {
     [JsonStringEnumMemberName("bomb")] Bomb,
     [JsonStringEnumMemberName("noFit")] NoFit,

@@ -5,7 +5,7 @@ namespace Blockfuse.Stats;
 /// its turns and time, and a game over seen twice (the game was closed on the game-over panel
 /// and its last turn was restored and played again) is counted once.
 /// </summary>
-public sealed class GameInProgress
+internal sealed class GameInProgress
 {
     public int turns;
     public double seconds;

@@ -1,7 +1,7 @@
 namespace Blockfuse.Stats;
 
 /// <summary>How a finished game stands in the record: its place among the kept games and whether it beat the best before it.</summary>
-public readonly record struct GameResult(int Place, int Of, bool BeatBest)
+internal readonly record struct GameResult(int Place, int Of, bool BeatBest)
 {
     /// <summary>"3RD OF 57".</summary>
     public string PlaceText => $"{Ordinal(Place)} OF {Of}";

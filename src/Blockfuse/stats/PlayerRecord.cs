@@ -7,7 +7,7 @@ namespace Blockfuse.Stats;
 /// <see cref="KeptGames"/> games oldest first, and the game in progress. The field order is the
 /// member order of the file.
 /// </summary>
-public sealed class PlayerRecord
+internal sealed class PlayerRecord
 {
     public const int KeptGames = 200;
 

@@ -1,7 +1,7 @@
 namespace Blockfuse.Stats;
 
 /// <summary>How many games ended at a stage (or at that stage and above, for the last row), by bomb and for lack of space.</summary>
-public readonly record struct StageEndings(int Stage, bool AndAbove, int Bombs, int NoFits)
+internal readonly record struct StageEndings(int Stage, bool AndAbove, int Bombs, int NoFits)
 {
     public int Games => Bombs + NoFits;
 

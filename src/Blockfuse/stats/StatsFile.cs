@@ -7,7 +7,7 @@ namespace Blockfuse.Stats;
 /// regular file of a sane size is read, never through a link, and an unusable file is kept
 /// aside as <see cref="DamagedCopyName"/> before the record starts afresh.
 /// </summary>
-public static class StatsFile
+internal static class StatsFile
 {
     public const string FileName = "stats.json";
     public const string DamagedCopyName = "stats.json.bad";

@@ -10,7 +10,7 @@ namespace Blockfuse.Stats;
 /// best combo), counts it once when it ends and tells the game-over panel where it stands. The
 /// tutorial has no recorder, so it never counts.
 /// </summary>
-public sealed class StatsRecorder : Component
+internal sealed class StatsRecorder : Component
 {
     public BoardManager? board;
     public GameOverUI? gameOverUI;

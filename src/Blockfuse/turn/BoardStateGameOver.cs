@@ -8,7 +8,7 @@ using Blockfuse.UI;
 namespace Blockfuse.Turn;
 
 /// <summary>"GameOver": counts the finished game, shows the final score and lines, and starts a new game once the panel is closed.</summary>
-public sealed class BoardStateGameOver : BoardState
+internal sealed class BoardStateGameOver : BoardState
 {
     public const int RequestReviewOnGame = 5;
     public const float SoundDelay = 0.5f;

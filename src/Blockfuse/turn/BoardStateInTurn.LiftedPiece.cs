@@ -12,7 +12,7 @@ namespace Blockfuse.Turn;
 /// piece. It is drawn as a ghost, see-through and with smaller blocks, so that its markers and
 /// the blocks under it show. A refused placement shakes it and leaves it lifted.
 /// </summary>
-public partial class BoardStateInTurn
+internal partial class BoardStateInTurn
 {
     /// <summary>The board's finger id while keys or a pad hold the piece, so no finger's touches can move or drop it.</summary>
     public const int LiftedPieceFingerID = -2;

@@ -13,7 +13,7 @@ namespace Blockfuse.Turn;
 /// it, any other release sends it home. Every slot piece is animated here every frame. The keys
 /// and the gamepad lift and move a piece through the turn actions of the other half of this class.
 /// </summary>
-public partial class BoardStateInTurn : BoardState
+internal partial class BoardStateInTurn : BoardState
 {
     public const float DragStartSpeed = 1.5f;
     public const float HoldToDragSeconds = 0.25f;

@@ -5,7 +5,7 @@ using Blockfuse.Pieces;
 namespace Blockfuse.Turn;
 
 /// <summary>"NewGame": resets the counters, throws every block off the board, empties all six slots and deals the first next-up pieces.</summary>
-public sealed class BoardStateNewGame : BoardState
+internal sealed class BoardStateNewGame : BoardState
 {
     public List<CellGroupCross> cellGroupCrosses = new();
     /// <summary>Raised when the state is entered: a new game begins.</summary>

@@ -7,7 +7,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.Turn;
 
 /// <summary>"PlaceCellGroup": slides the dropped piece's blocks onto their squares, grows them back, hands them over and scores 5 per block.</summary>
-public sealed class BoardStatePlaceCellGroup : BoardState
+internal sealed class BoardStatePlaceCellGroup : BoardState
 {
     public const int PointsPerBlock = 5;
 

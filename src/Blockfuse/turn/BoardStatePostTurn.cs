@@ -8,7 +8,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.Turn;
 
 /// <summary>"PostTurn": clears every full row and column, scores them with the stage and combo factors, keeps the combo chain.</summary>
-public sealed class BoardStatePostTurn : BoardState
+internal sealed class BoardStatePostTurn : BoardState
 {
     public SoundPlayer? eliminationAudioSource;
     public readonly EventHook postScoreCalculationEvent = new();

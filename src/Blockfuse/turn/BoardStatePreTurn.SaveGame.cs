@@ -4,7 +4,7 @@ using Blockfuse.Pieces;
 
 namespace Blockfuse.Turn;
 
-public partial class BoardStatePreTurn
+internal sealed partial class BoardStatePreTurn
 {
     /// <summary>Writes the board as the turn begins: counters, blocks row by row, then the six slots in order; raises the hook that says how it went and returns whether it was written.</summary>
     public bool SaveGame()

@@ -14,7 +14,7 @@ namespace Blockfuse.Turn;
 /// "PreTurn": refills the slots when all three are empty (next-up pieces glide in, bombs count
 /// down and appear), then decides whether the player has a turn: something fits, or the game is over.
 /// </summary>
-public partial class BoardStatePreTurn : BoardState
+internal sealed partial class BoardStatePreTurn : BoardState
 {
     public float m_animTime;
     private float m_accumulatedAnimTime;

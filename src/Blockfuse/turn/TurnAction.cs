@@ -1,7 +1,7 @@
 namespace Blockfuse.Turn;
 
 /// <summary>What a key or a gamepad button asks of the turn; the in-turn state decides what it does.</summary>
-public enum TurnAction
+internal enum TurnAction
 {
     PickSlot1,
     PickSlot2,

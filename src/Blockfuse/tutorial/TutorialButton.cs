@@ -3,7 +3,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.Tutorial;
 
 /// <summary>The game scene's button that opens the tutorial again.</summary>
-public sealed class TutorialButton : Component
+internal sealed class TutorialButton : Component
 {
     public void StartTutorial() => Engine.LoadScene("Tutorial");
 }

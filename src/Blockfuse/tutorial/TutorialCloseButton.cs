@@ -3,7 +3,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.Tutorial;
 
 /// <summary>Leaves the tutorial for the game at once, whatever the lesson is doing.</summary>
-public sealed class TutorialCloseButton : Component
+internal sealed class TutorialCloseButton : Component
 {
     public void Clicked() => Engine.LoadScene("Game");
 }

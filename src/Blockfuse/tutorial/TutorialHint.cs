@@ -3,7 +3,7 @@ using Blockfuse.Core;
 namespace Blockfuse.Tutorial;
 
 /// <summary>The gesture the touch hint shows for one lesson.</summary>
-public enum TutorialGesture
+internal enum TutorialGesture
 {
     /// <summary>Press on the piece in its slot, move to where it lands, let go.</summary>
     Drag,
@@ -12,4 +12,4 @@ public enum TutorialGesture
 }
 
 /// <summary>One lesson's hint: the gesture and, for a drag, the squares the piece is dropped on.</summary>
-public sealed record TutorialHint(TutorialGesture Gesture, IReadOnlyList<GridIndex> Target);
+internal sealed record TutorialHint(TutorialGesture Gesture, IReadOnlyList<GridIndex> Target);

@@ -4,7 +4,7 @@ using Blockfuse.Turn;
 namespace Blockfuse.Tutorial;
 
 /// <summary>The ordinary turn, plus: the moment the player picks the piece up, the touch hint goes away.</summary>
-public sealed class TutorialInTurn : BoardStateInTurn
+internal sealed class TutorialInTurn : BoardStateInTurn
 {
     public Animator? tutorialTouchIconAnimator;
 

@@ -3,7 +3,7 @@ using Blockfuse.Flow;
 namespace Blockfuse.Tutorial;
 
 /// <summary>The tutorial's "Init": lays the board out on its first tick, then hands over to the lessons.</summary>
-public sealed class TutorialInit : BoardState
+internal sealed class TutorialInit : BoardState
 {
     /// <summary>The tutorial's pre-turn.</summary>
     public BoardState? nextState;

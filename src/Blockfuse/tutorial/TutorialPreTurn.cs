@@ -13,7 +13,7 @@ namespace Blockfuse.Tutorial;
 /// middle slot, the instruction) with fades, and passes the lesson when the turn before it left
 /// the board empty. It never saves, deals, counts bombs down or ends the game.
 /// </summary>
-public sealed class TutorialPreTurn : BoardState
+internal sealed class TutorialPreTurn : BoardState
 {
     public const int LessonCount = 3;
     public const int LessonSlot = 1;

@@ -9,7 +9,7 @@ namespace Blockfuse.Tutorial;
 /// "Tutorial": the lesson whose hint to show, -1 to hide. A drag ends where the finger must be
 /// for the piece, held above it, to land on the lesson's target squares.
 /// </summary>
-public sealed class TutorialTouchHint : Component
+internal sealed class TutorialTouchHint : Component
 {
     // Drag cycle, seconds: appear, press, move, release, fade out, rest.
     public const float DragAppearEnd = 0.3f;

@@ -4,7 +4,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.Tutorial;
 
 /// <summary>Lets the touch hint turn the lesson's piece, so the click it shows has a visible effect.</summary>
-public sealed class TutorialTouchIcon : Component
+internal sealed class TutorialTouchIcon : Component
 {
     public CellGroup? cellGroup;
 

@@ -3,7 +3,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.UI;
 
 /// <summary>Sets one bool parameter of the animation controller on the same object; bound to buttons and hooks.</summary>
-public sealed class AnimatorBoolParamSetter : Component
+internal sealed class AnimatorBoolParamSetter : Component
 {
     public string boolParamName = "";
     private int m_boolParamHash;

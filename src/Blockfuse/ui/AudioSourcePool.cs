@@ -9,7 +9,7 @@ namespace Blockfuse.UI;
 /// without a new player per play: copies of the template are handed out and taken back a fixed
 /// time later.
 /// </summary>
-public sealed class AudioSourcePool : Component
+internal sealed class AudioSourcePool : Component
 {
     public Template? audioSourcePrefab;
     public float reuseAfterSeconds = 1f;

@@ -8,7 +8,7 @@ namespace Blockfuse.UI;
 /// Stretches the background emitter across the view and puts it just above the top edge; holds
 /// the particles still while reduced motion is on.
 /// </summary>
-public sealed class BGParticleSystem : Component
+internal sealed class BGParticleSystem : Component
 {
     public const float PSEmissionShapeZScale = 1.0f;
     private ParticleEmitter? m_particleSystem;

@@ -6,7 +6,7 @@ namespace Blockfuse.UI;
 /// Keeps the whole fitted canvas in view when the window changes shape after the scene started:
 /// the layout is measured once, so the camera zooms instead of the layout moving.
 /// </summary>
-public sealed class CameraDesignFitter : Component
+internal sealed class CameraDesignFitter : Component
 {
     public UIRect? canvasRect;
     public UICanvas? canvas;

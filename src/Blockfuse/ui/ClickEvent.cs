@@ -4,7 +4,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.UI;
 
 /// <summary>Runs its hook when the player clicks the object (through the object's <see cref="Clickable"/>).</summary>
-public sealed class ClickEvent : Component
+internal sealed class ClickEvent : Component
 {
     public EventHook? clickEvent;
 

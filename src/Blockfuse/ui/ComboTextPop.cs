@@ -8,7 +8,7 @@ namespace Blockfuse.UI;
 /// The combo text's show: it pops in larger than life, holds, then rises and fades away. With
 /// reduced motion it appears at its size, holds as long and fades where it is.
 /// </summary>
-public sealed class ComboTextPop : Component
+internal sealed class ComboTextPop : Component
 {
     public float popTime = 0.18f;
     public float overshootScale = 1.3f;

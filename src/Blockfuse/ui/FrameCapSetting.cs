@@ -4,7 +4,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.UI;
 
 /// <summary>The player's frame cap: one of a few choices, stored, and handed to the window.</summary>
-public static class FrameCapSetting
+internal static class FrameCapSetting
 {
     public const int Uncapped = 0;
 

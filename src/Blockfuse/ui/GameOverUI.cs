@@ -4,7 +4,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.UI;
 
 /// <summary>The game-over panel's content: the final score and cleared lines, and the panel's toggle.</summary>
-public class GameOverUI : Component
+internal sealed class GameOverUI : Component
 {
     public TextLabel? scoreText;
     public TextLabel? linesClearedText;
@@ -14,7 +14,7 @@ public class GameOverUI : Component
 
     protected override void Start() => m_toggleUI = SceneObject.GetComponent<ToggleUI>();
 
-    public virtual ToggleUI toggleUI => m_toggleUI ?? throw new InvalidOperationException($"{Name}: no ToggleUI beside the game-over panel");
+    public ToggleUI toggleUI => m_toggleUI ?? throw new InvalidOperationException($"{Name}: no ToggleUI beside the game-over panel");
 
     public void SetGameOverData(int score, int linesCleared)
     {

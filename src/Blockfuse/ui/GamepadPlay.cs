@@ -11,7 +11,7 @@ namespace Blockfuse.UI;
 /// pick the previous or next piece. Pads plugged in or out are logged; a press on the pad is the
 /// player's hand, as a key or a click is (it ends the demo).
 /// </summary>
-public sealed class GamepadPlay : Component
+internal sealed class GamepadPlay : Component
 {
     /// <summary>The stick must be pushed this far (of its full travel) to count, so a worn stick's drift moves nothing.</summary>
     public const float DeadZone = 0.5f;

@@ -5,7 +5,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.UI;
 
 /// <summary>Keeps the best score: read at start, raised and stored at once when beaten, shown on its counting label.</summary>
-public sealed class HighScoreManager : Component
+internal sealed class HighScoreManager : Component
 {
     public int highScore;
     public LerpValueText? highScoreTextDisplay;

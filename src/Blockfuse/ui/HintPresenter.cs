@@ -14,7 +14,7 @@ namespace Blockfuse.UI;
 /// blocks still flying) it does nothing. Showing a hint only reads the board: the game after it
 /// is the game it would have been.
 /// </summary>
-public sealed class HintPresenter : Component
+internal sealed class HintPresenter : Component
 {
     public const float DefaultShowSeconds = 1.5f;
     /// <summary>The ghost and the glow breathe between these alphas, once a second.</summary>

@@ -1,7 +1,7 @@
 namespace Blockfuse.UI;
 
 /// <summary>A panel over the game that the player can dismiss (Esc closes the topmost).</summary>
-public interface IModalPanel
+internal interface IModalPanel
 {
     bool IsOpen { get; }
     void Close();

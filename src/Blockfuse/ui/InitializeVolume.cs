@@ -3,7 +3,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.UI;
 
 /// <summary>Applies the stored volume to the mixer when the scene starts, whatever its value, with the settings' loudness step on top.</summary>
-public sealed class InitializeVolume : Component
+internal sealed class InitializeVolume : Component
 {
     public AudioMixer? mainMixer;
     public string masterVolumeName = AudioMixer.MasterVolumeParameter;

@@ -8,7 +8,7 @@ namespace Blockfuse.UI;
 /// happens; keys typed faster than the frames come in the order typed. While a panel covers the
 /// board the keys do nothing and a lifted piece goes back, so Esc then closes the panel instead.
 /// </summary>
-public sealed class KeyboardPlay : Component
+internal sealed class KeyboardPlay : Component
 {
     public static readonly IReadOnlyList<(Key Key, TurnAction Action)> Bindings =
     [

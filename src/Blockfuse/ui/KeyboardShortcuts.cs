@@ -7,7 +7,7 @@ namespace Blockfuse.UI;
 /// What a desktop player expects of the keyboard: M toggles the sound, T the statistics, S opens
 /// and closes the settings, F1 or ? shows the keys, Esc closes the open panel.
 /// </summary>
-public sealed class KeyboardShortcuts : Component
+internal sealed class KeyboardShortcuts : Component
 {
     public VolumeButton? volumeButton;
     public ToggleUI? statisticsPanel;

@@ -4,7 +4,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.UI;
 
 /// <summary>Makes a label throb while an animator flag is raised (a score counting up), then settles it back.</summary>
-public sealed class LabelPulse : Component
+internal sealed class LabelPulse : Component
 {
     public Animator? animator;
     public string boolParamName = "";

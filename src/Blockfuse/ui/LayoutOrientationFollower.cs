@@ -12,7 +12,7 @@ namespace Blockfuse.UI;
 /// before, turns of the slot pieces included, and the new scene continues from that save; when the
 /// save cannot be written the scene stays as it is.
 /// </summary>
-public sealed class LayoutOrientationFollower : Component
+internal sealed class LayoutOrientationFollower : Component
 {
     /// <summary>The orientation the scene was laid out for.</summary>
     public bool builtLandscape;

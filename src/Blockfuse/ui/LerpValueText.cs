@@ -8,7 +8,7 @@ namespace Blockfuse.UI;
 /// A label showing a whole number that counts toward a new target in equal steps at a fixed
 /// refresh interval, raising an animator flag and playing a pooled sound per step while it counts.
 /// </summary>
-public sealed class LerpValueText : Component
+internal sealed class LerpValueText : Component
 {
     public string textPrefix = "";
     public float textRefreshInterval = 0.05f;

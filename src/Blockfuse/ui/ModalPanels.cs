@@ -4,7 +4,7 @@ namespace Blockfuse.UI;
 /// The panels of a scene that can cover the game, listed with the one drawn on top first. Asked
 /// every frame, so they are walked by index: a foreach through the interface would allocate.
 /// </summary>
-public static class ModalPanels
+internal static class ModalPanels
 {
     public static bool AnyOpen(this IReadOnlyList<IModalPanel> panels)
     {

@@ -3,7 +3,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.UI;
 
 /// <summary>Opens its address in the system's browser; the platform's opener takes http and https only.</summary>
-public sealed class OpenLinkButton : Component
+internal sealed class OpenLinkButton : Component
 {
     public string linkURL = "";
 

@@ -9,7 +9,7 @@ namespace Blockfuse.UI;
 /// reverse when it closes; with reduced motion it cuts straight to shown or hidden. Bound to a
 /// toggle's before-open and before-close callbacks.
 /// </summary>
-public sealed class PanelTransition : Component
+internal sealed class PanelTransition : Component
 {
     public SceneObject? target;
     public float duration = 0.25f;

@@ -4,7 +4,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.UI;
 
 /// <summary>Opens the game's store page, whose address is a setting of the build.</summary>
-public sealed class ReviewButton : Component
+internal sealed class ReviewButton : Component
 {
     public BuildSettings? buildSettings;
 

@@ -6,7 +6,7 @@ namespace Blockfuse.UI;
 /// A quiet caption that tells the player the game in progress is not being saved; shown when a
 /// turn's save failed, gone once one succeeds again. The log holds the reason.
 /// </summary>
-public sealed class SaveNotice : Component
+internal sealed class SaveNotice : Component
 {
     public SceneObject? noticeObject;
 

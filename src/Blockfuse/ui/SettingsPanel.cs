@@ -9,7 +9,7 @@ namespace Blockfuse.UI;
 /// and while the panel is open its controls show what is stored and what the window is, so that
 /// the sound button, M and F11 show up on them as well.
 /// </summary>
-public sealed class SettingsPanel : Component
+internal sealed class SettingsPanel : Component
 {
     public ToggleUI? toggle;
     public AudioMixer? mainMixer;

@@ -7,7 +7,7 @@ namespace Blockfuse.UI;
 /// A slider's picture at one of its steps: the knob along the groove, the groove lit from its
 /// left end up to the knob, and the step written beside it ("OFF" at step 0).
 /// </summary>
-public sealed class SliderView : Component
+internal sealed class SliderView : Component
 {
     public int maxStep = 10;
     /// <summary>The knob's travel in local units, centred on the slider.</summary>

@@ -8,7 +8,7 @@ namespace Blockfuse.UI;
 /// off (-80 dB), unchanged in meaning; and the settings' loudness step, which lowers the sound
 /// while it is on. At the full step (the default) the mixer gets the stored volume as it is.
 /// </summary>
-public static class SoundVolume
+internal static class SoundVolume
 {
     /// <summary>dB of attenuation for a loudness step: the full step is 0 dB, each step below it sounds evenly quieter.</summary>
     public static float LevelDecibels(int level)

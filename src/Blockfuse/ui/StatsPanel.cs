@@ -11,7 +11,7 @@ namespace Blockfuse.UI;
 /// against the best, a bar chart of the last scores with the best marked, and how games ended
 /// by stage.
 /// </summary>
-public sealed class StatsPanel : Component
+internal sealed class StatsPanel : Component
 {
     public const int ChartGames = 30;
     public const int AverageGames = 10;

@@ -4,7 +4,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.UI;
 
 /// <summary>An on/off switch's picture: a groove with a knob at one end, lit and captioned "ON" when on.</summary>
-public sealed class SwitchView : Component
+internal sealed class SwitchView : Component
 {
     public UIImage? track;
     public SceneObject? knob;

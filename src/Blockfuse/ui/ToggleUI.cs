@@ -8,7 +8,7 @@ namespace Blockfuse.UI;
 /// Shows and hides one panel as a short sequence: sound, callbacks before, visibility, wait,
 /// callbacks after. Requests that arrive while a sequence runs are dropped.
 /// </summary>
-public sealed class ToggleUI : Component, IModalPanel
+internal sealed class ToggleUI : Component, IModalPanel
 {
     public SceneObject? toggleObject;
     public SoundPlayer? toggleOnAudio;

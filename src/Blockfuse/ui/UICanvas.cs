@@ -5,7 +5,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.UI;
 
 /// <summary>Scales the user-interface layer uniformly to fit the camera's view, then reports itself ready to the board.</summary>
-public sealed class UICanvas : Component, IBoardManagerDependency
+internal sealed class UICanvas : Component, IBoardManagerDependency
 {
     public Camera? scaleToFitInOrthographicCamera;
     private bool m_isReady;

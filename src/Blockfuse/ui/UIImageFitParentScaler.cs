@@ -4,7 +4,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.UI;
 
 /// <summary>Scales an image to fit inside (or cover) its parent's rectangle, with an optional over-scan.</summary>
-public sealed class UIImageFitParentScaler : Component
+internal sealed class UIImageFitParentScaler : Component
 {
     public bool fillParent;
     public float overScanPercentage;

@@ -2,7 +2,7 @@ using Blockfuse.Platform;
 
 namespace Blockfuse.UI;
 
-public static partial class Util
+internal static partial class Util
 {
     /// <summary>
     /// <paramref name="count"/> entries from distinct positions of <paramref name="entries"/>, in

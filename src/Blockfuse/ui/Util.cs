@@ -4,7 +4,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.UI;
 
 /// <summary>Shared screen operations and list helpers.</summary>
-public static partial class Util
+internal static partial class Util
 {
     /// <summary>The camera's view, centred on the world origin whatever the camera's position.</summary>
     public static WorldRect CalculateOrthographicCameraViewRect(Camera camera)

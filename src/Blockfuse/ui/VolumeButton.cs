@@ -7,7 +7,7 @@ namespace Blockfuse.UI;
 /// The sound on/off button: flips the stored volume between 0 dB and -80 dB and shows the
 /// matching sprite. The mixer gets the volume with the settings' loudness step on top.
 /// </summary>
-public sealed class VolumeButton : Component
+internal sealed class VolumeButton : Component
 {
     public const float VolumeOn = 0f;
     public const float VolumeOff = -80f;

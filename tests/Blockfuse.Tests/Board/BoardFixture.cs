@@ -14,7 +14,7 @@ namespace Blockfuse.Tests.Board;
 /// crosses and the real content), laid out after its first frame. The board runs no states
 /// unless <c>configure</c> gives it some; a test that adds "Init" passes <c>layOut: false</c>.
 /// </summary>
-public sealed class BoardFixture : IDisposable
+internal sealed class BoardFixture : IDisposable
 {
     private BoardRig? m_rig;
 

@@ -114,14 +114,14 @@ public sealed class CellGroupTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Orientation.Degree0, Orientation.Degree90)]
-    [InlineData(Orientation.Degree270, Orientation.Degree0)]
-    [InlineData((Orientation)9, Orientation.Degree0)]
-    public void RotatingStepsTheOrientationCycle(Orientation from, Orientation to)
+    [InlineData(0, 1)]
+    [InlineData(3, 0)]
+    [InlineData(9, 0)]
+    public void RotatingStepsTheOrientationCycle(int from, int to)
     {
-        Holder.m_currentOrientation = from;
+        Holder.m_currentOrientation = (Orientation)from;
         Holder.RotateClockWise();
-        Assert.Equal(to, Holder.currentOrientation);
+        Assert.Equal((Orientation)to, Holder.currentOrientation);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ namespace Blockfuse.Tests.Tutorial;
 /// The real "Tutorial" scene (with the real "Game" scene to go to) in a headless engine, and the
 /// gestures a player makes: taps and drags on the screen, nothing poked into the states.
 /// </summary>
-public sealed class TutorialScene : IDisposable
+internal sealed class TutorialScene : IDisposable
 {
     private readonly TempDirectory m_dataDir = new();
 

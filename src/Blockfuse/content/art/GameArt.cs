@@ -7,7 +7,7 @@ namespace Blockfuse.Content.Art;
 /// Every picture of the game, made once at start. Sprites paint themselves on demand at the
 /// size the window asks for; saved games refer to them by name.
 /// </summary>
-public sealed class GameArt
+internal sealed class GameArt
 {
     /// <summary>The design aspect of full-screen pictures (portrait 1080 × 1920).</summary>
     public const float ScreenAspect = 1080f / 1920f;

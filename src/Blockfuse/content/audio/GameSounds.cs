@@ -3,7 +3,7 @@ using Blockfuse.Platform;
 namespace Blockfuse.Content.Audio;
 
 /// <summary>Every sound of the game, synthesized once at start (a few tens of milliseconds in all).</summary>
-public sealed class GameSounds
+internal sealed class GameSounds
 {
     // Notes as semitones from A4.
     private const int G3 = -14, C4 = -9, E4 = -5, G4 = -2, C5 = 3, E5 = 7, G5 = 10, C6 = 15, E6 = 19, G6 = 22, C7 = 27;

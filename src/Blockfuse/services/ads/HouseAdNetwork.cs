@@ -7,7 +7,7 @@ namespace Blockfuse.Services.Ads;
 /// poster. It behaves like a real network: loads answer from another thread after a short
 /// random delay, some loads find no ad, and the notifications reach the game on its main thread.
 /// </summary>
-public sealed class HouseAdNetwork : IAdNetwork
+internal sealed class HouseAdNetwork : IAdNetwork
 {
     private readonly Engine m_engine;
     private readonly HouseAdPanel m_panel;

@@ -4,7 +4,7 @@ using Blockfuse.UI;
 namespace Blockfuse.Services.Ads;
 
 /// <summary>The full-window poster the house ads show: opened by an ad, closed by its button.</summary>
-public sealed class HouseAdPanel : Component, IModalPanel
+internal sealed class HouseAdPanel : Component, IModalPanel
 {
     public SceneObject? panel;
     public Clickable? closeButton;

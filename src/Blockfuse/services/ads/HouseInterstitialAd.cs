@@ -1,7 +1,7 @@
 namespace Blockfuse.Services.Ads;
 
 /// <summary>One house ad: loads in the background, then shows the poster panel until the player closes it.</summary>
-public sealed class HouseInterstitialAd : IInterstitialAd
+internal sealed class HouseInterstitialAd : IInterstitialAd
 {
     private readonly HouseAdNetwork m_network;
     private bool m_loading;

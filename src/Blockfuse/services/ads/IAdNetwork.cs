@@ -1,7 +1,7 @@
 namespace Blockfuse.Services.Ads;
 
 /// <summary>The interstitial advertising SDK as the ad manager sees it.</summary>
-public interface IAdNetwork
+internal interface IAdNetwork
 {
     /// <summary>On phones, pauses the application while the ad covers it; kept for parity, desktop windows ignore it.</summary>
     void SetiOSAppPauseOnBackground(bool pause);

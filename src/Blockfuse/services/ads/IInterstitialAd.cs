@@ -4,7 +4,7 @@ namespace Blockfuse.Services.Ads;
 /// One full-screen ad. Its notifications are delivered on the engine's main thread, in the frame
 /// after the network answered; a destroyed ad raises none.
 /// </summary>
-public interface IInterstitialAd
+internal interface IInterstitialAd
 {
     event Action? OnAdLoaded;
     event Action<string>? OnAdFailedToLoad;

@@ -7,7 +7,7 @@ namespace Blockfuse.Services.Analytics;
 /// The SDK's application object. Events are written only while collection is on, one JSON
 /// object per line: {"time":…,"event":…,"params":{…}} with the parameters in the order given.
 /// </summary>
-public sealed class AnalyticsApp
+internal sealed class AnalyticsApp
 {
     private readonly string m_eventFilePath;
     private readonly Log m_log;

@@ -1,4 +1,4 @@
 namespace Blockfuse.Services.Analytics;
 
 /// <summary>A named integer parameter of an analytics event.</summary>
-public readonly record struct AnalyticsParameter(string Name, long Value);
+internal readonly record struct AnalyticsParameter(string Name, long Value);

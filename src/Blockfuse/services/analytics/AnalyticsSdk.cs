@@ -6,7 +6,7 @@ namespace Blockfuse.Services.Analytics;
 /// The analytics SDK, a local stand-in: its dependency check answers later on a worker thread,
 /// and its application object appends events to a JSON-lines file. Nothing leaves the machine.
 /// </summary>
-public sealed class AnalyticsSdk
+internal sealed class AnalyticsSdk
 {
     public const string EventFileName = "analytics.jsonl";
 

@@ -1,7 +1,7 @@
 namespace Blockfuse.Services.Analytics;
 
 /// <summary>The answer of the analytics SDK's dependency check.</summary>
-public enum DependencyStatus
+internal enum DependencyStatus
 {
     Available,
     /// <summary>The event log cannot be written in the data folder.</summary>

@@ -115,12 +115,13 @@ public class AdManagerTests
     }
 
     [Theory]
-    [InlineData(AdState.Loading, AdManager.LOADING_TIMEOUT)]
-    [InlineData(AdState.Loaded, AdManager.LOADED_TIMEOUT)]
-    [InlineData(AdState.FailedToLoad, AdManager.FAILED_TIMEOUT)]
-    [InlineData(AdState.Opened, AdManager.OPENED_TIMEOUT)]
-    public void AWaitingStateThatLastsTooLongThrowsTheAdAwayAndRequestsANewOneTwoFramesLater(AdState state, float timeout)
+    [InlineData(nameof(AdState.Loading), AdManager.LOADING_TIMEOUT)]
+    [InlineData(nameof(AdState.Loaded), AdManager.LOADED_TIMEOUT)]
+    [InlineData(nameof(AdState.FailedToLoad), AdManager.FAILED_TIMEOUT)]
+    [InlineData(nameof(AdState.Opened), AdManager.OPENED_TIMEOUT)]
+    public void AWaitingStateThatLastsTooLongThrowsTheAdAwayAndRequestsANewOneTwoFramesLater(string stateName, float timeout)
     {
+        var state = Enum.Parse<AdState>(stateName);
         var r = Build(firstAdDelay: 0f);
         using var _ = r.T;
         r.T.Step();
