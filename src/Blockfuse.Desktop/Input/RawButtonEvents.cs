@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
-using static Blockfuse.Desktop.Window.X11Native;
+using Blockfuse.Desktop.Native;
+using static Blockfuse.Desktop.Native.X11Native;
 
 namespace Blockfuse.Desktop.Input;
 
@@ -10,9 +10,8 @@ namespace Blockfuse.Desktop.Input;
 /// are read, however late that is. Null from <see cref="TryOpen"/> where there is no X input
 /// extension (the window's own state is all there is then).
 /// </summary>
-internal sealed unsafe partial class RawButtonEvents : IDisposable
+internal sealed unsafe class RawButtonEvents : IDisposable
 {
-    private const string LibXi = "libXi.so.6";
     private const int GenericEvent = 35;
     private const int XIAllMasterDevices = 1;
     private const int XIRawButtonPress = 15;
@@ -26,24 +25,6 @@ internal sealed unsafe partial class RawButtonEvents : IDisposable
     {
         m_display = display;
         m_opcode = opcode;
-    }
-
-    /// <summary>The generic event's header and the raw event's fields that matter, at their offsets on 64-bit X.</summary>
-    [StructLayout(LayoutKind.Explicit, Size = 24 * 8)]
-    private struct Cookie
-    {
-        [FieldOffset(0)] public int Type;
-        [FieldOffset(32)] public int Extension;
-        [FieldOffset(36)] public int EvType;
-        [FieldOffset(48)] public IntPtr Data;
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct EventMask
-    {
-        public int DeviceId;
-        public int MaskLength;
-        public byte* Mask;
     }
 
     /// <summary>Listens on the display the window is on; null when it cannot.</summary>
@@ -64,7 +45,7 @@ internal sealed unsafe partial class RawButtonEvents : IDisposable
             mask[0] = 0;
             mask[1] = 1 << (XIRawButtonPress - 8);
             mask[2] = 1 << (XIRawButtonRelease - 16);
-            var masks = new EventMask { DeviceId = XIAllMasterDevices, MaskLength = 3, Mask = mask };
+            var masks = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 3, Mask = mask };
             _ = XISelectEvents(display, XDefaultRootWindow(display), ref masks, 1);
             _ = XFlush(display);
             return new RawButtonEvents(display, opcode);
@@ -81,7 +62,7 @@ internal sealed unsafe partial class RawButtonEvents : IDisposable
     /// <summary>Hands every left-button edge that arrived since the last call, oldest first: true for a press.</summary>
     public void Drain(Action<bool> edge)
     {
-        var cookie = default(Cookie);
+        var cookie = default(XEventCookie);
         while (XPending(m_display) > 0)
         {
             _ = XNextEvent(m_display, &cookie);
@@ -99,16 +80,4 @@ internal sealed unsafe partial class RawButtonEvents : IDisposable
     }
 
     public void Dispose() => _ = XCloseDisplay(m_display);
-
-    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]
-    [return: MarshalAs(UnmanagedType.Bool)]
-    private static partial bool XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
-
-    [LibraryImport(LibX11)]
-    [return: MarshalAs(UnmanagedType.Bool)]
-    private static partial bool XGetEventData(IntPtr display, ref Cookie cookie);
-
-    [LibraryImport(LibX11)] private static partial void XFreeEventData(IntPtr display, ref Cookie cookie);
-    [LibraryImport(LibXi)] private static partial int XIQueryVersion(IntPtr display, ref int major, ref int minor);
-    [LibraryImport(LibXi)] private static partial int XISelectEvents(IntPtr display, IntPtr window, ref EventMask masks, int count);
 }

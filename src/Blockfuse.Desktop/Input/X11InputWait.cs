@@ -1,5 +1,6 @@
-using System.Runtime.InteropServices;
-using static Blockfuse.Desktop.Window.X11Native;
+using static Blockfuse.Desktop.Native.GlxNative;
+using static Blockfuse.Desktop.Native.LibC;
+using static Blockfuse.Desktop.Native.X11Native;
 
 namespace Blockfuse.Desktop.Input;
 
@@ -8,28 +9,12 @@ namespace Blockfuse.Desktop.Input;
 /// one of the raw button events. The thread wakes the moment the server sends anything, and
 /// costs nothing while nothing happens.
 /// </summary>
-internal sealed unsafe partial class X11InputWait : InputWait
+internal sealed unsafe class X11InputWait : InputWait
 {
-    private const short PollIn = 1;
     private const int QueuedAlready = 0;
 
     private readonly nint[] m_displays;
     private readonly PollFd[] m_fds;
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct PollFd
-    {
-        public int Fd;
-        public short Events;
-        public short Returned;
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
 
     private X11InputWait(nint[] displays)
     {
@@ -66,6 +51,4 @@ internal sealed unsafe partial class X11InputWait : InputWait
             _ = Ppoll(fds, (nuint)m_fds.Length, &timeout, null);
         }
     }
-
-    [LibraryImport("libc", EntryPoint = "ppoll")] private static partial int Ppoll(PollFd* fds, nuint count, TimeSpec* timeout, void* signals);
 }

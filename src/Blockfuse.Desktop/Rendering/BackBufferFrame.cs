@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using static Blockfuse.Desktop.Window.X11Native;
+using static Blockfuse.Desktop.Native.GlxNative;
+using static Blockfuse.Desktop.Native.X11Native;
 
 namespace Blockfuse.Desktop.Rendering;
 
@@ -13,7 +14,7 @@ namespace Blockfuse.Desktop.Rendering;
 /// size (and at the start) frames are swapped whole: a copy made to a window of another size than
 /// the driver's buffer would read outside it.
 /// </summary>
-internal sealed partial class BackBufferFrame : KeptFrame
+internal sealed class BackBufferFrame : KeptFrame
 {
     private const string Extension = "GLX_MESA_copy_sub_buffer";
 
@@ -104,8 +105,4 @@ internal sealed partial class BackBufferFrame : KeptFrame
         // GL counts rows from the bottom.
         if (right > left && bottom > top) GlXCopySubBufferMesa(m_display, m_drawable, left, m_height - bottom, right - left, bottom - top);
     }
-
-    [LibraryImport(LibGL, EntryPoint = "glXGetCurrentDrawable")] private static partial nint GlXGetCurrentDrawable();
-    [LibraryImport(LibGL, EntryPoint = "glXQueryExtensionsString")] private static partial nint GlXQueryExtensionsString(nint display, int screen);
-    [LibraryImport(LibGL, EntryPoint = "glXCopySubBufferMESA")] private static partial void GlXCopySubBufferMesa(nint display, nint drawable, int x, int y, int width, int height);
 }

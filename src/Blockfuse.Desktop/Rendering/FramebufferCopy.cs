@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using static Blockfuse.Desktop.Native.RaylibGl;
 
 namespace Blockfuse.Desktop.Rendering;
 
@@ -6,7 +6,7 @@ namespace Blockfuse.Desktop.Rendering;
 /// Copies a render texture into the window the way the graphics driver copies memory, with no
 /// drawing: far cheaper than a window-sized textured quad under a software renderer.
 /// </summary>
-internal static partial class FramebufferCopy
+internal static class FramebufferCopy
 {
     private const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
     private const int ColorBufferBit = 0x4000;
@@ -21,10 +21,4 @@ internal static partial class FramebufferCopy
         BindFramebuffer(Framebuffer, 0);
     }
 
-    // Raylib-cs declares rlBlitFramebuffer without its parameters, so it is bound here.
-    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
-
-    [LibraryImport("raylib", EntryPoint = "rlBindFramebuffer")]
-    private static partial void BindFramebuffer(uint target, uint framebuffer);
 }

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using static Blockfuse.Desktop.Window.X11Native;
+using static Blockfuse.Desktop.Native.X11Native;
 
 namespace Blockfuse.Desktop.Window;
 

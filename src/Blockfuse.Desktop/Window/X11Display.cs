@@ -1,4 +1,4 @@
-using static Blockfuse.Desktop.Window.X11Native;
+using static Blockfuse.Desktop.Native.X11Native;
 
 namespace Blockfuse.Desktop.Window;
 

@@ -1,16 +1,16 @@
 using System.Runtime.InteropServices;
 
-namespace Blockfuse.Desktop.Window;
+namespace Blockfuse.Desktop.Native;
 
 /// <summary>
-/// The X client library's calls the window code makes on connections of its own (and GLX's for
-/// the window's own connection), declared once. Callers catch <see cref="DllNotFoundException"/>
+/// The X client library's calls the window code makes on connections of its own, and those of
+/// its input extension, declared once. Callers catch <see cref="DllNotFoundException"/>
 /// where there is no X.
 /// </summary>
 internal static unsafe partial class X11Native
 {
     public const string LibX11 = "libX11.so.6";
-    public const string LibGL = "libGL.so.1";
+    public const string LibXi = "libXi.so.6";
     public const int Success = 0;
 
     /// <summary>
@@ -64,6 +64,33 @@ internal static unsafe partial class X11Native
         [MarshalAs(UnmanagedType.Bool)] bool delete, nint requestedType, out nint actualType, out int actualFormat,
         out nuint itemCount, out nuint bytesAfter, void** data);
 
-    /// <summary>The connection of the GL context current on this thread: the window's own.</summary>
-    [LibraryImport(LibGL, EntryPoint = "glXGetCurrentDisplay")] public static partial nint GlXGetCurrentDisplay();
+    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    public static partial bool XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
+
+    [LibraryImport(LibX11)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    public static partial bool XGetEventData(nint display, ref XEventCookie cookie);
+
+    [LibraryImport(LibX11)] public static partial void XFreeEventData(nint display, ref XEventCookie cookie);
+    [LibraryImport(LibXi)] public static partial int XIQueryVersion(nint display, ref int major, ref int minor);
+    [LibraryImport(LibXi)] public static partial int XISelectEvents(nint display, nint window, ref XIEventMask masks, int count);
+}
+
+/// <summary>The generic event's header and the raw event's fields that matter, at their offsets on 64-bit X.</summary>
+[StructLayout(LayoutKind.Explicit, Size = 24 * 8)]
+internal struct XEventCookie
+{
+    [FieldOffset(0)] public int Type;
+    [FieldOffset(32)] public int Extension;
+    [FieldOffset(36)] public int EvType;
+    [FieldOffset(48)] public nint Data;
+}
+
+[StructLayout(LayoutKind.Sequential)]
+internal unsafe struct XIEventMask
+{
+    public int DeviceId;
+    public int MaskLength;
+    public byte* Mask;
 }
