@@ -36,6 +36,7 @@ internal static class RaylibKeyReader
         [KeyboardKey.Enter] = Key.Enter,
         [KeyboardKey.KpEnter] = Key.Enter,
         [KeyboardKey.F1] = Key.F1,
+        [KeyboardKey.Backspace] = Key.Backspace,
     };
 
     /// <summary>The keys whose repeat while held counts as more presses.</summary>
@@ -55,9 +56,11 @@ internal static class RaylibKeyReader
 
     public static void QueuePresses(InputPoller poller, InputState input)
     {
+        bool control = ControlHeld(poller);
         foreach (var pressed in poller.KeysPressed)
         {
-            if (s_keys.TryGetValue(pressed, out var key)) input.QueueKeyPress(key);
+            if (pressed == KeyboardKey.Z && control) input.QueueKeyPress(Key.ControlZ);
+            else if (s_keys.TryGetValue(pressed, out var key)) input.QueueKeyPress(key);
             // Any other key still counts as the player's hand (it ends the demo).
             else input.QueueOtherKeyPress();
         }
@@ -67,4 +70,9 @@ internal static class RaylibKeyReader
         foreach (int typed in poller.CharactersTyped)
             if (typed == '?') input.QueueKeyPress(Key.Question);
     }
+
+    /// <summary>A Ctrl key held now, or pressed since the last frame (a quick chord can be over before the frame reads it).</summary>
+    private static bool ControlHeld(InputPoller poller) =>
+        Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+        || poller.WasKeyPressed(KeyboardKey.LeftControl) || poller.WasKeyPressed(KeyboardKey.RightControl);
 }

@@ -180,7 +180,7 @@ internal sealed partial class BoardStatePreTurn : BoardState
         while (added < config.bombSpawnLimitPerTurn)
         {
             if (withoutBomb.Count == 0) break;
-            int k = Engine.Random.Range(0, withoutBomb.Count);
+            int k = Engine.RulesRandom.Range(0, withoutBomb.Count);
             var block = withoutBomb[k];
             board.AttachBombTo(config.bombCountDown, block.SceneObject);
             board.StartBombSpawnCD();

@@ -78,6 +78,9 @@ public sealed class Engine
 
     public Log Log { get; }
     public Rng Random { get; }
+
+    /// <summary>The generator of the draws that decide a game: the scene's own when it has one, else <see cref="Random"/>.</summary>
+    public Rng RulesRandom => m_scene?.RulesRandom ?? Random;
     public GameTime Time { get; } = new();
     public ScreenInfo Screen { get; }
     public InputState Input { get; }

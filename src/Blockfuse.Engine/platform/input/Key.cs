@@ -24,4 +24,7 @@ public enum Key
     Enter,
     F1,
     Question,
+    Backspace,
+    /// <summary>Z with a Ctrl key held: the usual undo.</summary>
+    ControlZ,
 }

@@ -17,4 +17,6 @@ public enum PadButton
     FaceUp,
     LeftShoulder,
     RightShoulder,
+    /// <summary>The small button left of the middle (back, view or select, as the make names it).</summary>
+    Select,
 }

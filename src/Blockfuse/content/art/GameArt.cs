@@ -44,6 +44,9 @@ internal sealed class GameArt
         IconHint = Square("Icon Hint", IconArt.Hint);
         IconStatistics = Square("Icon Statistics", IconArt.Statistics);
         IconKeys = Square("Icon Keys", IconArt.Keys);
+        IconDaily = Square("Icon Daily", IconArt.Daily);
+        IconUndo = Square("Icon Undo", IconArt.Undo);
+        IconClassic = Square("Icon Classic", IconArt.Classic);
         Hand = Square("Hand", OverlayArt.Hand);
         AppIcon = Square("App Icon", AppIconArt.Icon);
         Background = Full("Background", SceneryArt.Background, ScreenAspect);
@@ -85,6 +88,9 @@ internal sealed class GameArt
     public Sprite IconHint { get; }
     public Sprite IconStatistics { get; }
     public Sprite IconKeys { get; }
+    public Sprite IconDaily { get; }
+    public Sprite IconUndo { get; }
+    public Sprite IconClassic { get; }
     /// <summary>The tutorial's pointing hand; its fingertip is at the top, a little left of centre.</summary>
     public Sprite Hand { get; }
     /// <summary>The game's icon, for the window and the desktop entry.</summary>
