@@ -163,6 +163,7 @@ internal static class GameSceneBuilder
             var player = BuildAutoPlayer(rig, board, pace, gameOverUI, menu, houseAd);
             player.fixedFrames = options.AutoplayFixedFrames;
             player.movePlanned.Add(hint.Show);
+            if (dailyIntro != null) player.dismissals.Add(new PanelDismissal(dailyIntro, CloseButtonOf(dailyIntro.SceneObject)));
         }
     }
 
