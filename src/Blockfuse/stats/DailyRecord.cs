@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Blockfuse.Stats;
 
 /// <summary>
@@ -10,9 +12,9 @@ internal sealed class DailyRecord
     /// <summary>The day of the deal in "daily.dat", so a game carried past midnight goes on with its own deal.</summary>
     public DateOnly? dayInProgress;
 
-    public int DaysPlayed => days.Count;
+    [JsonIgnore] public int DaysPlayed => days.Count;
 
-    public int DaysPlannerBeaten => days.Count(d => d.BeatPlanner);
+    [JsonIgnore] public int DaysPlannerBeaten => days.Count(d => d.BeatPlanner);
 
     public bool HasPlayed(DateOnly day) => days.Any(d => d.day == day);
 

@@ -11,5 +11,5 @@ internal sealed class DailyResult
     /// <summary>What the planner scored on the same deal.</summary>
     [JsonRequired] public int plannerScore;
 
-    public bool BeatPlanner => score > plannerScore;
+    [JsonIgnore] public bool BeatPlanner => score > plannerScore;
 }

@@ -23,7 +23,7 @@ internal sealed class PlayerRecord
     /// <summary>The daily deals, apart from the games above; absent in a record from before them.</summary>
     public DailyRecord? daily;
 
-    public DailyRecord Daily => daily ??= new DailyRecord();
+    [JsonIgnore] public DailyRecord Daily => daily ??= new DailyRecord();
 
     /// <summary>Counts a finished game; returns its place among the kept games and whether it beat the best before it.</summary>
     public GameResult Add(FinishedGame game, int combo)

@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+using Blockfuse.Platform;
 using Blockfuse.Stats;
 
 namespace Blockfuse.Tests.Modes;
@@ -37,5 +39,22 @@ public class DailyRecordTests
         Assert.True(record.Add(new DailyResult { day = Today, score = 10, plannerScore = 50 }));
         Assert.False(record.Add(new DailyResult { day = Today, score = 900, plannerScore = 50 }));
         Assert.Equal(10, Assert.Single(record.days).score);
+    }
+
+    [Fact]
+    public void TheFileHoldsTheDaysAndTheDayInProgressOnlyAndReadsBackAsWritten()
+    {
+        var record = new PlayerRecord();
+        record.Daily.Add(new DailyResult { day = Today, score = 10, plannerScore = 50 });
+        record.Daily.dayInProgress = Today;
+
+        string text = Json.Serialize(record, StatsJson.Default.PlayerRecord);
+
+        var file = JsonNode.Parse(text)!.AsObject();
+        Assert.False(file.ContainsKey("Daily"));
+        Assert.Equal(["days", "dayInProgress"], file["daily"]!.AsObject().Select(m => m.Key));
+        Assert.Equal(["day", "score", "plannerScore"], file["daily"]!["days"]![0]!.AsObject().Select(m => m.Key));
+        var read = Json.TryDeserialize(text, StatsJson.Default.PlayerRecord, out _)!;
+        Assert.Equal((Today, 10, 50, (DateOnly?)Today), (read.Daily.days[0].day, read.Daily.days[0].score, read.Daily.days[0].plannerScore, read.Daily.dayInProgress));
     }
 }
