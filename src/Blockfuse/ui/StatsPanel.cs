@@ -74,7 +74,7 @@ internal sealed class StatsPanel : Component
     private void ShowDaily(DailyRecord daily)
     {
         if (dailyStreakText != null) dailyStreakText.Text = $"{Digits(daily.CurrentStreak(DateOnly.FromDateTime(clock().ToUniversalTime())))} / {Digits(daily.LongestStreak())}";
-        if (dailyText != null) dailyText.Text = $"DAILY {Digits(daily.DaysPlayed)} DAYS, {Digits(daily.DaysPlannerBeaten)} BEAT THE PLANNER";
+        if (dailyText != null) dailyText.Text = $"DAILY DEALS {Digits(daily.DaysPlayed)}, PLANNER BEATEN {Digits(daily.DaysPlannerBeaten)}";
     }
 
     private void ShowAverage(PlayerRecord record)
