@@ -33,7 +33,7 @@ internal sealed class LayerCache : IDisposable
     private bool m_frameValid;
     private int m_width;
     private int m_height;
-    private (float PixelsPerUnit, Core.Vec3 Camera, Core.Color Background, bool Alternative) m_view;
+    private (float PixelsPerUnit, Core.Vec3 Camera, Core.Color Background, (bool Alternative, int Theme) Look) m_view;
 
     private record struct Run(int Start, int Count, bool Moving);
 
@@ -58,10 +58,10 @@ internal sealed class LayerCache : IDisposable
     public void Forget() => m_frameValid = false;
 
     /// <summary>Composes the frame into the kept frame and finishes it; call between BeginDrawing and the frame's presenting, premultiplied blending on.</summary>
-    /// <param name="alternative">whether sprites show their alternative look: a change redraws everything</param>
-    public void Draw(IReadOnlyList<DrawCommand> commands, in ScreenMapping screen, Core.Color background, bool alternative)
+    /// <param name="look">whether sprites show their alternative look, and their theme: a change redraws everything</param>
+    public void Draw(IReadOnlyList<DrawCommand> commands, in ScreenMapping screen, Core.Color background, (bool Alternative, int Theme) look)
     {
-        Follow(screen, background, alternative);
+        Follow(screen, background, look);
         SplitIntoRuns(commands);
 
         m_dirty.Clear();
@@ -97,7 +97,7 @@ internal sealed class LayerCache : IDisposable
     }
 
     /// <summary>A new window size, camera, background or look: nothing kept still holds.</summary>
-    private void Follow(in ScreenMapping screen, Core.Color background, bool alternative)
+    private void Follow(in ScreenMapping screen, Core.Color background, (bool Alternative, int Theme) look)
     {
         if (screen.Width != m_width || screen.Height != m_height)
         {
@@ -110,7 +110,7 @@ internal sealed class LayerCache : IDisposable
             m_movingBefore.Resize(m_width, m_height);
             m_frameValid = false;
         }
-        var view = (screen.PixelsPerUnit, screen.Camera.SceneObject.Position, background, alternative);
+        var view = (screen.PixelsPerUnit, screen.Camera.SceneObject.Position, background, look);
         if (view == m_view) return;
         m_view = view;
         m_frameValid = false;

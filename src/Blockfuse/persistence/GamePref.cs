@@ -19,6 +19,8 @@ internal class GamePref
     public const string frameCapPrefKey = "frameCap";
     public const string colourBlindAidPrefKey = "colourBlindAid";
     public const string reducedMotionPrefKey = "reducedMotion";
+    /// <summary>The look of the pictures by its name; "themeName" above is the store's older key, which nothing uses.</summary>
+    public const string themePrefKey = "theme";
 
     /// <summary>The loudness step while the sound is on, 1 (quietest) to <see cref="MaxSoundLevel"/> (full, the default).</summary>
     public const int MaxSoundLevel = 10;
@@ -50,6 +52,9 @@ internal class GamePref
 
     public static bool GetColourBlindAid() => Store.GetInt(colourBlindAidPrefKey, 0) != 0;
     public static void SetColourBlindAid(bool value) { Store.SetInt(colourBlindAidPrefKey, value ? 1 : 0); Store.Save(); }
+
+    public static string GetTheme() => Store.GetString(themePrefKey, "");
+    public static void SetTheme(string value) { Store.SetString(themePrefKey, value); Store.Save(); }
 
     public static bool GetReducedMotion() => Store.GetInt(reducedMotionPrefKey, 0) != 0;
     public static void SetReducedMotion(bool value) { Store.SetInt(reducedMotionPrefKey, value ? 1 : 0); Store.Save(); }

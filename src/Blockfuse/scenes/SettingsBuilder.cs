@@ -8,7 +8,7 @@ namespace Blockfuse.Scenes;
 
 /// <summary>
 /// The settings panel: sound as a slider, the frame cap as four choices, switches for full
-/// screen, the colour-blind aid and reduced motion, and a button that shows the tutorial again.
+/// screen, the colour-blind aid and reduced motion, the themes, and a button that shows the tutorial again.
 /// Short enough to stand in the landscape layout's 1080 units of height.
 /// </summary>
 internal static class SettingsBuilder
@@ -16,9 +16,9 @@ internal static class SettingsBuilder
     /// <summary>Above the menu it is opened from and the statistics, below the statistics' reset question and the house ad.</summary>
     public const int SettingsOrder = 70;
 
-    public static readonly Vec2 DialogSize = new(1000, 960);
-    public const float RowHeight = 120f;
-    public const float FirstRowY = 250f;
+    public static readonly Vec2 DialogSize = new(1000, 1040);
+    public const float RowHeight = 112f;
+    public const float FirstRowY = 300f;
     /// <summary>Row captions start here; the controls end at the mirrored x.</summary>
     public const float ContentLeft = -440f;
     public const float CaptionFontSize = 46f;
@@ -36,10 +36,10 @@ internal static class SettingsBuilder
     public const float ChoiceHeight = 86f;
 
     public static readonly Vec2 TutorialButtonSize = new(700, 130);
-    public const float TutorialButtonY = -365f;
+    public const float TutorialButtonY = -395f;
 
     private const int Content = SettingsOrder + 2;
-    private const int Controls = SettingsOrder + 3;
+    public const int Controls = SettingsOrder + 3;
     private const int Knobs = SettingsOrder + 5;
 
     public static SettingsPanel Build(SceneRig rig, GameContent content, SoundRig sounds)
@@ -64,6 +64,7 @@ internal static class SettingsBuilder
         panel.fullscreenSwitch = AddSwitchRow(dialog, art, sounds, "Full Screen", "FULL SCREEN", RowY(2), panel.ToggleFullscreen);
         panel.colourBlindSwitch = AddSwitchRow(dialog, art, sounds, "Colour-Blind Aid", "COLOUR-BLIND AID", RowY(3), panel.ToggleColourBlindAid);
         panel.reducedMotionSwitch = AddSwitchRow(dialog, art, sounds, "Reduced Motion", "REDUCED MOTION", RowY(4), panel.ToggleReducedMotion);
+        panel.themeFaces = ThemeRowBuilder.Build(dialog, art, sounds, RowY(5), panel);
 
         var tutorial = PanelKit.AddIconButton(dialog, "Show Tutorial Button", new Vec2(0, TutorialButtonY), TutorialButtonSize, art.Button, art.IconTutorial, "SHOW TUTORIAL AGAIN", Controls);
         tutorial.Clicked.Add(sounds.Click.Play);
@@ -71,14 +72,14 @@ internal static class SettingsBuilder
         return panel;
     }
 
-    private static void AddCaption(SceneObject row, string text)
+    public static void AddCaption(SceneObject row, string text)
     {
         var label = PanelKit.AddLabel(row, "Caption", new Vec2(ContentLeft + PanelKit.LabelWidth / 4, 0), CaptionFontSize, text, PanelKit.TitleColor, Content, bold: true);
         label.SceneObject.RequireComponent<UIRect>().Width = PanelKit.LabelWidth / 2;
         label.Align = TextAlign.Left;
     }
 
-    private static SceneObject Row(SceneObject dialog, string name, float y) =>
+    public static SceneObject Row(SceneObject dialog, string name, float y) =>
         SceneScaffold.CreateUIObject(dialog, name, new Vec2(0, y), new Vec2(-2 * ContentLeft, RowHeight));
 
     /// <summary>Eleven stops along a groove, each a click target of its own: "OFF", then loudness 1 to 10.</summary>

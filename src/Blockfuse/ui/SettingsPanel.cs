@@ -1,4 +1,5 @@
 using System.Collections;
+using Blockfuse.Content.Art;
 using Blockfuse.Persistence;
 using Blockfuse.Platform;
 
@@ -19,6 +20,8 @@ internal sealed class SettingsPanel : Component
     public SliderView? soundSlider;
     /// <summary>One face per choice of <see cref="FrameCapSetting.Choices"/>, in that order.</summary>
     public UIImage[] frameCapFaces = [];
+    /// <summary>One face per theme, in the themes' order.</summary>
+    public UIImage[] themeFaces = [];
     public Sprite? chosenFace;
     public Sprite? otherFace;
     public SwitchView? fullscreenSwitch;
@@ -51,6 +54,9 @@ internal sealed class SettingsPanel : Component
         int cap = FrameCapSetting.Stored();
         for (int i = 0; i < frameCapFaces.Length && i < FrameCapSetting.Choices.Length; i++)
             frameCapFaces[i].Sprite = FrameCapSetting.Choices[i] == cap ? chosenFace : otherFace;
+        var theme = ThemeSetting.Stored();
+        for (int i = 0; i < themeFaces.Length && i < Theme.All.Length; i++)
+            themeFaces[i].Sprite = Theme.All[i] == theme ? chosenFace : otherFace;
         fullscreenSwitch?.Show(Engine.Host.Fullscreen);
         colourBlindSwitch?.Show(GamePref.GetColourBlindAid());
         reducedMotionSwitch?.Show(GamePref.GetReducedMotion());
@@ -84,6 +90,12 @@ internal sealed class SettingsPanel : Component
         Refresh();
     }
 
+    public void ChooseTheme(Theme theme)
+    {
+        ThemeSetting.Choose(Engine, theme);
+        Refresh();
+    }
+
     /// <summary>The window keeps its full-screen state itself; the panel only flips it.</summary>
     public void ToggleFullscreen()
     {
@@ -95,7 +107,7 @@ internal sealed class SettingsPanel : Component
     {
         bool on = !GamePref.GetColourBlindAid();
         GamePref.SetColourBlindAid(on);
-        Engine.AlternativeSprites = on;
+        ThemeSetting.Apply(Engine);
         Refresh();
     }
 

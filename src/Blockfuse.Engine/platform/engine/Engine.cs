@@ -100,6 +100,9 @@ public sealed class Engine
     /// <summary>Sprites that have an alternative picture are drawn with it (an accessible look); their names stay.</summary>
     public bool AlternativeSprites { get; set; }
 
+    /// <summary>The theme sprites are painted in (the game numbers its themes, 0 is the first); their names stay.</summary>
+    public int SpriteTheme { get; set; }
+
     /// <summary>
     /// When set, the window loop runs frames of exactly this many seconds instead of the clock's,
     /// so that a scripted run replays frame for frame.

@@ -110,17 +110,17 @@ internal sealed class GameArt
     private Sprite Square(string name, Action<Canvas> look, Action<Canvas>? alternativeLook = null) =>
         Add(new Sprite(name, InSquare(look), paintAlternative: alternativeLook == null ? null : InSquare(alternativeLook)));
 
-    private static Func<int, int, RgbaImage> InSquare(Action<Canvas> look) => (w, h) => Canvas.Paint(w, h, c =>
+    private static Func<int, int, int, RgbaImage> InSquare(Action<Canvas> look) => (w, h, theme) => Canvas.Paint(w, h, c =>
     {
         using var _ = c.WithinSquare();
         look(c);
-    });
+    }, Theme.At(theme));
 
     private Sprite Sliced(string name, Action<Canvas, Box> look, float border) =>
-        Add(new Sprite(name, (w, h) => Canvas.Paint(w, h, c => look(c, c.Bounds)), 1, border));
+        Add(new Sprite(name, (w, h, theme) => Canvas.Paint(w, h, c => look(c, c.Bounds), Theme.At(theme)), 1, border));
 
     private Sprite Full(string name, Action<Canvas> look, float aspect) =>
-        Add(new Sprite(name, (w, h) => Canvas.Paint(w, h, look), aspect));
+        Add(new Sprite(name, (w, h, theme) => Canvas.Paint(w, h, look, Theme.At(theme)), aspect));
 
     private Sprite Add(Sprite sprite)
     {
