@@ -7,18 +7,18 @@ using Blockfuse.UI;
 namespace Blockfuse.Scenes;
 
 /// <summary>
-/// The settings panel: sound as a slider, the frame cap as four choices, switches for full
+/// The settings panel: sound and music as sliders, the frame cap as four choices, switches for full
 /// screen, the colour-blind aid and reduced motion, the themes, and a button that shows the tutorial again.
-/// Short enough to stand in the landscape layout's 1080 units of height.
+/// A landscape window shows it whole, a little smaller.
 /// </summary>
 internal static class SettingsBuilder
 {
     /// <summary>Above the menu it is opened from and the statistics, below the statistics' reset question and the house ad.</summary>
     public const int SettingsOrder = 70;
 
-    public static readonly Vec2 DialogSize = new(1000, 1040);
+    public static readonly Vec2 DialogSize = new(1000, 1150);
     public const float RowHeight = 112f;
-    public const float FirstRowY = 300f;
+    public const float FirstRowY = 350f;
     /// <summary>Row captions start here; the controls end at the mirrored x.</summary>
     public const float ContentLeft = -440f;
     public const float CaptionFontSize = 46f;
@@ -36,7 +36,9 @@ internal static class SettingsBuilder
     public const float ChoiceHeight = 86f;
 
     public static readonly Vec2 TutorialButtonSize = new(700, 130);
-    public const float TutorialButtonY = -395f;
+    public const float TutorialButtonY = -455f;
+    /// <summary>Kept free above and below the dialog when a landscape window makes it shrink.</summary>
+    public const float ScreenMargin = 20f;
 
     private const int Content = SettingsOrder + 2;
     public const int Controls = SettingsOrder + 3;
@@ -47,6 +49,8 @@ internal static class SettingsBuilder
         var art = content.Art;
         var modal = PanelKit.BuildModal(rig, content, sounds, "Settings", "SETTINGS", DialogSize, SettingsOrder);
         var dialog = modal.Dialog;
+        float fit = MathF.Min(1f, (rig.Layout.DesignSize.Y - 2 * ScreenMargin) / DialogSize.Y);
+        dialog.LocalScale = new Vec3(fit, fit, 1);
         var panel = modal.Root.AddComponent<SettingsPanel>();
         panel.toggle = modal.Toggle;
         panel.mainMixer = rig.Scene.Engine.Mixer;
@@ -59,12 +63,13 @@ internal static class SettingsBuilder
         close.Clicked.Add(() => modal.Toggle.Toggle(false));
 
         float RowY(int row) => FirstRowY - row * RowHeight;
-        panel.soundSlider = AddSoundRow(dialog, art, sounds, RowY(0), panel);
-        panel.frameCapFaces = AddFrameCapRow(dialog, art, sounds, RowY(1), panel);
-        panel.fullscreenSwitch = AddSwitchRow(dialog, art, sounds, "Full Screen", "FULL SCREEN", RowY(2), panel.ToggleFullscreen);
-        panel.colourBlindSwitch = AddSwitchRow(dialog, art, sounds, "Colour-Blind Aid", "COLOUR-BLIND AID", RowY(3), panel.ToggleColourBlindAid);
-        panel.reducedMotionSwitch = AddSwitchRow(dialog, art, sounds, "Reduced Motion", "REDUCED MOTION", RowY(4), panel.ToggleReducedMotion);
-        panel.themeFaces = ThemeRowBuilder.Build(dialog, art, sounds, RowY(5), panel);
+        panel.soundSlider = AddSliderRow(dialog, art, sounds, "Sound", "SOUND", RowY(0), panel.SetSoundStep);
+        panel.musicSlider = AddSliderRow(dialog, art, sounds, "Music", "MUSIC", RowY(1), panel.SetMusicStep);
+        panel.frameCapFaces = AddFrameCapRow(dialog, art, sounds, RowY(2), panel);
+        panel.fullscreenSwitch = AddSwitchRow(dialog, art, sounds, "Full Screen", "FULL SCREEN", RowY(3), panel.ToggleFullscreen);
+        panel.colourBlindSwitch = AddSwitchRow(dialog, art, sounds, "Colour-Blind Aid", "COLOUR-BLIND AID", RowY(4), panel.ToggleColourBlindAid);
+        panel.reducedMotionSwitch = AddSwitchRow(dialog, art, sounds, "Reduced Motion", "REDUCED MOTION", RowY(5), panel.ToggleReducedMotion);
+        panel.themeFaces = ThemeRowBuilder.Build(dialog, art, sounds, RowY(6), panel);
 
         var tutorial = PanelKit.AddIconButton(dialog, "Show Tutorial Button", new Vec2(0, TutorialButtonY), TutorialButtonSize, art.Button, art.IconTutorial, "SHOW TUTORIAL AGAIN", Controls);
         tutorial.Clicked.Add(sounds.Click.Play);
@@ -83,10 +88,10 @@ internal static class SettingsBuilder
         SceneScaffold.CreateUIObject(dialog, name, new Vec2(0, y), new Vec2(-2 * ContentLeft, RowHeight));
 
     /// <summary>Eleven stops along a groove, each a click target of its own: "OFF", then loudness 1 to 10.</summary>
-    private static SliderView AddSoundRow(SceneObject dialog, Content.Art.GameArt art, SoundRig sounds, float y, SettingsPanel panel)
+    private static SliderView AddSliderRow(SceneObject dialog, Content.Art.GameArt art, SoundRig sounds, string name, string caption, float y, Action<int> choose)
     {
-        var row = Row(dialog, "Sound", y);
-        AddCaption(row, "SOUND");
+        var row = Row(dialog, name, y);
+        AddCaption(row, caption);
         var slider = SceneScaffold.CreateUIObject(row, "Slider", new Vec2(SliderCenterX, 0), new Vec2(SliderTravel + KnobSide, RowHeight));
         var view = slider.AddComponent<SliderView>();
         view.maxStep = SoundSteps;
@@ -106,7 +111,7 @@ internal static class SettingsBuilder
             int chosen = step;
             var stop = PanelKit.AddButton(slider, $"Stop {step}", new Vec2(view.KnobX(step), 0), new Vec2(stopWidth, RowHeight), null, null, Knobs + 1);
             stop.Clicked.Add(sounds.Click.Play);
-            stop.Clicked.Add(() => panel.SetSoundStep(chosen));
+            stop.Clicked.Add(() => choose(chosen));
         }
         view.valueText = PanelKit.AddLabel(row, "Value", new Vec2(-ContentLeft - 40, 0), 40, "", PanelKit.AccentColor, Content, bold: true);
         view.valueText.SceneObject.RequireComponent<UIRect>().Width = 100;

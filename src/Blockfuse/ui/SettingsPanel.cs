@@ -19,6 +19,7 @@ internal sealed class SettingsPanel : Component
     public VolumeButton? volumeButton;
     public SliderView? soundSlider;
     /// <summary>One face per choice of <see cref="FrameCapSetting.Choices"/>, in that order.</summary>
+    public SliderView? musicSlider;
     public UIImage[] frameCapFaces = [];
     /// <summary>One face per theme, in the themes' order.</summary>
     public UIImage[] themeFaces = [];
@@ -51,6 +52,7 @@ internal sealed class SettingsPanel : Component
     public void Refresh()
     {
         soundSlider?.Show(StoredSoundStep());
+        musicSlider?.Show(GamePref.GetMusicLevel());
         int cap = FrameCapSetting.Stored();
         for (int i = 0; i < frameCapFaces.Length && i < FrameCapSetting.Choices.Length; i++)
             frameCapFaces[i].Sprite = FrameCapSetting.Choices[i] == cap ? chosenFace : otherFace;
@@ -81,6 +83,13 @@ internal sealed class SettingsPanel : Component
         if (mainMixer == null) Log.Error($"{Name}: SettingsPanel has no mixer; the new volume is stored but not applied");
         else mainMixer.SetFloat(masterVolumeParamName, SoundVolume.StoredMixerDecibels());
         volumeButton?.ShowStoredVolume();
+        Refresh();
+    }
+
+    /// <summary>The music's own loudness; step 0 is no music. The sound button still turns it off and on with the rest.</summary>
+    public void SetMusicStep(int step)
+    {
+        GamePref.SetMusicLevel(Math.Clamp(step, 0, GamePref.MaxSoundLevel));
         Refresh();
     }
 

@@ -87,6 +87,9 @@ public sealed class Engine
     public DataFolder Data { get; }
     public PreferenceStore Prefs { get; }
     public IAudioBackend Audio { get; }
+
+    /// <summary>How many sounds have been started; the music ducks under each new one.</summary>
+    public int SoundsStarted { get; internal set; }
     public AudioMixer Mixer { get; }
     public IUrlOpener UrlOpener { get; set; }
     public IGamepadReader Gamepads { get; }
@@ -148,6 +151,7 @@ public sealed class Engine
             Routines.ResumeAll();
             scene.Physics.Step(deltaTime);
             EndOfFrame();
+            Audio.Update();
             scene.HasRunFrame = true;
             ApplyPendingScene();
         }
