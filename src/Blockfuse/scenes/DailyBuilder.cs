@@ -49,7 +49,7 @@ internal static class DailyBuilder
 
     /// <summary>The daily deal's rules, its opening panel and its record, wired to the states of the scene.</summary>
     public static ToggleUI Build(SceneRig rig, GameContent content, SoundRig sounds, ModeChoice modes, Panels panels, BoardManager board,
-        StatsRecorder recorder, BoardStateNewGame newGame, BoardStateGameOver gameOver, TextLabel marker)
+        StatsRecorder recorder, BoardStateNewGame newGame, BoardStatePreTurn preTurn, BoardStateGameOver gameOver, TextLabel marker)
     {
         var intro = BuildIntro(rig, content, sounds);
         var daily = rig.Scene.CreateRoot("Daily Deal").AddComponent<DailyGame>();
@@ -65,6 +65,7 @@ internal static class DailyBuilder
         daily.gameOverVerdict = panels.Verdict;
         daily.marker = marker;
         newGame.enterEvent.Add(daily.BeginNewGame);
+        preTurn.enterEvent.Add(() => DailyDeal.DealFrom(rig.Scene, daily.Day, board));
         gameOver.enterEvent.Add(daily.GameEnded);
         var engine = rig.Scene.Engine;
         panels.Watch.Clicked.Add(() => modes.Play(engine, GameMode.PlannerDaily, daily.Day));

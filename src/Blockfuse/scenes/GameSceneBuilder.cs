@@ -113,7 +113,7 @@ internal static class GameSceneBuilder
         var menu = MenuBuilder.Build(rig, content, sounds,
             [.. ModeBuilder.MenuEntries(scene, content, modes), StatisticsEntry(content, statistics.Toggle), SettingsEntry(content, settings), KeysEntry(content, keysPanel), .. ControlsBuilder.LinkEntries(scene, content)]);
         var dailyIntro = dailyPanels != null
-            ? DailyBuilder.Build(rig, content, sounds, modes, dailyPanels, board, recorder, newGame, gameOver, ModeBuilder.Marker(rig, hud, ""))
+            ? DailyBuilder.Build(rig, content, sounds, modes, dailyPanels, board, recorder, newGame, preTurn, gameOver, ModeBuilder.Marker(rig, hud, ""))
             : null;
         var modalPanels = ModalPanels(houseAd, statistics, settings.toggle!, keysPanel, menu, dailyIntro, gameOverUI.SceneObject.RequireComponent<ToggleUI>());
         var hint = HintBuilder.Build(rig, content, boardRig, modalPanels);
@@ -155,6 +155,7 @@ internal static class GameSceneBuilder
             var day = modes.Day ?? DailyDeal.DayOf(DateTime.UtcNow);
             ModeBuilder.Marker(rig, hud, ModeBuilder.PlannerCaption(day));
             scene.RulesRandom = new Rng(DailyDeal.SeedOf(day));
+            preTurn.enterEvent.Add(() => DailyDeal.DealFrom(scene, day, board));
             // Each showing is the planner's game from its start.
             using (scene.Engine.MakeCurrent()) GameSave.DeleteSave();
         }

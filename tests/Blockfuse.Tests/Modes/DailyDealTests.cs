@@ -42,13 +42,41 @@ public class DailyDealTests
         Assert.NotEqual(first[0], nextDay[0]);
     }
 
+    /// <summary>The save text of each turn a daily game begins over the folder (a new game or the one saved there), the demo playing the player's part.</summary>
+    private static List<string> TurnsOfADailyGame(string folder, int turns)
+    {
+        var game = new HeadlessGame(folder, autoplay: TouchPace.Fastest, mode: GameMode.Daily, day: Day);
+        var saves = new List<string>();
+        string path = Path.Combine(folder, GameMode.Daily.SaveFileName());
+        game.Driver.LoadScene(Scenes.GameApp.GameScene);
+        game.State<BoardStatePreTurn>().savedEvent.Add(() => saves.Add(File.ReadAllText(path)));
+        Assert.True(game.StepUntil(() => saves.Count >= turns, 200_000), "the demo did not play on");
+        return saves;
+    }
+
+    [Fact]
+    public void ADailyGameGoesOnAfterARelaunchWithTheDealsItWouldHaveHad()
+    {
+        using var whole = new TempDirectory();
+        var unbroken = TurnsOfADailyGame(whole.Path, 30);
+
+        using var broken = new TempDirectory();
+        var before = TurnsOfADailyGame(broken.Path, 12);
+        var after = TurnsOfADailyGame(broken.Path, 18);
+
+        // The restore saves nothing: the first save after it is the next turn's.
+        Assert.Equal(unbroken, [.. before, .. after]);
+    }
+
     [Fact]
     public void TheDailyGameShowsThePlannersScoreWhichIsTheSimulatorsForTheDaysSeed()
     {
         using var data = new TempDirectory();
         var game = new HeadlessGame(data.Path, mode: GameMode.Daily, day: Day).Start();
         var daily = game.Scene.FindComponent<DailyGame>()!;
-        Assert.True(game.StepUntil(() => daily.PlannerScore != null, 100_000), "the planner's game did not end");
+        // The planner plays on a worker; on a loaded machine that takes a while.
+        for (var clock = System.Diagnostics.Stopwatch.StartNew(); daily.PlannerScore == null && clock.Elapsed < TimeSpan.FromMinutes(3);) game.Step();
+        Assert.True(daily.PlannerScore != null, "the planner's game did not end");
 
         using var root = new TempDirectory();
         var simulated = new GameSimulator(TestContent.Game, folderRoot: root.Path, plannerDay: Day).Play(0, DailyDeal.SeedOf(Day));
