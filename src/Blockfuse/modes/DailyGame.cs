@@ -32,8 +32,6 @@ internal sealed class DailyGame : Component
     public TextLabel? gameOverVerdict;
     public TextLabel? marker;
     public Func<DateTime> clock = () => DateTime.UtcNow;
-    /// <summary>Plays the planner's game of a day; the simulator's game on a worker unless a test says otherwise.</summary>
-    public Func<DateOnly, Task<SimulatedGame>>? planner;
 
     private Task<SimulatedGame>? m_plannerGame;
     private int? m_plannerScore;
@@ -65,6 +63,9 @@ internal sealed class DailyGame : Component
         {
             m_plannerScore = game.Result.Score;
             Log.Info($"The planner scored {m_plannerScore} on the deal of {Day:yyyy-MM-dd}");
+            Daily.plannerDay = Day;
+            Daily.plannerScore = game.Result.Score;
+            Recorder.SaveChanged();
         }
         else
         {
@@ -101,8 +102,8 @@ internal sealed class DailyGame : Component
         if (day != Day || m_plannerScore == null && m_plannerGame == null)
         {
             Day = day;
-            m_plannerScore = null;
-            m_plannerGame = (planner ?? StartPlanner)(day);
+            m_plannerScore = Daily.plannerDay == day ? Daily.plannerScore : null;
+            m_plannerGame = m_plannerScore == null ? StartPlanner(day) : null;
         }
         SceneObject.Scene.RulesRandom = new Rng(DailyDeal.SeedOf(day));
         Scored = !Daily.HasPlayed(day);

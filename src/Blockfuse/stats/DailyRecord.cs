@@ -11,6 +11,9 @@ internal sealed class DailyRecord
     public List<DailyResult> days = new();
     /// <summary>The day of the deal in "daily.dat", so a game carried past midnight goes on with its own deal.</summary>
     public DateOnly? dayInProgress;
+    /// <summary>The last day the planner played and its score, so the day's panel shows it at once when the deal is played again.</summary>
+    public DateOnly? plannerDay;
+    public int plannerScore;
 
     [JsonIgnore] public int DaysPlayed => days.Count;
 
@@ -57,7 +60,7 @@ internal sealed class DailyRecord
             if (d.score < 0 || d.plannerScore < 0) return $"daily day {i} has a negative score";
             if (i > 0 && days[i - 1].day >= d.day) return "the daily days are not in order";
         }
-        return null;
+        return plannerScore < 0 ? "the planner's daily score is negative" : null;
     }
 
     private int RunEndingAt(int index)

@@ -52,7 +52,7 @@ public class DailyRecordTests
 
         var file = JsonNode.Parse(text)!.AsObject();
         Assert.False(file.ContainsKey("Daily"));
-        Assert.Equal(["days", "dayInProgress"], file["daily"]!.AsObject().Select(m => m.Key));
+        Assert.Equal(["days", "dayInProgress", "plannerDay", "plannerScore"], file["daily"]!.AsObject().Select(m => m.Key));
         Assert.Equal(["day", "score", "plannerScore"], file["daily"]!["days"]![0]!.AsObject().Select(m => m.Key));
         var read = Json.TryDeserialize(text, StatsJson.Default.PlayerRecord, out _)!;
         Assert.Equal((Today, 10, 50, (DateOnly?)Today), (read.Daily.days[0].day, read.Daily.days[0].score, read.Daily.days[0].plannerScore, read.Daily.dayInProgress));
