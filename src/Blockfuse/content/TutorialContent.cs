@@ -103,7 +103,7 @@ internal sealed partial class TutorialContent
     {
         if (pair is not { Length: 2 }) return null;
         var square = new GridIndex(pair[0], pair[1]);
-        bool onBoard = square.Row is >= 0 and < LessonSolution.BoardSide && square.Col is >= 0 and < LessonSolution.BoardSide;
+        bool onBoard = square.Row is >= 0 and < Bitboard.Rows && square.Col is >= 0 and < Bitboard.Cols;
         return onBoard ? square : null;
     }
 }

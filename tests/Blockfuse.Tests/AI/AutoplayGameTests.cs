@@ -10,8 +10,8 @@ namespace Blockfuse.Tests.AI;
 
 /// <summary>
 /// Whole seeded games in the real "Game" scene played by the demo at full speed: every move the
-/// planner chooses is checked against the board's own fit rule before it is played, and what
-/// the game then did (the squares taken, the score) against what the planner foresaw.
+/// planner chooses is checked, before it is played, against the fit rule counted apart from the
+/// game's, and what the game then did (the squares taken, the score) against what the planner foresaw.
 /// </summary>
 [Trait(TestCategory.Name, TestCategory.Stress)]
 public class AutoplayGameTests(ITestOutputHelper output)
@@ -64,7 +64,7 @@ public class AutoplayGameTests(ITestOutputHelper output)
         Assert.All(summaries, s => Assert.True(s.Moves > 0, $"seed {s.Seed} played no move"));
     }
 
-    /// <summary>Why the move may not be made on the live board, by the board's own rule; null when it may.</summary>
+    /// <summary>Why the move may not be made on the live board, by the rules counted apart from the game's; null when it may.</summary>
     internal static string? Illegal(BoardManager board, PlannedMove move)
     {
         if (move.Slot < 0 || move.Slot >= board.cellGroups.Count) return $"slot {move.Slot} does not exist";
@@ -77,9 +77,7 @@ public class AutoplayGameTests(ITestOutputHelper output)
         int rows = grid.GetLength(0), cols = grid.GetLength(1);
         if (move.Row < 0 || move.Col < 0 || move.Row + rows > BoardManager.CellRow || move.Col + cols > BoardManager.CellCol)
             return $"the grid at ({move.Row}, {move.Col}) leaves the board";
-        var windows = board.GenerateCellScanArrayForDimension(rows, cols);
-        var window = windows[move.Row * (BoardManager.CellCol - cols + 1) + move.Col];
-        return BoardManager.ShapeFitsWindow(grid, window) ? null : $"the piece does not fit at ({move.Row}, {move.Col})";
+        return TakenSquares.Fits(TakenSquares.Of(board), grid, move.Row, move.Col) ? null : $"the piece does not fit at ({move.Row}, {move.Col})";
     }
 
     internal static UInt128 Occupancy(BoardManager board)
