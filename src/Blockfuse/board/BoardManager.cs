@@ -1,10 +1,11 @@
 using System.Globalization;
+using Blockfuse.Board.Rules;
 using Blockfuse.Core;
 using Blockfuse.Flow;
 using Blockfuse.Pieces;
 using Blockfuse.Platform;
 using Blockfuse.UI;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Board;
 
@@ -14,8 +15,8 @@ namespace Blockfuse.Board;
 /// </summary>
 internal sealed class BoardManager : FSMBehaviour
 {
-    public const int CellRow = 10;
-    public const int CellCol = 10;
+    public const int CellRow = Bitboard.Rows;
+    public const int CellCol = Bitboard.Cols;
     public const int NULL_FINGER_ID = -1;
 
     /// <summary>A dragged piece floats with the lower edge of its bounding rectangle this far above the finger.</summary>

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Blockfuse.Board;
+using Blockfuse.Board.Rules;
 using Blockfuse.Content.Art;
 using Blockfuse.Core;
 using Blockfuse.Tutorial;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Blockfuse.Board;
+using Blockfuse.Board.Rules;
 using Blockfuse.Core;
 using Blockfuse.Flow;
 using Blockfuse.Platform;

@@ -1,10 +1,10 @@
 using System.Collections;
-using Blockfuse.Board;
+using Blockfuse.Board.Rules;
 using Blockfuse.Core;
 using Blockfuse.Flow;
 using Blockfuse.Pieces;
 using Blockfuse.Platform;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Tutorial;
 

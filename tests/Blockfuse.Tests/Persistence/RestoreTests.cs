@@ -1,4 +1,5 @@
 using Blockfuse.Board;
+using Blockfuse.Board.Rules;
 using Blockfuse.Core;
 using Blockfuse.Persistence;
 using Blockfuse.Pieces;

@@ -1,4 +1,5 @@
 using Blockfuse.Board;
+using Blockfuse.Board.Rules;
 using Blockfuse.Pieces;
 using Blockfuse.Tests.Board;
 using Blockfuse.Turn;

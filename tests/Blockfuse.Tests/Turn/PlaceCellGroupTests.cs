@@ -1,7 +1,7 @@
 using Blockfuse.Core;
 using Blockfuse.Platform;
 using Blockfuse.Turn;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Tests.Turn;
 

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Blockfuse.Core;
 
-namespace Blockfuse.Board;
+namespace Blockfuse.Board.Rules;
 
 /// <summary>
 /// Every window of the board where one shape grid lies, as the bits of the squares its blocks

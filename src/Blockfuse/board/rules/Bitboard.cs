@@ -1,4 +1,4 @@
-namespace Blockfuse.Board;
+namespace Blockfuse.Board.Rules;
 
 /// <summary>
 /// The board's 100 squares as bits of one 128-bit number, square (row, column) at bit
@@ -7,8 +7,8 @@ namespace Blockfuse.Board;
 /// </summary>
 internal static class Bitboard
 {
-    public const int Rows = BoardManager.CellRow;
-    public const int Cols = BoardManager.CellCol;
+    public const int Rows = 10;
+    public const int Cols = 10;
     public const int Squares = Rows * Cols;
 
     public static readonly UInt128 All = (UInt128.One << Squares) - 1;

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
-namespace Blockfuse.Board;
+namespace Blockfuse.Board.Rules;
 
 /// <summary>The four orientations of one shape, each with its windows; orientations with the same grid share one entry.</summary>
 internal sealed class ShapePlacements
