@@ -4,7 +4,6 @@ using Blockfuse.Core;
 using Blockfuse.Flow;
 using Blockfuse.Pieces;
 using Blockfuse.Platform;
-using Blockfuse.UI;
 using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Board;
@@ -38,7 +37,7 @@ internal sealed class BoardManager : FSMBehaviour
     public Template? bombPrefab;
     public SceneObject? cellParentObject;
     public UIRect? cellBoundsUIRect;
-    public LerpValueText? scoreLerpingText;
+    public IScoreDisplay? scoreLerpingText;
     public Sprite? m_cellBgSprite;
     public Sprite? m_cellMaskSprite;
     public List<Sprite> m_cellSprites = new();

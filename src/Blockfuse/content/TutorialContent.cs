@@ -3,7 +3,6 @@ using System.Text.Json.Serialization;
 using Blockfuse.Board.Rules;
 using Blockfuse.Content.Art;
 using Blockfuse.Core;
-using Blockfuse.Tutorial;
 
 namespace Blockfuse.Content;
 
@@ -15,7 +14,7 @@ namespace Blockfuse.Content;
 internal sealed partial class TutorialContent
 {
     public const string FileName = "lessons.json";
-    public const int LessonCount = TutorialPreTurn.LessonCount;
+    public const int LessonCount = 3;
     /// <summary>Only the last lesson puts a bomb on the board.</summary>
     public const int BombLesson = LessonCount - 1;
 

@@ -2,7 +2,7 @@ using Blockfuse.Board;
 using Blockfuse.Board.Rules;
 using Blockfuse.Core;
 using Blockfuse.Pieces;
-using Blockfuse.UI;
+using Blockfuse.Platform;
 using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Tests.Board;
