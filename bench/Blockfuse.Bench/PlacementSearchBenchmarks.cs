@@ -64,7 +64,7 @@ public class PlacementSearchBenchmarks
     }
 
     [Benchmark]
-    public List<GridIndex>? ClosestSquaresOfAFiveBlockPiece() => m_board.GetCellsClosestToCellGroup(m_draggedPiece);
+    public int? ClosestSquaresOfAFiveBlockPiece() => m_board.GetCellsClosestToCellGroup(m_draggedPiece)?.Count;
 
     [Benchmark]
     public bool LargestShapeFitsOnlyTheLastWindow() => m_board.ShapeFitsAnywhere(m_largestShape);

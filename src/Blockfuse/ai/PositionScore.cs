@@ -29,6 +29,8 @@ internal static class PositionScore
         + FreeSquareWorth * Bitboard.Count(Bitboard.All & ~board)
         + OpenLineWorth * BoardFeatures.OpenLines(board);
 
+    /// <param name="board">the occupied squares</param>
+    /// <param name="bombs">the bombs of the position the search started from</param>
     /// <param name="bombsLeft">bit i set while bomb i of <paramref name="bombs"/> is still on the board</param>
     /// <param name="refillComes">every slot piece is down, so the bombs count down before the next move</param>
     public static float Bombs(UInt128 board, ulong bombsLeft, ReadOnlySpan<BombSquare> bombs, bool refillComes)

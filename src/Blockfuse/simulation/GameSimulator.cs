@@ -27,6 +27,8 @@ internal sealed class GameSimulator
     private readonly int m_frameBudget;
     private readonly string m_folderRoot;
 
+    /// <param name="content">the game's content, loaded once for every game</param>
+    /// <param name="frameBudget">the frames a game may take before it counts as run away</param>
     /// <param name="folderRoot">where the games' folders are made; the system's temporary folder by default</param>
     public GameSimulator(GameContent content, int frameBudget = DefaultFrameBudget, string? folderRoot = null)
     {

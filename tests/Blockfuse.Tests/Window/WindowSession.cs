@@ -9,7 +9,7 @@ namespace Blockfuse.Tests.Window;
 /// The real game running in its window on a test display, driven like a player with xdotool's
 /// mouse, keys and its close button, and read through its log file and ImageMagick screenshots.
 /// </summary>
-public sealed class WindowSession : IDisposable
+internal sealed class WindowSession : IDisposable
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
     private readonly Process m_game;

@@ -6,7 +6,7 @@ namespace Blockfuse.Platform;
 /// A simple emitter: particles are born along a line (the emission shape, scaled by
 /// <see cref="EmissionShapeScale"/>.X) at the object's position and drift with a velocity.
 /// </summary>
-public sealed class ParticleEmitter : Renderer
+internal sealed class ParticleEmitter : Renderer
 {
     private struct Particle
     {

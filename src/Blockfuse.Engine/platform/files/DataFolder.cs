@@ -14,7 +14,7 @@ namespace Blockfuse.Platform;
 /// folder's own, the others are static and safe from anywhere (a command that only reads, a
 /// worker thread).
 /// </summary>
-public sealed class DataFolder
+internal sealed class DataFolder
 {
     private const int ReadChunk = 64 * 1024;
     private const int TemporaryNameAttempts = 4;

@@ -3,7 +3,7 @@ using System.Text;
 namespace Blockfuse.Platform;
 
 /// <summary>What reading a file of the data folder came to: nothing there, its bytes, or why it could not be read.</summary>
-public sealed class FileRead
+internal sealed class FileRead
 {
     private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 

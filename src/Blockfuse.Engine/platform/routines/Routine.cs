@@ -3,7 +3,7 @@ using System.Collections;
 namespace Blockfuse.Platform;
 
 /// <summary>A running frame routine.</summary>
-public sealed class Routine
+internal sealed class Routine
 {
     internal Routine(Component owner, IEnumerator body)
     {
@@ -22,7 +22,7 @@ public sealed class Routine
 }
 
 /// <summary>Runs and resumes frame routines.</summary>
-public sealed class RoutineRunner
+internal sealed class RoutineRunner
 {
     private readonly Engine m_engine;
     private readonly List<Routine> m_routines = new();
