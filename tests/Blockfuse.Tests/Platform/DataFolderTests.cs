@@ -43,15 +43,15 @@ public class DataFolderTests
         string path = folder.PathOf("big");
         File.WriteAllText(path, new string('x', 2048));
 
-        var over = DataFolder.Read(path, 1024);
+        var over = folder.Read(path, 1024);
         Assert.Null(over.Bytes);
         Assert.Contains("more than the 1024 bytes", over.Problem);
         Assert.True(over.TryGetText(out _, out _) == false);
 
-        var within = DataFolder.Read(path, 4096);
+        var within = folder.Read(path, 4096);
         Assert.True(within.TryGetText(out string text, out _));
         Assert.Equal(new string('x', 2048), text);
-        Assert.True(DataFolder.Read(folder.PathOf("none"), 4096).Missing);
+        Assert.True(folder.Read(folder.PathOf("none"), 4096).Missing);
     }
 
     public static TheoryData<string> Planted => new() { "link to a file outside", "dangling link", "named pipe", "socket", "folder" };
@@ -59,19 +59,20 @@ public class DataFolderTests
     [Theory]
     [MemberData(nameof(Planted))]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void AppendsNeverGoThroughWhatIsPlantedUnderTheNameButReplacingWritesDo(string what)
+    public void AppendsNeverGoThroughWhatIsPlantedUnderTheNameReplacingWritesOnlyThroughALinkToAFile(string what)
     {
         using var dir = new TempDirectory();
         var folder = new DataFolder(dir.File("data"), new Log());
         Directory.CreateDirectory(folder.Path);
-        string outside = dir.File("outside.txt");
+        string outside = dir.File("outside.txt"), outsideToo = dir.File("outside-too.txt");
         File.WriteAllText(outside, "a player's own file");
+        File.WriteAllText(outsideToo, "another of the player's files");
         string events = folder.PathOf("events.jsonl"), replaced = folder.PathOf("state.json");
-        foreach (string path in new[] { events, replaced })
+        foreach (var (path, target) in new[] { (events, outside), (replaced, outsideToo) })
         {
             switch (what)
             {
-                case "link to a file outside": SpecialFiles.Link(path, outside); break;
+                case "link to a file outside": SpecialFiles.Link(path, target); break;
                 case "dangling link": SpecialFiles.Link(path, dir.File("gone")); break;
                 case "named pipe": SpecialFiles.Fifo(path); break;
                 case "socket": SpecialFiles.Socket(path); break;
@@ -85,10 +86,20 @@ public class DataFolderTests
 
         Assert.Equal("a player's own file", File.ReadAllText(outside));
         Assert.False(File.Exists(dir.File("gone")));
-        // A rename replaces any name but a folder's, and never writes into what a link points to.
+        // A rename replaces any name but a folder's; a link to a regular file has its target replaced and stays.
         Assert.Equal(what != "folder", written);
-        if (written) Assert.Equal(UnixFile.Kind.Regular, UnixFile.KindOf(replaced));
+        if (what == "link to a file outside")
+        {
+            Assert.Equal(FileKind.Link, FileLayer.Current.KindOf(replaced));
+            Assert.Equal("{}", File.ReadAllText(outsideToo));
+        }
+        else
+        {
+            Assert.Equal("another of the player's files", File.ReadAllText(outsideToo));
+            if (written) Assert.Equal(FileKind.Regular, FileLayer.Current.KindOf(replaced));
+        }
         Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
     }
 
     [Fact]

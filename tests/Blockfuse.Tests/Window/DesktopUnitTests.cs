@@ -53,7 +53,7 @@ public sealed class DesktopUnitTests
 
         Assert.Equal("a player's own file", File.ReadAllText(mine));
         Assert.Equal("another", File.ReadAllText(other));
-        Assert.Equal(UnixFile.Kind.Regular, UnixFile.KindOf(Path.Combine(data, LogFile.FileName)));
+        Assert.Equal(FileKind.Regular, FileLayer.Current.KindOf(Path.Combine(data, LogFile.FileName)));
         Assert.EndsWith("info: a line\n", File.ReadAllText(Path.Combine(data, LogFile.FileName)));
         Assert.Equal(mine, new FileInfo(Path.Combine(data, LogFile.PreviousFileName)).LinkTarget);
     }

@@ -82,17 +82,22 @@ public sealed class PreferenceStore
     {
         if (m_loaded) return this;
         m_loaded = true;
-        var read = DataFolder.Read(FilePath, MaxFileBytes);
+        var read = m_folder.Read(FilePath, MaxFileBytes);
         if (read.Missing) return this;
+        if (read.Unavailable)
+        {
+            m_log.Error($"Preferences in {FilePath} cannot be read now ({read.Problem}); defaults stand in, and {FileName} is left as it is and not written in this run");
+            return this;
+        }
 
         var damage = new List<string>();
         if (read.TryGetText(out string text, out string? problem)) ReadSections(text, damage);
         else damage.Add(problem!);
         if (damage.Count == 0) return this;
 
-        string kept = m_folder.KeepAside(FilePath, m_folder.PathOf(DamagedCopyName), read.Bytes) is string keepProblem
+        string kept = m_folder.KeepAside(FilePath, m_folder.PathOf(DamagedCopyName), read.Bytes, out string keptAs) is string keepProblem
             ? $"it could not be kept as {DamagedCopyName} ({keepProblem}), so preferences are not written in this run"
-            : $"the file as it was is kept as {DamagedCopyName}";
+            : $"the file as it was is kept as {keptAs}";
         m_log.Error($"Preferences in {FilePath} could not all be read ({string.Join("; ", damage)}); defaults stand in for what could not, and {kept}");
         return this;
     }
