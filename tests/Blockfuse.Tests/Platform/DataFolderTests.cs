@@ -103,6 +103,31 @@ public class DataFolderTests
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void ALinkToARegularFileIsReadThroughAndItsTargetReplacedInItsOwnFolderSoTheLinkStays()
+    {
+        using var dir = new TempDirectory();
+        var folder = new DataFolder(dir.File("data"), new Log());
+        Directory.CreateDirectory(folder.Path);
+        string synced = dir.File("synced");
+        Directory.CreateDirectory(synced);
+        File.WriteAllText(Path.Combine(synced, "prefs.json"), "{ \"ints\": {} }");
+        // A relative link to a link, as a dotfiles manager makes them.
+        SpecialFiles.Link(Path.Combine(synced, "current"), "prefs.json");
+        string name = folder.PathOf("prefs.json");
+        SpecialFiles.Link(name, Path.Combine("..", "synced", "current"));
+
+        Assert.Equal("{ \"ints\": {} }", System.Text.Encoding.UTF8.GetString(folder.Read(name, 1024).Bytes!));
+        Assert.True(folder.WriteAllTextAtomic(name, "{}"));
+
+        Assert.Equal(FileKind.Link, FileLayer.Current.KindOf(name));
+        Assert.Equal(FileKind.Link, FileLayer.Current.KindOf(Path.Combine(synced, "current")));
+        Assert.Equal("{}", File.ReadAllText(Path.Combine(synced, "prefs.json")));
+        Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName));
+        Assert.Equal(["current", "prefs.json"], Directory.GetFileSystemEntries(synced).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
     public void AppendsCreateAndExtendARegularFile()
     {
         using var dir = new TempDirectory();
