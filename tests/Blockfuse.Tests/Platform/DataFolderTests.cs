@@ -128,6 +128,25 @@ public class DataFolderTests
     }
 
     [Fact]
+    public void TheFolderLockIsHeldOnceAndNamesItsHolderTillItIsLetGo()
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.File(DataFolderLock.FileName), "4000000000\n");
+
+        var first = DataFolderLock.TryTake(dir.Path, FileLayer.Current);
+        Assert.NotNull(first.Lock);
+        Assert.Null(first.Problem);
+        var second = DataFolderLock.TryTake(dir.Path, FileLayer.Current);
+        Assert.Null(second.Lock);
+        Assert.True(second.HeldElsewhere);
+        Assert.Equal(Environment.ProcessId, second.Holder);
+
+        first.Lock!.Dispose();
+        using var third = DataFolderLock.TryTake(dir.Path, FileLayer.Current).Lock;
+        Assert.NotNull(third);
+    }
+
+    [Fact]
     public void AppendsCreateAndExtendARegularFile()
     {
         using var dir = new TempDirectory();

@@ -30,9 +30,15 @@ internal static class Snapshot
         }
     }
 
+    /// <summary>Read through the file layer: the runtime's own reads take a shared lock, which the game's lock file refuses.</summary>
     private static string Content(string path)
     {
-        try { return Convert.ToBase64String(File.ReadAllBytes(path)); }
-        catch (UnauthorizedAccessException) { return "(may not be read)"; }
+        var opened = FileLayer.Current.OpenForReading(path);
+        if (opened.Handle is not { } handle) return "(may not be read)";
+        using (handle)
+        {
+            var bytes = new byte[RandomAccess.GetLength(handle)];
+            return Convert.ToBase64String(bytes.AsSpan(0, RandomAccess.Read(handle, bytes, 0)));
+        }
     }
 }
