@@ -176,7 +176,7 @@ public sealed class DataFolder
             try
             {
                 // Opened for appending, so the system writes at the end whatever the offset says.
-                RandomAccess.Write(handle, bytes, fileOffset: 0);
+                FileWrite.At(handle, bytes, fileOffset: 0);
                 return null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -272,7 +272,7 @@ public sealed class DataFolder
             {
                 using (stream)
                 {
-                    stream.Write(bytes);
+                    FileWrite.To(stream, bytes);
                     if (m_durable) stream.Flush(flushToDisk: true);
                 }
                 return temp;

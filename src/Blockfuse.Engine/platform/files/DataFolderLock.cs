@@ -47,7 +47,7 @@ public sealed class DataFolderLock : IDisposable
     {
         try
         {
-            RandomAccess.Write(handle, Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"), fileOffset: 0);
+            FileWrite.At(handle, Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"), fileOffset: 0);
             return null;
         }
         catch (IOException e)
