@@ -39,7 +39,7 @@ internal static class DesktopGame
             bool raised = folderLock.Holder is int holder && RunningWindow.TryBringToFront(holder);
             string who = folderLock.Holder is int pid ? $" (process {pid})" : "";
             log.Info($"Blockfuse is already running on the data folder {options.DataDirectory}{who}; " +
-                (raised ? "its window is brought to the front" : "its window could not be found to bring to the front"));
+                (raised ? "its window is brought to the front" : "its window could not be brought to the front"));
             return ExitCodes.Success;
         }
         using var heldLock = folderLock.Lock;

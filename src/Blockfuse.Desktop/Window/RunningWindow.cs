@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Blockfuse.Desktop.Native;
 using static Blockfuse.Desktop.Native.X11Native;
 
 namespace Blockfuse.Desktop.Window;
@@ -22,13 +23,43 @@ internal static unsafe class RunningWindow
         [FieldOffset(56)] public long Source;
     }
 
+    /// <summary>What the search through the desktop's windows looks for and finds.</summary>
+    private struct WindowsSearch
+    {
+        public uint ProcessId;
+        public nint Found;
+    }
+
+    /// <summary>Brings the process's window to the front: on X through the window manager, on Windows restored and made the foreground window. False where there is no such window, or the system would not.</summary>
+    public static bool TryBringToFront(int processId) =>
+        OperatingSystem.IsWindows() ? TryBringToFrontOnWindows((uint)processId)
+        : OperatingSystem.IsLinux() && TryBringToFrontOnX(processId);
+
+    private static bool TryBringToFrontOnWindows(uint processId)
+    {
+        var search = new WindowsSearch { ProcessId = processId };
+        _ = User32.EnumWindows(&TakeIfOfProcess, (nint)(&search));
+        if (search.Found == 0) return false;
+        _ = User32.ShowWindow(search.Found, User32.IsIconic(search.Found) ? User32.Restore : User32.ShowNormal);
+        return User32.SetForegroundWindow(search.Found);
+    }
+
+    [UnmanagedCallersOnly]
+    private static int TakeIfOfProcess(nint window, nint parameter)
+    {
+        var search = (WindowsSearch*)parameter;
+        _ = User32.GetWindowThreadProcessId(window, out uint owner);
+        if (owner != search->ProcessId || !User32.IsWindowVisible(window)) return 1;
+        search->Found = window;
+        return 0;
+    }
+
     /// <summary>
     /// Asks the window manager to activate the process's window (_NET_ACTIVE_WINDOW), and maps it
-    /// raised for a desktop without one. False when there is no X or no such window.
+    /// raised for a desktop without one.
     /// </summary>
-    public static bool TryBringToFront(int processId)
+    private static bool TryBringToFrontOnX(int processId)
     {
-        if (!OperatingSystem.IsLinux()) return false;
         try
         {
             nint display = XOpenDisplay(null);
