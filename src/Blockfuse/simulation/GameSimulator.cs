@@ -48,6 +48,7 @@ internal sealed class GameSimulator
         {
             Scenes = m_scenes,
             DataDirectory = folder.Path,
+            DurableData = false,
             Seed = seed,
             UrlOpener = new RecordingUrlOpener(),
         });
