@@ -28,6 +28,8 @@ internal sealed class DataFolder
     private readonly bool m_durable;
     private readonly HashSet<string> m_untouchable = new(StringComparer.Ordinal);
 
+    /// <param name="path">the folder, made if missing</param>
+    /// <param name="log">where refusals and kept copies are told</param>
     /// <param name="durable">false for a scratch folder nobody keeps: writes are not flushed to disk (they still replace in one rename)</param>
     public DataFolder(string path, Log log, bool durable = true) : this(path, log, FileLayer.Current, durable) { }
 
