@@ -136,12 +136,12 @@ internal sealed class GameWindow : IDisposable
         Raylib.ToggleBorderlessWindowed();
     }
 
-    /// <summary>Runs frames until the window closes or the frame count is reached; returns the exit code.</summary>
-    public int Run(Engine engine)
+    /// <summary>Runs frames until the window closes, a signal asks it to, or the frame count is reached; returns the exit code.</summary>
+    public int Run(Engine engine, CloseSignals signals)
     {
         int frames = 0;
         bool? screenshotWritten = null;
-        while (!m_input.CloseRequested && !Raylib.WindowShouldClose())
+        while (!m_input.CloseRequested && !Raylib.WindowShouldClose() && signals.Received == null)
         {
             m_input.BeginFrame();
             if (m_input.WasKeyPressed(KeyboardKey.F11)) SetFullscreen(!IsFullscreen);
@@ -180,8 +180,11 @@ internal sealed class GameWindow : IDisposable
             ShowAndWait(showsBoard: engine.SceneOrNull is { Name: not GameApp.LaunchScene });
         }
         m_stats?.Write();
+        if (signals.Received is { } signal) m_log.Info($"{signal} received: closing as the window's close button does");
 
         RememberPlace();
+        // Ending is going to the background for good: what the game keeps on a pause is written.
+        engine.SetPaused(true);
 
         // Closed by the player: the picture they last saw is drawn once more for the screenshot.
         if (m_options.ScreenshotPath != null && screenshotWritten == null)
