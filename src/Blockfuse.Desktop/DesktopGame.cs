@@ -136,6 +136,7 @@ internal static class DesktopGame
             log.Info("Sound is off (--no-sound)");
             return null;
         }
+        SoundLibraryMessages.IntoLog(log);
         var audio = RaylibAudio.TryOpen();
         log.Info(audio == null ? "No audio device could be opened; playing without sound" : "Sound plays through the audio device");
         return audio;

@@ -85,10 +85,17 @@ internal sealed class GameWindow : IDisposable
             log.Error($"Could not open a window on this display: {why}");
             return null;
         }
+        if (connection != null) X11Errors.LogAndGoOn(log);
+        if (connection?.WhyNoOpenGl() is string noGl)
+        {
+            connection.Dispose();
+            log.Error($"Could not start OpenGL on this display: {noGl}");
+            return null;
+        }
         var size = options.Window ?? WindowSize.Default;
         using (connection)
         {
-            Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+            RaylibTrace.IntoLog(log);
             // Always-run: Raylib would otherwise stop inside EndDrawing while minimised, and the game
             // would never hear that it was paused. Hidden: the monitors can only be asked once the
             // window exists, and it should appear where it belongs rather than jump there.
@@ -97,7 +104,8 @@ internal sealed class GameWindow : IDisposable
         }
         if (!Raylib.IsWindowReady())
         {
-            log.Error("Could not open a window on this display");
+            // Elsewhere than on X, the window library's own failure is the only word of a missing OpenGL.
+            log.Error($"Could not start OpenGL on this display: {RaylibTrace.LastWarning ?? "the window library could not open a window"}");
             return null;
         }
         // Esc belongs to the game (it closes panels), not to the window.
