@@ -85,10 +85,17 @@ internal sealed class GameWindow : IDisposable
             log.Error($"Could not open a window on this display: {why}");
             return null;
         }
+        if (connection != null) X11Errors.LogAndGoOn(log);
+        if (connection?.WhyNoOpenGl() is string noGl)
+        {
+            connection.Dispose();
+            log.Error($"Could not start OpenGL on this display: {noGl}");
+            return null;
+        }
         var size = options.Window ?? WindowSize.Default;
         using (connection)
         {
-            Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+            RaylibTrace.IntoLog(log);
             // Always-run: Raylib would otherwise stop inside EndDrawing while minimised, and the game
             // would never hear that it was paused. Hidden: the monitors can only be asked once the
             // window exists, and it should appear where it belongs rather than jump there.
@@ -97,7 +104,8 @@ internal sealed class GameWindow : IDisposable
         }
         if (!Raylib.IsWindowReady())
         {
-            log.Error("Could not open a window on this display");
+            // Elsewhere than on X, the window library's own failure is the only word of a missing OpenGL.
+            log.Error($"Could not start OpenGL on this display: {RaylibTrace.LastWarning ?? "the window library could not open a window"}");
             return null;
         }
         // Esc belongs to the game (it closes panels), not to the window.
@@ -136,12 +144,12 @@ internal sealed class GameWindow : IDisposable
         Raylib.ToggleBorderlessWindowed();
     }
 
-    /// <summary>Runs frames until the window closes or the frame count is reached; returns the exit code.</summary>
-    public int Run(Engine engine)
+    /// <summary>Runs frames until the window closes, a signal asks it to, or the frame count is reached; returns the exit code.</summary>
+    public int Run(Engine engine, CloseSignals signals)
     {
         int frames = 0;
         bool? screenshotWritten = null;
-        while (!m_input.CloseRequested && !Raylib.WindowShouldClose())
+        while (!m_input.CloseRequested && !Raylib.WindowShouldClose() && signals.Received == null)
         {
             m_input.BeginFrame();
             if (m_input.WasKeyPressed(KeyboardKey.F11)) SetFullscreen(!IsFullscreen);
@@ -180,8 +188,11 @@ internal sealed class GameWindow : IDisposable
             ShowAndWait(showsBoard: engine.SceneOrNull is { Name: not GameApp.LaunchScene });
         }
         m_stats?.Write();
+        if (signals.Received is { } signal) m_log.Info($"{signal} received: closing as the window's close button does");
 
         RememberPlace();
+        // Ending is going to the background for good: what the game keeps on a pause is written.
+        engine.SetPaused(true);
 
         // Closed by the player: the picture they last saw is drawn once more for the screenshot.
         if (m_options.ScreenshotPath != null && screenshotWritten == null)

@@ -159,6 +159,9 @@ internal sealed class WindowSession : IDisposable
     /// <summary>Asks the game to close as a window manager's close button does.</summary>
     public void PressCloseButton() => WindowCloseButton.Press(m_display, WindowId);
 
+    /// <summary>Sends the game a signal by name (TERM, HUP, INT), as a desktop logging out or a terminal does.</summary>
+    public void Signal(string name) => Run("kill", m_display, "-s", name, m_game.Id.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>True when the game ended within <paramref name="timeout"/>; then <see cref="ExitCode"/> tells how.</summary>
     public bool WaitForExit(TimeSpan timeout) => m_game.WaitForExit(timeout);
 
