@@ -34,9 +34,14 @@ public sealed class DebianPackageTests(PackageBuild package)
         Assert.Equal($"Package: blockfuse\nVersion: {package.Version}\nArchitecture: amd64", fields.StandardOutput.Trim());
     }
 
+    /// <summary>Set to 1 to let the tests install the package on this machine with dpkg, and remove it again.</summary>
+    public const string InstallVariable = "BLOCKFUSE_TEST_DPKG_INSTALL";
+
     [SkippableFact]
     public void ThePackageInstallsAndRemovesCleanly()
     {
+        // It changes the machine and takes dpkg's lock, which another install may hold: only when asked for.
+        Skip.IfNot(Environment.GetEnvironmentVariable(InstallVariable) == "1", $"installing the package with dpkg only runs with {InstallVariable}=1");
         package.Require();
         if (Environment.UserName != "root" || !ExecutableSearch.OnPath("dpkg")) CannotRun.Because("installing a package needs root and dpkg");
         Skip.If(IsInstalled() && !string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase), "blockfuse is installed on this machine, and a test does not remove a player's game");
