@@ -17,7 +17,8 @@ public sealed class AutoplayWindowTests(DisplayServer display)
         using var data = new TempDirectory();
         string savePath = data.File(GameSave.FileName);
 
-        var run = GameProcess.Run(["--data-dir", data.Path, "--autoplay", "--seed", "5", "--frames", "1800", "--no-sound"], display.Display);
+        // Uncapped and small, so that drawing costs little: the demo still steps frames of a 60th.
+        var run = GameProcess.Run(["--data-dir", data.Path, "--autoplay", "--seed", "5", "--frames", "1800", "--fps", "0", "--window", "270x480", "--no-sound"], display.Display);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         var played = Saved(savePath);
         Assert.True(played.score > 100, $"after 1800 frames the score is {played.score}");
@@ -26,7 +27,7 @@ public sealed class AutoplayWindowTests(DisplayServer display)
 
         // The same seed plays the same game: a second run over a fresh folder saves the same.
         using var again = new TempDirectory();
-        var rerun = GameProcess.Run(["--data-dir", again.Path, "--autoplay", "--seed", "5", "--frames", "1800", "--no-sound"], display.Display);
+        var rerun = GameProcess.Run(["--data-dir", again.Path, "--autoplay", "--seed", "5", "--frames", "1800", "--fps", "0", "--window", "270x480", "--no-sound"], display.Display);
         Assert.Equal(0, rerun.ExitCode);
         Assert.Equal(File.ReadAllText(savePath), File.ReadAllText(again.File(GameSave.FileName)));
 
