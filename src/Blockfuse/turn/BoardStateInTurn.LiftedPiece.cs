@@ -152,19 +152,9 @@ internal partial class BoardStateInTurn
         return false;
     }
 
-    /// <summary>Within this many degrees of its orientation's angle a piece is done turning.</summary>
-    public const float TurnedDegrees = 0.01f;
-
     /// <summary>At its squares, at board size, done turning and not shaking: where it is is where it lands.</summary>
     private bool IsAtRest(CellGroup selected) =>
-        HasCaughtUp(selected) && m_refusalShakeTimeLeft <= 0f && IsDoneTurning(selected);
-
-    /// <summary>
-    /// Compared as angles: a turn that ends on 0° may come to rest a hair below 360°, which is the
-    /// same picture but not the same number.
-    /// </summary>
-    private static bool IsDoneTurning(CellGroup group) =>
-        MathF.Abs(MathUtil.DeltaAngle(group.SceneObject.EulerAngles.Z, group.GetAngleForCurrentOrientation().Z)) < TurnedDegrees;
+        HasCaughtUp(selected) && m_refusalShakeTimeLeft <= 0f && selected.IsDoneTurning();
 
     /// <summary>Clears what a lifted piece leaves behind when the selection ends: it is solid again, on its way home or to the board.</summary>
     private void EndLiftedPiece()
