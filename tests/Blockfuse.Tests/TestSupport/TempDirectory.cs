@@ -1,10 +1,9 @@
 namespace Blockfuse.Tests.TestSupport;
 
 /// <summary>
-/// A fresh folder, removed when disposed. It is made in memory where the system has a memory
-/// file system (/dev/shm): the game flushes every write to disk, and thousands of flushes to a
-/// shared disk cost more than the tests, which kill processes but never the machine, so no
-/// test can tell a flushed file from one in memory.
+/// A fresh folder, removed when disposed, made in memory where the system has /dev/shm: the
+/// game flushes each write to disk, which on a busy disk costs more than the test itself, and
+/// no test can tell a flushed file from one in memory (a test kills processes, never the machine).
 /// </summary>
 public sealed class TempDirectory : IDisposable
 {
