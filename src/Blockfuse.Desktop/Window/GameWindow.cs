@@ -177,7 +177,8 @@ internal sealed class GameWindow : IDisposable
                 m_renderer.Present();
                 break;
             }
-            ShowAndWait(showsBoard: engine.SceneOrNull is { Name: not GameApp.LaunchScene });
+            bool gameScene = engine.SceneOrNull is { Name: not GameApp.LaunchScene };
+            ShowAndWait(showsBoard: m_stats?.ShowsBoard(gameScene) ?? gameScene);
         }
         m_stats?.Write();
 
