@@ -16,6 +16,7 @@ internal static partial class BenchRun
     private static (int X, int Y) Square(int row, int column) => (45 + 50 * column, 170 + 50 * row);
     private static readonly (int X, int Y) s_slot0 = (95, 740);
     private static readonly (int X, int Y) s_slot1 = (270, 740);
+    private static readonly (int X, int Y) s_overBoard = (420, 420);
 
     /// <summary>The frame around slot 1 in the default window, where a lifted piece leaves an empty slot.</summary>
     private static readonly (int X, int Y, int Width, int Height) s_slot1Box = (200, 670, 140, 140);
@@ -120,12 +121,13 @@ internal static partial class BenchRun
         {
             case Scenario.Drag:
                 from = Lift(display, id, run, checks);
-                Xdotool(display, [.. Circles(id, seconds), "mousemove", "--window", id, $"{s_slot1.X}", $"{s_slot1.Y}", "mouseup", "1"]);
+                Xdotool(display, [.. Circles(id, seconds), "mouseup", "1"]);
                 to = Now();
                 break;
             case Scenario.Clear:
-                Xdotool(display, "mousemove", "--window", id, $"{s_slot0.X}", $"{s_slot0.Y}", "sleep", "0.05", "mousedown", "1", "sleep", LiftPause,
-                    "mousemove", "--window", id, $"{Square(9, 0).X}", $"{Square(9, 0).Y + LiftPixels}", "sleep", "0.3", "mouseup", "1");
+                var target = Square(9, 0);
+                Xdotool(display, ["mousemove", "--window", id, $"{s_slot0.X}", $"{s_slot0.Y}", "sleep", "0.05", "mousedown", "1", "sleep", LiftPause,
+                    .. Steps(id, s_slot0, (target.X, target.Y + LiftPixels)), "sleep", "0.5", "mouseup", "1"]);
                 WaitForLog(logPath, "-> PlaceCellGroup", process);
                 Thread.Sleep(2500);
                 (from, to) = ClearSpan(ReadShared(logPath));
@@ -170,17 +172,38 @@ internal static partial class BenchRun
         return Summarise(statsPath, samples, launchedMs, from, to, string.Join("; ", checks));
     }
 
-    /// <summary>Presses on the piece in slot 1, holds still so that it lifts, moves it over the board and sees the slot left empty; returns when the measure starts.</summary>
+    /// <summary>
+    /// Presses on the piece in slot 1, holds still so that it lifts, moves it over the board and
+    /// sees it there and its slot empty; returns when the measure starts.
+    /// </summary>
     private static long Lift(string display, string id, BenchCase run, List<string> checks)
     {
         Xdotool(display, "mousemove", "--window", id, $"{s_slot1.X}", $"{s_slot1.Y}", "sleep", "0.1");
         var before = Picture(display, id, run);
-        Xdotool(display, "mousedown", "1", "sleep", LiftPause, "mousemove", "--window", id, "270", "570", "sleep", "0.3");
+        Xdotool(display, ["mousedown", "1", "sleep", LiftPause, .. Steps(id, s_slot1, s_overBoard), "sleep", "0.3"]);
+        var during = Picture(display, id, run);
         var (x, y, w, h) = s_slot1Box;
-        double emptied = Picture(display, id, run).ChangedShare(before, x, y, w, h);
-        if (emptied < 0.05) throw new InvalidOperationException($"the piece did not lift: {emptied:P1} of slot 1 changed");
-        checks.Add(string.Create(CultureInfo.InvariantCulture, $"picture: the piece left slot 1 ({emptied:P0} of its box changed) and rode the pointer"));
+        double emptied = during.ChangedShare(before, x, y, w, h);
+        double carried = during.ChangedShare(before, s_overBoard.X - 40, s_overBoard.Y - LiftPixels - 40, 80, 80);
+        if (emptied < 0.05 || carried < 0.05) throw new InvalidOperationException($"the piece did not lift: {emptied:P1} of slot 1 and {carried:P1} of the place over the board changed");
+        checks.Add(string.Create(CultureInfo.InvariantCulture, $"pictures: the piece left slot 1 ({emptied:P0} of its box changed) and rode the pointer ({carried:P0} of the box above it changed)"));
         return Now();
+    }
+
+    /// <summary>The pointer moved from one place to another a step a frame, as a hand moves it.</summary>
+    private static IEnumerable<string> Steps(string window, (int X, int Y) from, (int X, int Y) to)
+    {
+        const int Count = 12;
+        for (int i = 1; i <= Count; i++)
+        {
+            yield return "mousemove";
+            yield return "--window";
+            yield return window;
+            yield return (from.X + (to.X - from.X) * i / Count).ToString(CultureInfo.InvariantCulture);
+            yield return (from.Y + (to.Y - from.Y) * i / Count).ToString(CultureInfo.InvariantCulture);
+            yield return "sleep";
+            yield return "0.016";
+        }
     }
 
     /// <summary>The pointer circling over the board, one move a frame, for the given time.</summary>
