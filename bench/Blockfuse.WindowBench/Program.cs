@@ -66,7 +66,7 @@ for (int round = 0; round < rounds; round++)
     foreach (var run in order)
     {
         Console.Error.Write($"round {round + 1}/{rounds}: {run.Label}... ");
-        var m = BenchRun.Measure(root.FullName, display, run, seconds);
+        var m = Measured(run);
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"CPU {m.CpuPercent:0.0}%, frame p50 {m.FrameP50:0.00} ms"));
         if (!results.TryGetValue(run, out var list)) results[run] = list = new();
         list.Add(m);
@@ -93,6 +93,22 @@ Console.WriteLine();
 Console.WriteLine("How each run made sure its scenario happened (last round):");
 foreach (var run in cases.Where(c => c.Scenario != Scenario.Bare)) Console.WriteLine($"- {run.Label}: {results[run][^1].Check}");
 return 0;
+
+// A run whose scenario did not happen (a press lost on a loaded machine) is run again, twice at most.
+Measurement Measured(BenchCase run)
+{
+    for (int attempt = 1; ; attempt++)
+    {
+        try
+        {
+            return BenchRun.Measure(root.FullName, display, run, seconds);
+        }
+        catch (InvalidOperationException e) when (attempt < 3)
+        {
+            Console.Error.Write($"not measured ({e.Message}), again... ");
+        }
+    }
+}
 
 static double Median(List<double> values)
 {
