@@ -113,8 +113,8 @@ internal static partial class BenchRun
             checks.Add($"log: '{path}'");
         }
 
-        // Let the first frames settle before measuring.
-        Thread.Sleep(1000);
+        // Let the start settle before measuring (the turn played ahead on a worker, the compiler's second pass).
+        Thread.Sleep(3000);
         CheckSize(display, id, run, checks);
         long from = Now(), to;
         switch (run.Scenario)
@@ -143,11 +143,13 @@ internal static partial class BenchRun
                 break;
             case Scenario.Unmapped:
                 Xdotool(display, "windowunmap", "--sync", id);
+                // The game's pause (its save) comes first: the measure is of the window left unmapped.
+                Thread.Sleep(1000);
                 from = Now();
                 Thread.Sleep(TimeSpan.FromSeconds(seconds));
                 to = Now();
                 if (!Xwininfo(display, id).Contains("IsUnMapped", StringComparison.Ordinal)) throw new InvalidOperationException("the window was not unmapped");
-                checks.Add("xwininfo: IsUnMapped at the end of the measure");
+                checks.Add("xwininfo: IsUnMapped at the end of the measure, which began a second after the unmapping");
                 Xdotool(display, "windowmap", "--sync", id);
                 break;
             default:

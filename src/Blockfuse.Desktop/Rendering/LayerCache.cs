@@ -63,6 +63,9 @@ internal sealed class LayerCache : IDisposable
     /// <summary>Where the last frame drew again, in window pixels: the parts of the window to show.</summary>
     public IReadOnlyList<Rectangle> Changed => m_spans;
 
+    /// <summary>Whether the last frame drew nothing again: nothing changed and nothing moved.</summary>
+    public bool DrewNothing => m_frameValid && m_spans.Count == 0 && !m_movingBefore.Any;
+
     /// <summary>The kept frame no longer holds the last picture (something else drew there): the next frame draws everything.</summary>
     public void Forget() => m_frameValid = false;
 
