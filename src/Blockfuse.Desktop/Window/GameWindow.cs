@@ -156,12 +156,14 @@ internal sealed class GameWindow : IDisposable
             float sinceLastFrame = Pacer.BeginFrame();
             m_stats?.BeginFrame();
 
-            bool minimised = Raylib.IsWindowMinimized();
+            // An unmapped window is how X shows a minimised one.
+            m_exposure?.Read();
+            bool minimised = Raylib.IsWindowMinimized() || m_exposure is { Unmapped: true };
             engine.SetPaused(minimised);
             if (minimised)
             {
-                // Nothing to see; keep reading the window until it comes back.
-                Wait(showsBoard: false);
+                // Nothing to see; sleep until the window hears from the server.
+                Wait(showsBoard: false, FramePacer.HiddenRest);
                 continue;
             }
             Raylib.BeginDrawing();
@@ -174,18 +176,25 @@ internal sealed class GameWindow : IDisposable
             RaylibKeyReader.QueuePresses(m_input, engine.Input);
             engine.RunFrame(deltaTime, m_touches.Map(m_pointer.Read(m_input)));
             PaintAheadForScene(engine.SceneOrNull);
-            m_renderer.Draw(engine.SceneOrNull);
             frames++;
+            bool last = m_options.Frames is int limit && frames >= limit;
+            if (m_exposure is { Covered: true } && !last)
+            {
+                // Wholly covered: the game plays on, but nobody would see a frame.
+                Wait(showsBoard: false);
+                continue;
+            }
+            m_renderer.Draw(engine.SceneOrNull);
 
             // The picture is read back before it is shown, while it is still in the back buffer.
-            bool last = m_options.Frames is int limit && frames >= limit;
             if (last && m_options.ScreenshotPath != null) screenshotWritten = Screenshot.Save(m_options.ScreenshotPath, m_log);
             if (last)
             {
                 m_renderer.Present();
                 break;
             }
-            ShowAndWait(showsBoard: engine.SceneOrNull is { Name: not GameApp.LaunchScene });
+            bool gameScene = engine.SceneOrNull is { Name: not GameApp.LaunchScene };
+            ShowAndWait(showsBoard: m_stats?.ShowsBoard(gameScene) ?? gameScene, RestFor(engine));
         }
         m_stats?.Write();
         if (signals.Received is { } signal) m_log.Info($"{signal} received: closing as the window's close button does");
@@ -240,20 +249,36 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Shows the frame (all of it when the window lost its picture), then waits for the next one.</summary>
-    private void ShowAndWait(bool showsBoard)
+    private void ShowAndWait(bool showsBoard, TimeSpan? rest)
     {
         if (m_exposure?.TakeExposed() == true) m_renderer.ShowWholeNextFrame();
         m_renderer.Present();
-        Wait(showsBoard);
+        Wait(showsBoard, rest);
     }
 
-    /// <summary>Takes in the input that came with the frame, and sleeps until the next one is due.</summary>
-    private void Wait(bool showsBoard)
+    /// <summary>Takes in the input that came with the frame, and sleeps until the next one is due, or rests off the beat.</summary>
+    private void Wait(bool showsBoard, TimeSpan? rest = null)
     {
         m_stats?.EndFrame(showsBoard);
         m_startupCollection.AfterFrame(showsBoard);
         m_input.ReadInput();
-        Pacer.WaitForNextFrame(m_input);
+        if (rest is { } most) Pacer.Rest(m_input, most);
+        else Pacer.WaitForNextFrame(m_input);
+    }
+
+    /// <summary>
+    /// How long the loop may rest after a frame that drew nothing: until the game's next timer, or
+    /// <see cref="FramePacer.StillRest"/> at most, waking at once for input. Null when the next
+    /// frame is due on the beat: something moved, a routine runs every frame, the demo keeps its own
+    /// time, or a gamepad (which the server does not wake us for) is plugged in.
+    /// </summary>
+    private TimeSpan? RestFor(Engine engine)
+    {
+        if (!Pacer.RestsWhenStill || !m_renderer.DrewNothing || engine.FixedFrameDuration != null) return null;
+        for (int pad = 0; pad < IGamepadReader.MaxPads; pad++)
+            if (engine.Gamepads.IsConnected(pad)) return null;
+        double due = engine.Routines.NextWakeTime - engine.Time.TimeAsDouble;
+        return due > 0 ? TimeSpan.FromSeconds(Math.Min(due, FramePacer.StillRest.TotalSeconds)) : null;
     }
 
     private static void FollowWindowSize(Engine engine)
