@@ -29,15 +29,21 @@ internal static class GameSceneBuilder
 
     public static void Build(Scene scene, GameContent content, GameOptions options)
     {
+        var handover = LayoutHandover.Take(scene.Engine);
         var rig = SceneScaffold.Build(scene, content);
         var boardRig = BoardRigBuilder.Build(rig, content);
         var board = boardRig.Board;
         var sounds = SoundRigBuilder.Build(scene, content.Sounds);
         var hud = HudBuilder.Build(rig, sounds);
         board.scoreLerpingText = hud.Score;
+        if (handover != null)
+        {
+            hud.Score.StartFrom(handover.ScoreShown);
+            hud.HighScore.highScoreTextDisplay!.StartFrom(handover.HighScoreShown);
+        }
         var gameOverUI = PanelBuilder.BuildGameOverPanel(rig, content, sounds);
         var houseAd = options.Ads ? PanelBuilder.BuildHouseAdPanel(rig, content, sounds) : null;
-        var adManager = houseAd != null ? BuildAdManager(scene, content, houseAd) : null;
+        var adManager = houseAd != null ? BuildAdManager(scene, content, houseAd, handover?.NextAdTime) : null;
 
         var states = boardRig.BoardObject.CreateChild("States");
         T State<T>(string name) where T : FSMState, new() => states.CreateChild(name).AddComponent<T>();
@@ -120,6 +126,8 @@ internal static class GameSceneBuilder
         follower.board = board;
         follower.preTurn = preTurn;
         follower.panels.AddRange(modalPanels);
+        follower.adManager = adManager;
+        follower.highScore = hud.HighScore;
 
         if (options.Autoplay is TouchPace pace)
         {
@@ -165,7 +173,8 @@ internal static class GameSceneBuilder
     private static MenuEntry SettingsEntry(GameContent content, SettingsPanel settings) =>
         new("Settings Button", "SETTINGS", content.Art.IconSettings, () => settings.toggle?.Toggle(true));
 
-    private static AdManager BuildAdManager(Scene scene, GameContent content, HouseAdPanel houseAdPanel)
+    /// <param name="nextAdTime">the schedule of the scene this one replaces, if it was laid out again</param>
+    private static AdManager BuildAdManager(Scene scene, GameContent content, HouseAdPanel houseAdPanel, float? nextAdTime)
     {
         var manager = scene.CreateRoot("Ad Manager").AddComponent<AdManager>();
         var settings = content.Settings;
@@ -173,7 +182,7 @@ internal static class GameSceneBuilder
         manager.applicationId = settings.adApplicationId;
         manager.adUnitId = settings.adUnitId;
         manager.testAdUnitId = settings.adTestUnitId;
-        manager.firstAdDelay = FirstAdDelay;
+        manager.firstAdDelay = nextAdTime is float next ? MathF.Max(0f, next - scene.Engine.Time.Time) : FirstAdDelay;
         manager.adInterval = AdInterval;
         return manager;
     }
