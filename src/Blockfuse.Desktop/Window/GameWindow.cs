@@ -144,7 +144,7 @@ internal sealed class GameWindow : IDisposable
         while (!m_input.CloseRequested && !Raylib.WindowShouldClose())
         {
             m_input.BeginFrame();
-            if (m_input.WasKeyPressed(KeyboardKey.F11)) SetFullscreen(!IsFullscreen);
+            if (m_input.KeysPressed.Contains(KeyboardKey.F11)) SetFullscreen(!IsFullscreen);
             float sinceLastFrame = Pacer.BeginFrame();
             m_stats?.BeginFrame();
 
@@ -163,7 +163,7 @@ internal sealed class GameWindow : IDisposable
             m_icon?.SetWhenPainted();
             // A demo on fixed frames keeps its own time; otherwise the time since the last frame.
             float deltaTime = engine.FixedFrameDuration ?? Math.Clamp(sinceLastFrame, 0f, MaxFrameSeconds);
-            RaylibKeyReader.QueuePresses(m_input, engine.Input);
+            RaylibKeyReader.QueuePresses(m_input.KeysPressed, m_input.CharactersTyped, engine.Input);
             engine.RunFrame(deltaTime, m_touches.Map(m_pointer.Read(m_input)));
             PaintAheadForScene(engine.SceneOrNull);
             m_renderer.Draw(engine.SceneOrNull);

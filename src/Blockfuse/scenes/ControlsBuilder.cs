@@ -20,10 +20,9 @@ internal static class ControlsBuilder
     public const int ButtonOrder = 0;
     public const int IconOrder = 1;
 
-    /// <param name="closablePanels">the panels Esc closes, the one drawn on top first</param>
     /// <param name="showHint">the hint button's action; null leaves the hint slot empty</param>
     /// <returns>the keyboard shortcuts, for the panels that have a key of their own</returns>
-    public static KeyboardShortcuts Build(SceneRig rig, GameContent content, SoundRig sounds, IReadOnlyList<IModalPanel> closablePanels, ToggleUI menu, Action? showHint = null)
+    public static KeyboardShortcuts Build(SceneRig rig, GameContent content, SoundRig sounds, ToggleUI menu, Action? showHint = null)
     {
         var art = content.Art;
         var canvas = rig.Canvas;
@@ -52,7 +51,6 @@ internal static class ControlsBuilder
 
         var keys = rig.Scene.CreateRoot("Keyboard Shortcuts").AddComponent<KeyboardShortcuts>();
         keys.volumeButton = volume;
-        keys.closablePanels.AddRange(closablePanels);
         return keys;
     }
 

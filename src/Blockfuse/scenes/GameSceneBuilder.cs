@@ -103,12 +103,14 @@ internal static class GameSceneBuilder
             [StatisticsEntry(content, statistics.Toggle), SettingsEntry(content, settings), KeysEntry(content, keysPanel), .. ControlsBuilder.LinkEntries(scene, content)]);
         var modalPanels = ModalPanels(houseAd, statistics, settings.toggle!, keysPanel, menu, gameOverUI.SceneObject.RequireComponent<ToggleUI>());
         var hint = HintBuilder.Build(rig, content, boardRig, modalPanels);
-        PlayControlsBuilder.Build(scene, inTurn, sounds, modalPanels);
-        var keys = ControlsBuilder.Build(rig, content, sounds, modalPanels, menu, hint.ShowHint);
+        var router = PlayControlsBuilder.Build(scene, inTurn, sounds, modalPanels, menu);
+        var keys = ControlsBuilder.Build(rig, content, sounds, menu, hint.ShowHint);
         keys.statisticsPanel = statistics.Toggle;
         keys.keysPanel = keysPanel;
         keys.settingsPanel = settings.toggle;
-        keys.board = board;
+        foreach (var panel in modalPanels) router.panels.Add(((Component)panel).SceneObject.RequireComponent<PanelFocus>());
+        router.handlers.Add(hint);
+        router.handlers.Add(keys);
         settings.volumeButton = keys.volumeButton;
         if (options.Analytics)
         {

@@ -15,6 +15,8 @@ internal static class PanelBuilder
     public const int GameOverOrder = 0;
     public const int HouseAdOrder = 100;
 
+    public const string PlayAgainKeysNote = "ENTER OR ESC ALSO PLAYS AGAIN";
+
     public static GameOverUI BuildGameOverPanel(SceneRig rig, GameContent content, SoundRig sounds)
     {
         var modal = PanelKit.BuildModal(rig, content, sounds, "Game Over UI", "GAME OVER", new Vec2(860, 1000), GameOverOrder, new Vec2(0, 30));
@@ -28,6 +30,10 @@ internal static class PanelBuilder
 
         playAgain.Clicked.Add(sounds.Click.Play);
         playAgain.Clicked.Add(() => modal.Toggle.Toggle(false));
+        modal.Focus.Add(playAgain);
+        // Closing the panel starts the next game, so going back is playing again, and the panel says so.
+        modal.Focus.back = playAgain.Click;
+        PanelKit.AddLabel(dialog, "Keys Note", new Vec2(0, -440), 34, PlayAgainKeysNote, PanelKit.CaptionColor, GameOverOrder + 2, bold: false);
 
         var ui = modal.Root.AddComponent<GameOverUI>();
         ui.scoreText = scoreText;
@@ -64,6 +70,10 @@ internal static class PanelBuilder
         play.Clicked.Add(panel.Close);
         close.Clicked.Add(sounds.Click.Play);
         play.Clicked.Add(sounds.Click.Play);
+        var focus = PanelKit.AddFocus(root, content, panel);
+        focus.Add(play);
+        focus.Add(close);
+        panel.opened.Add(focus.FocusMain);
         return panel;
     }
 }

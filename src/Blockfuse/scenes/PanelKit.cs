@@ -31,8 +31,8 @@ internal static class PanelKit
     /// <summary>Distance of the title's centre below the dialog's top edge.</summary>
     public const float TitleInset = 120f;
 
-    /// <summary>A built panel: <see cref="Dialog"/> takes the content, <see cref="Toggle"/> opens and closes it.</summary>
-    public sealed record Modal(SceneObject Root, SceneObject Panel, SceneObject Dialog, ToggleUI Toggle);
+    /// <summary>A built panel: <see cref="Dialog"/> takes the content, <see cref="Toggle"/> opens and closes it, <see cref="Focus"/> takes its controls in reading order.</summary>
+    public sealed record Modal(SceneObject Root, SceneObject Panel, SceneObject Dialog, ToggleUI Toggle, PanelFocus Focus);
 
     /// <summary>
     /// A hidden modal panel with its backdrop, dialog and title, opened and closed with the
@@ -62,7 +62,19 @@ internal static class PanelKit
         transition.duration = TransitionSeconds;
         toggle.preToggleOnEvents.Add(transition.PlayOpen);
         toggle.preToggleOffEvents.Add(transition.PlayClose);
-        return new Modal(root, panel, dialog, toggle);
+        var focus = AddFocus(root, content, toggle);
+        toggle.preToggleOnEvents.Add(focus.FocusMain);
+        return new Modal(root, panel, dialog, toggle, focus);
+    }
+
+    /// <summary>The keys' and the pad's way through a panel, with the ring every panel shows around its focused control.</summary>
+    public static PanelFocus AddFocus(SceneObject root, GameContent content, IModalPanel panel)
+    {
+        var focus = root.AddComponent<PanelFocus>();
+        focus.panel = panel;
+        focus.ringSprite = content.Art.SlotGlow;
+        focus.ringColor = AccentColor;
+        return focus;
     }
 
     /// <summary>A dark veil over the whole window that also keeps touches off the game beneath.</summary>

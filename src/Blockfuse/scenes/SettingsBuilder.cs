@@ -59,15 +59,21 @@ internal static class SettingsBuilder
         close.Clicked.Add(() => modal.Toggle.Toggle(false));
 
         float RowY(int row) => FirstRowY - row * RowHeight;
+        var focus = modal.Focus;
+        focus.ownKeys.Add(Key.S);
         panel.soundSlider = AddSoundRow(dialog, art, sounds, RowY(0), panel);
+        focus.Add(panel.soundSlider.SceneObject.Parent!, SortingLayers.Overlay, Knobs + 2, () => panel.StepSound(1), panel.StepSound);
         panel.frameCapFaces = AddFrameCapRow(dialog, art, sounds, RowY(1), panel);
-        panel.fullscreenSwitch = AddSwitchRow(dialog, art, sounds, "Full Screen", "FULL SCREEN", RowY(2), panel.ToggleFullscreen);
-        panel.colourBlindSwitch = AddSwitchRow(dialog, art, sounds, "Colour-Blind Aid", "COLOUR-BLIND AID", RowY(3), panel.ToggleColourBlindAid);
-        panel.reducedMotionSwitch = AddSwitchRow(dialog, art, sounds, "Reduced Motion", "REDUCED MOTION", RowY(4), panel.ToggleReducedMotion);
+        focus.Add(panel.frameCapFaces[0].SceneObject.Parent!, SortingLayers.Overlay, Knobs + 2, () => panel.StepFrameCap(1, wrap: true), step => panel.StepFrameCap(step, wrap: false));
+        panel.fullscreenSwitch = AddSwitchRow(dialog, art, sounds, "Full Screen", "FULL SCREEN", RowY(2), panel.ToggleFullscreen, focus);
+        panel.colourBlindSwitch = AddSwitchRow(dialog, art, sounds, "Colour-Blind Aid", "COLOUR-BLIND AID", RowY(3), panel.ToggleColourBlindAid, focus);
+        panel.reducedMotionSwitch = AddSwitchRow(dialog, art, sounds, "Reduced Motion", "REDUCED MOTION", RowY(4), panel.ToggleReducedMotion, focus);
 
         var tutorial = PanelKit.AddIconButton(dialog, "Show Tutorial Button", new Vec2(0, TutorialButtonY), TutorialButtonSize, art.Button, art.IconTutorial, "SHOW TUTORIAL AGAIN", Controls);
         tutorial.Clicked.Add(sounds.Click.Play);
         tutorial.Clicked.Add(tutorial.SceneObject.AddComponent<TutorialButton>().StartTutorial);
+        focus.Add(tutorial);
+        focus.Add(close);
         return panel;
     }
 
@@ -134,8 +140,8 @@ internal static class SettingsBuilder
         return faces;
     }
 
-    /// <summary>A caption and a switch; a click anywhere on the row flips it.</summary>
-    private static SwitchView AddSwitchRow(SceneObject dialog, Content.Art.GameArt art, SoundRig sounds, string name, string caption, float y, Action flip)
+    /// <summary>A caption and a switch; a click anywhere on the row flips it, and so do the keys on it.</summary>
+    private static SwitchView AddSwitchRow(SceneObject dialog, Content.Art.GameArt art, SoundRig sounds, string name, string caption, float y, Action flip, PanelFocus focus)
     {
         var row = Row(dialog, name, y);
         AddCaption(row, caption);
@@ -144,6 +150,7 @@ internal static class SettingsBuilder
         rowClick.SortingOrder = Controls;
         rowClick.Clicked.Add(sounds.Click.Play);
         rowClick.Clicked.Add(flip);
+        focus.Add(row, SortingLayers.Overlay, Knobs + 2, rowClick.Click, _ => rowClick.Click());
 
         var switchObject = SceneScaffold.CreateUIObject(row, "Switch", new Vec2(-ContentLeft - SwitchSize.X / 2, 0), SwitchSize);
         var view = switchObject.AddComponent<SwitchView>();

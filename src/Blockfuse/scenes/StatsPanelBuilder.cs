@@ -83,6 +83,9 @@ internal static class StatsPanelBuilder
         var reset = PanelKit.AddButton(dialog, "Reset Button", ResetButtonCenter, ResetButtonSize, art.Button, "RESET STATISTICS", PanelOrder + 3);
         reset.Clicked.Add(sounds.Click.Play);
         reset.Clicked.Add(() => confirm.Toggle(true));
+        modal.Focus.Add(reset);
+        modal.Focus.Add(close, main: true);
+        modal.Focus.ownKeys.Add(Key.T);
 
         toggle.preToggleOnEvents.Add(view.Refresh);
         return new Built(toggle, confirm, view);
@@ -199,6 +202,9 @@ internal static class StatsPanelBuilder
         yes.Clicked.Add(() => toggle.Toggle(false));
         no.Clicked.Add(sounds.Click.Play);
         no.Clicked.Add(() => toggle.Toggle(false));
+        // Forgetting every game is the step a stray Enter must not take.
+        modal.Focus.Add(yes);
+        modal.Focus.Add(no, main: true);
         return toggle;
     }
 

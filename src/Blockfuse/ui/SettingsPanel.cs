@@ -78,6 +78,18 @@ internal sealed class SettingsPanel : Component
         Refresh();
     }
 
+    /// <summary>The slider one step down or up, as the keys and the pad move it.</summary>
+    public void StepSound(int by) => SetSoundStep(StoredSoundStep() + by);
+
+    /// <summary>The next or the previous frame cap; <paramref name="wrap"/> goes round from the last to the first.</summary>
+    public void StepFrameCap(int by, bool wrap)
+    {
+        var choices = FrameCapSetting.Choices;
+        int i = Array.IndexOf(choices, FrameCapSetting.Stored()) + by;
+        i = wrap ? ((i % choices.Length) + choices.Length) % choices.Length : Math.Clamp(i, 0, choices.Length - 1);
+        ChooseFrameCap(choices[i]);
+    }
+
     public void ChooseFrameCap(int cap)
     {
         FrameCapSetting.Choose(Engine, cap);

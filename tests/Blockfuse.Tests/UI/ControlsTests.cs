@@ -202,9 +202,18 @@ public class ControlsTests
             (into.LowerPanel, into.Lower) = Panel(s, "Lower");
             var keys = s.CreateRoot("Keys").AddComponent<KeyboardShortcuts>();
             keys.volumeButton = into.Volume.Button;
-            keys.closablePanels.Add(into.Upper);
-            keys.closablePanels.Add(into.Lower);
+            var router = s.CreateRoot("Router").AddComponent<KeyRouter>();
+            router.panels.Add(Focus(into.Upper));
+            router.panels.Add(Focus(into.Lower));
+            router.handlers.Add(keys);
         });
+
+        static PanelFocus Focus(ToggleUI panel)
+        {
+            var focus = panel.SceneObject.AddComponent<PanelFocus>();
+            focus.panel = panel;
+            return focus;
+        }
 
         static (SceneObject, ToggleUI) Panel(Scene s, string name)
         {
