@@ -29,6 +29,7 @@ internal sealed class GameWindow : IDisposable
     private readonly Log m_log;
     private readonly SceneRenderer m_renderer;
     private readonly InputPoller m_input = new(RaylibKeyReader.RepeatingKeys);
+    private bool m_closeRequested;
     private readonly RaylibPointerReader m_pointer = new();
     private readonly WindowExposure? m_exposure;
     private readonly TouchMapper m_touches = new();
@@ -136,12 +137,15 @@ internal sealed class GameWindow : IDisposable
         Raylib.ToggleBorderlessWindowed();
     }
 
+    /// <summary>The game asked to end (the menu's QUIT): the loop ends after this frame, as for the close button.</summary>
+    public void RequestClose() => m_closeRequested = true;
+
     /// <summary>Runs frames until the window closes or the frame count is reached; returns the exit code.</summary>
     public int Run(Engine engine)
     {
         int frames = 0;
         bool? screenshotWritten = null;
-        while (!m_input.CloseRequested && !Raylib.WindowShouldClose())
+        while (!m_input.CloseRequested && !m_closeRequested && !Raylib.WindowShouldClose())
         {
             m_input.BeginFrame();
             if (m_input.KeysPressed.Contains(KeyboardKey.F11)) SetFullscreen(!IsFullscreen);

@@ -99,9 +99,11 @@ internal static class GameSceneBuilder
         var statistics = StatsPanelBuilder.Build(rig, content, sounds, recorder);
         var keysPanel = KeysPanelBuilder.Build(rig, content, sounds);
         var settings = SettingsBuilder.Build(rig, content, sounds);
+        var newGameRequest = BuildNewGameRequest(rig, content, sounds, board);
         var menu = MenuBuilder.Build(rig, content, sounds,
-            [StatisticsEntry(content, statistics.Toggle), SettingsEntry(content, settings), KeysEntry(content, keysPanel), .. ControlsBuilder.LinkEntries(scene, content)]);
-        var modalPanels = ModalPanels(houseAd, statistics, settings.toggle!, keysPanel, menu, gameOverUI.SceneObject.RequireComponent<ToggleUI>());
+            [NewGameEntry(content, newGameRequest), StatisticsEntry(content, statistics.Toggle), SettingsEntry(content, settings), KeysEntry(content, keysPanel),
+                .. ControlsBuilder.LinkEntries(scene, content), QuitEntry(scene, content)]);
+        var modalPanels = ModalPanels(houseAd, statistics, newGameRequest.confirm!, settings.toggle!, keysPanel, menu, gameOverUI.SceneObject.RequireComponent<ToggleUI>());
         var hint = HintBuilder.Build(rig, content, boardRig, modalPanels);
         var router = PlayControlsBuilder.Build(scene, inTurn, sounds, modalPanels, menu);
         var keys = ControlsBuilder.Build(rig, content, sounds, menu, hint.ShowHint);
@@ -157,14 +159,31 @@ internal static class GameSceneBuilder
         panel.Find("Close Button")?.GetComponent<Clickable>() ?? throw new InvalidOperationException($"{panel.Name} has no close button");
 
     /// <summary>
-    /// Esc closes the topmost: the ad covers the reset question, which covers the settings and
+    /// Esc closes the topmost: the ad covers the two questions, which cover the settings and
     /// the keys, then the statistics, then the menu (they all open from it), then the game-over panel.
     /// </summary>
-    private static IModalPanel[] ModalPanels(HouseAdPanel? houseAd, StatsPanelBuilder.Built statistics, ToggleUI settings, ToggleUI keysPanel, ToggleUI menu, ToggleUI gameOverPanel)
+    private static IModalPanel[] ModalPanels(HouseAdPanel? houseAd, StatsPanelBuilder.Built statistics, ToggleUI newGameConfirm, ToggleUI settings, ToggleUI keysPanel, ToggleUI menu, ToggleUI gameOverPanel)
     {
-        IModalPanel[] panels = [statistics.Confirm, settings, keysPanel, statistics.Toggle, menu, gameOverPanel];
+        IModalPanel[] panels = [statistics.Confirm, newGameConfirm, settings, keysPanel, statistics.Toggle, menu, gameOverPanel];
         return houseAd != null ? [houseAd, .. panels] : panels;
     }
+
+    /// <summary>Above the menu it is asked from, beside the statistics' reset question.</summary>
+    public const int NewGameConfirmOrder = StatsPanelBuilder.ConfirmOrder;
+
+    private static NewGameRequest BuildNewGameRequest(SceneRig rig, GameContent content, SoundRig sounds, BoardManager board)
+    {
+        var request = rig.Scene.CreateRoot("New Game Request").AddComponent<NewGameRequest>();
+        request.board = board;
+        request.confirm = PanelKit.BuildConfirm(rig, content, sounds, "New Game", "The game on the board is given up.", "It does not count in the statistics.", "NEW GAME", request.StartNewGame, NewGameConfirmOrder);
+        return request;
+    }
+
+    private static MenuEntry NewGameEntry(GameContent content, NewGameRequest request) =>
+        new("New Game Button", "NEW GAME", content.Art.IconNewGame, request.Ask);
+
+    private static MenuEntry QuitEntry(Scene scene, GameContent content) =>
+        new("Quit Button", "QUIT", content.Art.IconQuit, () => scene.Engine.Host.Close());
 
     private static MenuEntry StatisticsEntry(GameContent content, ToggleUI statistics) =>
         new("Statistics Button", "STATISTICS", content.Art.IconStatistics, () => statistics.Toggle(true));

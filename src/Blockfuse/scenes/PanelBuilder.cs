@@ -21,8 +21,10 @@ internal static class PanelBuilder
     {
         var modal = PanelKit.BuildModal(rig, content, sounds, "Game Over UI", "GAME OVER", new Vec2(860, 1000), GameOverOrder, new Vec2(0, 30));
         var dialog = modal.Dialog;
-        var newBestText = PanelKit.AddLabel(dialog, "New Best", new Vec2(0, 270), 56, "", PanelKit.AccentColor, GameOverOrder + 2, bold: true);
-        PanelKit.AddLabel(dialog, "Score Caption", new Vec2(0, 185), 44, "SCORE", PanelKit.CaptionColor, GameOverOrder + 2, bold: false);
+        var endingText = PanelKit.AddLabel(dialog, "Ending", new Vec2(0, 280), 44, "", PanelKit.TitleColor, GameOverOrder + 2, bold: false);
+        // "NEW BEST" stands in the line of "SCORE", in its place.
+        var newBestText = PanelKit.AddLabel(dialog, "New Best", new Vec2(0, 195), 56, "", PanelKit.AccentColor, GameOverOrder + 2, bold: true);
+        var scoreCaption = PanelKit.AddLabel(dialog, "Score Caption", new Vec2(0, 195), 44, "SCORE", PanelKit.CaptionColor, GameOverOrder + 2, bold: false);
         var scoreText = PanelKit.AddLabel(dialog, "Score", new Vec2(0, 75), 130, "0", PanelKit.AccentColor, GameOverOrder + 2, bold: true);
         var linesText = PanelKit.AddLabel(dialog, "Lines", new Vec2(0, -55), 56, "0 LINES", PanelKit.CaptionColor, GameOverOrder + 2, bold: false);
         var placeText = PanelKit.AddLabel(dialog, "Place", new Vec2(0, -135), 44, "", PanelKit.CaptionColor, GameOverOrder + 2, bold: false);
@@ -40,6 +42,8 @@ internal static class PanelBuilder
         ui.linesClearedText = linesText;
         ui.newBestText = newBestText;
         ui.placeText = placeText;
+        ui.scoreCaption = scoreCaption;
+        ui.endingText = endingText;
         return ui;
     }
 

@@ -77,6 +77,37 @@ internal static class PanelKit
         return focus;
     }
 
+    public static readonly Vec2 ConfirmSize = new(820, 620);
+    public static readonly Vec2 ConfirmButtonSize = new(320, 130);
+    public const float ConfirmFontSize = 44f;
+    public const float ConfirmNoteFontSize = 40f;
+
+    /// <summary>
+    /// An "ARE YOU SURE?" question over the panel that asked it: a line, a smaller note, and a
+    /// button for each answer. Enter answers no unless the player moved to yes first.
+    /// </summary>
+    /// <param name="name">the panel's name; its buttons are "Confirm <paramref name="name"/> Button" and "Cancel <paramref name="name"/> Button"</param>
+    public static ToggleUI BuildConfirm(SceneRig rig, GameContent content, SoundRig sounds, string name, string question, string note, string yesCaption, Action yes, int order)
+    {
+        var modal = BuildModal(rig, content, sounds, name, "ARE YOU SURE?", ConfirmSize, order);
+        var dialog = modal.Dialog;
+        var toggle = modal.Toggle;
+        float width = ConfirmSize.X - 80;
+        AddLabel(dialog, "Question", new Vec2(0, 40), ConfirmFontSize, question, CaptionColor, order + 3, bold: false).SceneObject.RequireComponent<UIRect>().Width = width;
+        AddLabel(dialog, "Note", new Vec2(0, -20), ConfirmNoteFontSize, note, CaptionColor, order + 3, bold: false).SceneObject.RequireComponent<UIRect>().Width = width;
+        var confirm = AddButton(dialog, $"Confirm {name} Button", new Vec2(-180, -180), ConfirmButtonSize, content.Art.Button, yesCaption, order + 3);
+        var cancel = AddButton(dialog, $"Cancel {name} Button", new Vec2(180, -180), ConfirmButtonSize, content.Art.Button, "CANCEL", order + 3);
+        confirm.Clicked.Add(sounds.Click.Play);
+        confirm.Clicked.Add(yes);
+        confirm.Clicked.Add(() => toggle.Toggle(false));
+        cancel.Clicked.Add(sounds.Click.Play);
+        cancel.Clicked.Add(() => toggle.Toggle(false));
+        // What cannot be undone is the step a stray Enter must not take.
+        modal.Focus.Add(confirm);
+        modal.Focus.Add(cancel, main: true);
+        return toggle;
+    }
+
     /// <summary>A dark veil over the whole window that also keeps touches off the game beneath.</summary>
     public static void AddBackdrop(SceneObject parent, Sprite sprite, Color color, int order)
     {

@@ -13,11 +13,11 @@ public class PanelFocusTests
     public static TheoryData<string, Key[], string[]> Panels() => new()
     {
         // The panel, the keys that open it, its controls in reading order from the one focused first.
-        { "Menu", [], ["Statistics Button", "Settings Button", "Keys Button", "Review Button", "Home Page Button", "Close Button"] },
+        { "Menu", [], ["New Game Button", "Statistics Button", "Settings Button", "Keys Button", "Review Button", "Home Page Button", "Quit Button", "Close Button"] },
         { "Settings", [Key.S], ["Sound", "Frame Cap", "Full Screen", "Colour-Blind Aid", "Reduced Motion", "Show Tutorial Button", "Close Button"] },
         { "Keys", [Key.F1], ["Close Button"] },
         { "Statistics", [Key.T], ["Close Button", "Reset Button"] },
-        { "Reset Statistics", [Key.T, Key.Up, Key.Enter], ["Cancel Reset Button", "Confirm Reset Button"] },
+        { "Reset Statistics", [Key.T, Key.Up, Key.Enter], ["Cancel Reset Statistics Button", "Confirm Reset Statistics Button"] },
     };
 
     [Theory]
@@ -96,6 +96,36 @@ public class PanelFocusTests
         Assert.Equal(0, game.Board.score);
     }
 
+    [Theory]
+    // Rows pressed by keys from the menu's first row, NEW GAME: on a game in progress it asks first.
+    [InlineData(false, new[] { Key.Enter }, false, false)]
+    [InlineData(true, new[] { Key.Enter }, true, false)]
+    [InlineData(true, new[] { Key.Enter, Key.Enter }, true, false)]           // CANCEL is the question's focus
+    [InlineData(true, new[] { Key.Enter, Key.Escape }, true, false)]
+    [InlineData(true, new[] { Key.Enter, Key.Left, Key.Enter }, false, false)]
+    [InlineData(true, new[] { Key.Up, Key.Up, Key.Enter }, true, true)]       // QUIT, the row above the close button
+    public void TheMenusNewGameAsksOnAGameInProgressAndQuitEndsTheGame(bool played, Key[] keys, bool sameGame, bool closed)
+    {
+        using var dir = new TempDirectory();
+        var game = new HeadlessGame(dir.Path, seed: 5).Start();
+        if (played) Assert.True(TouchPlayer.PlayTurn(game));
+        int score = game.Board.score;
+        game.Tap(game.Scene.Find("Menu Button")!.Position);
+        game.Step(20);
+        foreach (var key in keys)
+        {
+            game.Press(key);
+            game.Step(20);
+        }
+        game.StepUntilState("InTurn");
+        game.Step(5);
+
+        Assert.Equal(sameGame ? score : 0, game.Board.score);
+        Assert.Equal(sameGame && played, game.Board.GetPlacedCells().Count > 0);
+        Assert.Equal(closed, ((HeadlessHostWindow)game.Driver.Engine.Host).CloseRequested);
+        Assert.Empty(game.Log.Errors);
+    }
+
     [Fact]
     public void AMenuRowPressedByKeysOpensItsPanelWhichTheKeysThenWork()
     {
@@ -103,7 +133,7 @@ public class PanelFocusTests
         var game = new HeadlessGame(dir.Path, seed: 5).Start();
         game.Tap(game.Scene.Find("Menu Button")!.Position);
         game.Step(20);
-        game.Press(Key.Down, Key.Down, Key.Enter);
+        game.Press(Key.Down, Key.Down, Key.Down, Key.Enter);
         game.Step(20);
         Assert.False(game.Scene.Find("Menu")!.RequireComponent<ToggleUI>().toggleIsOn);
         var keys = game.Scene.Find("Keys")!.RequireComponent<PanelFocus>();

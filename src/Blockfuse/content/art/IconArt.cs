@@ -29,6 +29,22 @@ internal static class IconArt
         c.Fill(board.Union(crown).Union(tassel), Color.White);
     }
 
+    /// <summary>A round arrow: start again.</summary>
+    public static void NewGame(Canvas c)
+    {
+        var ring = Shape.Arc(0.5f, 0.52f, 0.28f, 40, 330, 0.085f);
+        var head = Shape.Polygon((0.6f, 0.1f), (0.86f, 0.3f), (0.58f, 0.42f)).Grow(0.02f);
+        c.Fill(ring.Union(head), Color.White);
+    }
+
+    /// <summary>The power sign: a ring open at the top with a bar through the gap.</summary>
+    public static void Quit(Canvas c)
+    {
+        var ring = Shape.Arc(0.5f, 0.54f, 0.27f, -50, 230, 0.08f);
+        var bar = Shape.Capsule(0.5f, 0.16f, 0.5f, 0.5f, 0.055f);
+        c.Fill(ring.Union(bar), Color.White);
+    }
+
     public static void Review(Canvas c) =>
         c.Fill(Shape.Star(0.5f, 0.53f, 5, 0.38f, 0.16f).Grow(0.035f), Color.White);
 
