@@ -8,17 +8,23 @@ namespace Blockfuse.Scenes;
 
 /// <summary>
 /// The settings panel: sound as a slider, the frame cap as four choices, switches for full
-/// screen, the colour-blind aid and reduced motion, and a button that shows the tutorial again.
-/// Short enough to stand in the landscape layout's 1080 units of height.
+/// screen, the colour-blind aid, reduced motion and the ads, and a button that shows the tutorial
+/// again. The dialog is as tall as its rows and shrinks to fit a short window.
 /// </summary>
 internal static class SettingsBuilder
 {
     /// <summary>Above the menu it is opened from and the statistics, below the statistics' reset question and the house ad.</summary>
     public const int SettingsOrder = 70;
 
-    public static readonly Vec2 DialogSize = new(1000, 960);
+    /// <summary>One more row of settings is one more here and one call below.</summary>
+    public const int RowCount = 6;
     public const float RowHeight = 120f;
-    public const float FirstRowY = 250f;
+    /// <summary>From the dialog's top to the first row's middle (the title), and from the last row's middle to the bottom (the tutorial button).</summary>
+    public const float TopRoom = 230f;
+    public const float BottomRoom = 250f;
+    public const float DialogHeight = TopRoom + (RowCount - 1) * RowHeight + BottomRoom;
+    public static readonly Vec2 DialogSize = new(1000, DialogHeight);
+    public const float FirstRowY = DialogHeight / 2 - TopRoom;
     /// <summary>Row captions start here; the controls end at the mirrored x.</summary>
     public const float ContentLeft = -440f;
     public const float CaptionFontSize = 46f;
@@ -36,7 +42,7 @@ internal static class SettingsBuilder
     public const float ChoiceHeight = 86f;
 
     public static readonly Vec2 TutorialButtonSize = new(700, 130);
-    public const float TutorialButtonY = -365f;
+    public const float TutorialButtonY = -DialogHeight / 2 + 115f;
 
     private const int Content = SettingsOrder + 2;
     private const int Controls = SettingsOrder + 3;
@@ -47,6 +53,8 @@ internal static class SettingsBuilder
         var art = content.Art;
         var modal = PanelKit.BuildModal(rig, content, sounds, "Settings", "SETTINGS", DialogSize, SettingsOrder);
         var dialog = modal.Dialog;
+        float fit = MathF.Min(1f, (rig.Layout.DesignSize.Y - 2 * MenuBuilder.ScreenMargin) / DialogSize.Y);
+        dialog.LocalScale = new Vec3(fit, fit, 1);
         var panel = modal.Root.AddComponent<SettingsPanel>();
         panel.toggle = modal.Toggle;
         panel.mainMixer = rig.Scene.Engine.Mixer;
@@ -68,6 +76,7 @@ internal static class SettingsBuilder
         panel.fullscreenSwitch = AddSwitchRow(dialog, art, sounds, "Full Screen", "FULL SCREEN", RowY(2), panel.ToggleFullscreen, focus);
         panel.colourBlindSwitch = AddSwitchRow(dialog, art, sounds, "Colour-Blind Aid", "COLOUR-BLIND AID", RowY(3), panel.ToggleColourBlindAid, focus);
         panel.reducedMotionSwitch = AddSwitchRow(dialog, art, sounds, "Reduced Motion", "REDUCED MOTION", RowY(4), panel.ToggleReducedMotion, focus);
+        panel.showAdsSwitch = AddSwitchRow(dialog, art, sounds, "Show Ads", "SHOW ADS", RowY(5), panel.ToggleShowAds, focus);
 
         var tutorial = PanelKit.AddIconButton(dialog, "Show Tutorial Button", new Vec2(0, TutorialButtonY), TutorialButtonSize, art.Button, art.IconTutorial, "SHOW TUTORIAL AGAIN", Controls);
         tutorial.Clicked.Add(sounds.Click.Play);

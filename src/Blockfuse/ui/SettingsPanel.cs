@@ -24,6 +24,7 @@ internal sealed class SettingsPanel : Component
     public SwitchView? fullscreenSwitch;
     public SwitchView? colourBlindSwitch;
     public SwitchView? reducedMotionSwitch;
+    public SwitchView? showAdsSwitch;
 
     public bool IsOpen => toggle?.toggleIsOn == true;
 
@@ -54,6 +55,7 @@ internal sealed class SettingsPanel : Component
         fullscreenSwitch?.Show(Engine.Host.Fullscreen);
         colourBlindSwitch?.Show(GamePref.GetColourBlindAid());
         reducedMotionSwitch?.Show(GamePref.GetReducedMotion());
+        showAdsSwitch?.Show(GamePref.GetShowAds());
     }
 
     /// <summary>
@@ -114,6 +116,14 @@ internal sealed class SettingsPanel : Component
     public void ToggleReducedMotion()
     {
         GamePref.SetReducedMotion(!GamePref.GetReducedMotion());
+        Refresh();
+    }
+
+    public void ToggleShowAds()
+    {
+        bool on = !GamePref.GetShowAds();
+        GamePref.SetShowAds(on);
+        Log.Info(on ? "Ads are shown again" : "Ads are off");
         Refresh();
     }
 }

@@ -14,7 +14,7 @@ public class PanelFocusTests
     {
         // The panel, the keys that open it, its controls in reading order from the one focused first.
         { "Menu", [], ["New Game Button", "Statistics Button", "Settings Button", "Keys Button", "Review Button", "Home Page Button", "Quit Button", "Close Button"] },
-        { "Settings", [Key.S], ["Sound", "Frame Cap", "Full Screen", "Colour-Blind Aid", "Reduced Motion", "Show Tutorial Button", "Close Button"] },
+        { "Settings", [Key.S], ["Sound", "Frame Cap", "Full Screen", "Colour-Blind Aid", "Reduced Motion", "Show Ads", "Show Tutorial Button", "Close Button"] },
         { "Keys", [Key.F1], ["Close Button"] },
         { "Statistics", [Key.T], ["Close Button", "Reset Button"] },
         { "Reset Statistics", [Key.T, Key.Up, Key.Enter], ["Cancel Reset Statistics Button", "Confirm Reset Statistics Button"] },
