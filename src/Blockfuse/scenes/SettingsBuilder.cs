@@ -96,7 +96,7 @@ internal static class SettingsBuilder
     private static SceneObject Row(SceneObject dialog, string name, float y) =>
         SceneScaffold.CreateUIObject(dialog, name, new Vec2(0, y), new Vec2(-2 * ContentLeft, RowHeight));
 
-    /// <summary>Eleven stops along a groove, each a click target of its own: "OFF", then loudness 1 to 10.</summary>
+    /// <summary>Eleven stops along a groove, each a click target of its own and a handle to drag: "OFF", then loudness 1 to 10.</summary>
     private static SliderView AddSoundRow(SceneObject dialog, Content.Art.GameArt art, SoundRig sounds, float y, SettingsPanel panel)
     {
         var row = Row(dialog, "Sound", y);
@@ -121,6 +121,8 @@ internal static class SettingsBuilder
             var stop = PanelKit.AddButton(slider, $"Stop {step}", new Vec2(view.KnobX(step), 0), new Vec2(stopWidth, RowHeight), null, null, Knobs + 1);
             stop.Clicked.Add(sounds.Click.Play);
             stop.Clicked.Add(() => panel.SetSoundStep(chosen));
+            // A press on any stop can slide the knob along; a new step is stored as it is reached.
+            stop.Dragged = world => panel.DragSoundTo(view.StepAt(world));
         }
         view.valueText = PanelKit.AddLabel(row, "Value", new Vec2(-ContentLeft - 40, 0), 40, "", PanelKit.AccentColor, Content, bold: true);
         view.valueText.SceneObject.RequireComponent<UIRect>().Width = 100;

@@ -80,6 +80,12 @@ internal sealed class SettingsPanel : Component
         Refresh();
     }
 
+    /// <summary>The knob dragged over a step: stored only when the step is new, so a slow drag writes once per step.</summary>
+    public void DragSoundTo(int step)
+    {
+        if (step != StoredSoundStep()) SetSoundStep(step);
+    }
+
     /// <summary>The slider one step down or up, as the keys and the pad move it.</summary>
     public void StepSound(int by) => SetSoundStep(StoredSoundStep() + by);
 
