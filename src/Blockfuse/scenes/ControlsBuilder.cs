@@ -54,15 +54,22 @@ internal static class ControlsBuilder
         return keys;
     }
 
-    /// <summary>The menu's rows that open the game's store page and its home page.</summary>
-    public static IEnumerable<MenuEntry> LinkEntries(Scene scene, GameContent content)
+    public const string LinkOpenedNotice = "THE PAGE OPENS IN YOUR BROWSER";
+    public const string LinkFailedNotice = "THE BROWSER COULD NOT BE OPENED";
+
+    /// <summary>The menu's rows that open the game's store page and its home page (both addresses from the build settings); <paramref name="notice"/> says whether the browser took them.</summary>
+    public static IEnumerable<MenuEntry> LinkEntries(Scene scene, GameContent content, ComboTextPop notice)
     {
+        void Tell(bool opened) => notice.Play(opened ? LinkOpenedNotice : LinkFailedNotice);
+
         var review = scene.CreateRoot("Review Link").AddComponent<ReviewButton>();
         review.buildSettings = content.Settings;
+        review.opened = Tell;
         yield return new MenuEntry("Review Button", "RATE BLOCKFUSE", content.Art.IconReview, review.openReviewLink);
 
         var home = scene.CreateRoot("Home Page Link").AddComponent<OpenLinkButton>();
         home.linkURL = content.Settings.homePageUrl;
+        home.opened = Tell;
         yield return new MenuEntry("Home Page Button", "HOME PAGE", content.Art.IconHome, home.OpenLink);
     }
 

@@ -35,6 +35,8 @@ internal static class GameSceneBuilder
         var board = boardRig.Board;
         var sounds = SoundRigBuilder.Build(scene, content.Sounds);
         var hud = HudBuilder.Build(rig, sounds);
+        HudBuilder.BuildStageLine(rig, board, content.Art.Bomb);
+        var notice = HudBuilder.BuildNotice(rig);
         board.scoreLerpingText = hud.Score;
         if (handover != null)
         {
@@ -102,7 +104,7 @@ internal static class GameSceneBuilder
         var newGameRequest = BuildNewGameRequest(rig, content, sounds, board);
         var menu = MenuBuilder.Build(rig, content, sounds,
             [NewGameEntry(content, newGameRequest), StatisticsEntry(content, statistics.Toggle), SettingsEntry(content, settings), KeysEntry(content, keysPanel),
-                .. ControlsBuilder.LinkEntries(scene, content), QuitEntry(scene, content)]);
+                .. ControlsBuilder.LinkEntries(scene, content, notice), QuitEntry(scene, content)]);
         var modalPanels = ModalPanels(houseAd, statistics, newGameRequest.confirm!, settings.toggle!, keysPanel, menu, gameOverUI.SceneObject.RequireComponent<ToggleUI>());
         var hint = HintBuilder.Build(rig, content, boardRig, modalPanels);
         var router = PlayControlsBuilder.Build(scene, inTurn, sounds, modalPanels, menu);

@@ -275,6 +275,12 @@ public class ControlsTests
 /// <summary>The controls as the game scene has them, used through clicks and keys.</summary>
 public class GameSceneControlsTests
 {
+    /// <summary>A desktop with no browser to hand the address to.</summary>
+    private sealed class RefusingUrlOpener : IUrlOpener
+    {
+        public bool Open(string url) => false;
+    }
+
     private static HeadlessGame StartGame(TempDirectory dir, bool ads = false) => new HeadlessGame(dir.Path, seed: 5, ads: ads).Start();
 
     private static void Click(HeadlessGame game, string button) => game.Tap(game.Scene.Find(button)!.Position);
@@ -290,6 +296,7 @@ public class GameSceneControlsTests
         var icon = driver.Scene.Find("Sound Button")!.Find("Icon")!.GetComponent<UIImage>()!;
         Assert.Same(art.IconSoundOn, icon.Sprite);
 
+        var opener = (RecordingUrlOpener)driver.Engine.UrlOpener;
         Click(game, "Sound Button");
         using (game.MakeCurrent()) Assert.Equal(-80f, GamePref.GetVolume());
         Assert.Same(art.IconSoundOff, icon.Sprite);
@@ -303,11 +310,21 @@ public class GameSceneControlsTests
         Click(game, "Review Button");
         game.Step(30);
         Assert.False(driver.Scene.Find("Menu")!.RequireComponent<ToggleUI>().toggleIsOn);   // a chosen row closes the menu
+        var notice = driver.Scene.Find("Notice")!;
+        Assert.True(notice.RequireComponent<ComboTextPop>().IsPlaying);
+        Assert.Equal(ControlsBuilder.LinkOpenedNotice, notice.RequireComponent<TextLabel>().Text);
+        Click(game, "Menu Button");
+        game.Step(30);
+        driver.Engine.UrlOpener = new RefusingUrlOpener();
+        Click(game, "Home Page Button");
+        game.Step(30);
+        Assert.Equal(ControlsBuilder.LinkFailedNotice, notice.RequireComponent<TextLabel>().Text);
+        driver.Engine.UrlOpener = opener;
         Click(game, "Menu Button");
         game.Step(30);
         Click(game, "Home Page Button");
         game.Step(30);
-        Assert.Equal(new[] { settings.storeReviewUrl, settings.homePageUrl }, ((RecordingUrlOpener)driver.Engine.UrlOpener).Opened);
+        Assert.Equal(new[] { settings.storeReviewUrl, settings.homePageUrl }, opener.Opened);
         Assert.Equal("InTurn", game.TopState);   // the board saw none of it
 
         Click(game, "Tutorial Button");
