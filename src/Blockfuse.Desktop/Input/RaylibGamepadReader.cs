@@ -20,6 +20,7 @@ internal sealed class RaylibGamepadReader : IGamepadReader
         [PadButton.LeftShoulder] = GamepadButton.LeftTrigger1,
         [PadButton.RightShoulder] = GamepadButton.RightTrigger1,
         [PadButton.Select] = GamepadButton.MiddleLeft,
+        [PadButton.Start] = GamepadButton.MiddleRight,
     };
 
     public bool IsConnected(int pad) => Raylib.IsGamepadAvailable(pad);

@@ -37,7 +37,7 @@ internal sealed class UndoHistory : Component
 
     protected override void Awake()
     {
-        var read = DataFolder.Read(HistoryPath, MaxFileBytes);
+        var read = Engine.Data.Read(HistoryPath, MaxFileBytes);
         if (read.Missing) return;
         string? problem;
         if (read.TryGetText(out string text, out problem)
@@ -47,9 +47,9 @@ internal sealed class UndoHistory : Component
             m_turns = turns;
             return;
         }
-        Log.Error(Engine.Data.KeepAside(HistoryPath, Engine.Data.PathOf(DamagedCopyName), read.Bytes) is string keepProblem
+        Log.Error(Engine.Data.KeepAside(HistoryPath, Engine.Data.PathOf(DamagedCopyName), read.Bytes, out string keptAs) is string keepProblem
             ? $"{HistoryPath} cannot be used ({problem ?? "a turn is null"}); placements cannot be taken back past this turn, and the file could not be kept as {DamagedCopyName} ({keepProblem})"
-            : $"{HistoryPath} cannot be used ({problem ?? "a turn is null"}); placements cannot be taken back past this turn, and the file is kept as {DamagedCopyName}");
+            : $"{HistoryPath} cannot be used ({problem ?? "a turn is null"}); placements cannot be taken back past this turn, and the file is kept as {keptAs}");
     }
 
     /// <summary>Bound to the new-game state's entry: nothing of the last game can be taken back.</summary>
@@ -105,9 +105,9 @@ internal sealed class UndoHistory : Component
         undone.Invoke();
     }
 
-    private static string? CurrentSaveText()
+    private string? CurrentSaveText()
     {
-        var read = DataFolder.Read(GameSave.GetPath(), GameSave.MaxFileBytes);
+        var read = Engine.Data.Read(GameSave.GetPath(), GameSave.MaxFileBytes);
         return read.TryGetText(out string text, out _) ? text : null;
     }
 

@@ -1,9 +1,10 @@
 using Blockfuse.Platform;
+using Blockfuse.UI;
 
 namespace Blockfuse.Modes;
 
-/// <summary>Ctrl+Z, Backspace and a pad's select button take back the last placement of a practice game.</summary>
-internal sealed class UndoInput : Component
+/// <summary>Ctrl+Z and Backspace (from the key router) and a pad's select button take back the last placement of a practice game.</summary>
+internal sealed class UndoInput : Component, IKeyHandler
 {
     public UndoHistory? history;
 
@@ -11,8 +12,7 @@ internal sealed class UndoInput : Component
 
     protected override void Update()
     {
-        var input = Engine.Input;
-        bool asked = input.WasKeyPressed(Key.ControlZ) || input.WasKeyPressed(Key.Backspace);
+        bool asked = false;
         var pads = Engine.Gamepads;
         for (int pad = 0; pad < IGamepadReader.MaxPads; pad++)
         {
@@ -21,5 +21,12 @@ internal sealed class UndoInput : Component
             m_wasDown[pad] = down;
         }
         if (asked) history?.Undo();
+    }
+
+    public bool HandleKey(Key key)
+    {
+        if (key is not (Key.ControlZ or Key.Backspace)) return false;
+        history?.Undo();
+        return true;
     }
 }

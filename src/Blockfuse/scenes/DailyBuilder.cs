@@ -40,6 +40,10 @@ internal static class DailyBuilder
         watch.Clicked.Add(sounds.Click.Play);
         playAgain.Clicked.Add(sounds.Click.Play);
         playAgain.Clicked.Add(() => modal.Toggle.Toggle(false));
+        modal.Focus.Add(watch);
+        modal.Focus.Add(playAgain, main: true);
+        // Closing the panel starts the next try, as on the classic game's panel.
+        modal.Focus.back = playAgain.Click;
 
         var ui = modal.Root.AddComponent<GameOverUI>();
         ui.scoreText = score;
@@ -86,6 +90,8 @@ internal static class DailyBuilder
         var play = PanelKit.AddButton(dialog, "Close Button", new Vec2(0, -290), WideButton, content.Art.Button, "PLAY", order + 3);
         play.Clicked.Add(sounds.Click.Play);
         play.Clicked.Add(() => modal.Toggle.Toggle(false));
+        modal.Focus.Add(play, main: true);
+        modal.Focus.back = play.Click;
         return new Intro(modal.Toggle, day, planner, attempt);
     }
 }

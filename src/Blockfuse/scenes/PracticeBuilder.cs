@@ -11,7 +11,7 @@ namespace Blockfuse.Scenes;
 internal static class PracticeBuilder
 {
     public static UndoHistory Build(SceneRig rig, GameContent content, SoundRig sounds, BoardManager board, BoardStateNewGame newGame,
-        BoardStatePreTurn preTurn, BoardStateLoadSave loadSave, IReadOnlyList<IModalPanel> modalPanels, IEnumerable<Pieces.CellGroupCross> crosses)
+        BoardStatePreTurn preTurn, BoardStateLoadSave loadSave, IReadOnlyList<IModalPanel> modalPanels, IEnumerable<Pieces.CellGroupCross> crosses, KeyRouter router)
     {
         var history = rig.Scene.CreateRoot("Undo History").AddComponent<UndoHistory>();
         history.board = board;
@@ -23,7 +23,9 @@ internal static class PracticeBuilder
 
         var (click, _) = ControlsBuilder.Button(rig.Canvas, "Undo Button", rig.Layout.LeftButton(2), content.Art.IconUndo, content.Art.Button, sounds);
         click.Add(history.Undo);
-        rig.Scene.CreateRoot("Undo Input").AddComponent<UndoInput>().history = history;
+        var input = rig.Scene.CreateRoot("Undo Input").AddComponent<UndoInput>();
+        input.history = history;
+        router.handlers.Add(input);
         return history;
     }
 }

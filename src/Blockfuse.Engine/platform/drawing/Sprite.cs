@@ -5,7 +5,7 @@ namespace Blockfuse.Platform;
 /// stays crisp at any drawn size, and in the theme asked for (a number the game gives its themes,
 /// 0 for the first); the save file refers to sprites by name, whatever the theme.
 /// </summary>
-public sealed class Sprite
+internal sealed class Sprite
 {
     private readonly Func<int, int, int, RgbaImage> m_paint;
     private readonly Func<int, int, int, RgbaImage>? m_paintAlternative;
@@ -20,7 +20,11 @@ public sealed class Sprite
     {
     }
 
+    /// <param name="name">unique name, used by saved games</param>
     /// <param name="paint">paints the picture at (width, height) pixels in the given theme</param>
+    /// <param name="aspect">width / height of the picture as designed</param>
+    /// <param name="sliceBorder">for panels: the border, as a fraction of the shorter side, that keeps its size when stretched (0 = stretch all)</param>
+    /// <param name="paintAlternative">paints the picture drawn instead, in the given theme, while the engine asks for alternative sprites; null keeps the one picture</param>
     public Sprite(string name, Func<int, int, int, RgbaImage> paint, float aspect = 1f, float sliceBorder = 0f, Func<int, int, int, RgbaImage>? paintAlternative = null)
     {
         Name = name;

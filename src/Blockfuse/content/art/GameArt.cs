@@ -47,6 +47,8 @@ internal sealed class GameArt
         IconDaily = Square("Icon Daily", IconArt.Daily);
         IconUndo = Square("Icon Undo", IconArt.Undo);
         IconClassic = Square("Icon Classic", IconArt.Classic);
+        IconNewGame = Square("Icon New Game", IconArt.NewGame);
+        IconQuit = Square("Icon Quit", IconArt.Quit);
         Hand = Square("Hand", OverlayArt.Hand);
         AppIcon = Square("App Icon", AppIconArt.Icon);
         Background = Full("Background", SceneryArt.Background, ScreenAspect);
@@ -91,6 +93,8 @@ internal sealed class GameArt
     public Sprite IconDaily { get; }
     public Sprite IconUndo { get; }
     public Sprite IconClassic { get; }
+    public Sprite IconNewGame { get; }
+    public Sprite IconQuit { get; }
     /// <summary>The tutorial's pointing hand; its fingertip is at the top, a little left of centre.</summary>
     public Sprite Hand { get; }
     /// <summary>The game's icon, for the window and the desktop entry.</summary>

@@ -6,6 +6,17 @@ namespace Blockfuse.Content.Art;
 /// The colours the pictures are painted in. A theme changes how the sprites look, never their
 /// names, so saved games read the same in every theme.
 /// </summary>
+/// <param name="Name">the name the settings show and the preferences keep</param>
+/// <param name="SkyTop">the background at the top of the window</param>
+/// <param name="SkyMiddle">the background halfway down</param>
+/// <param name="SkyBottom">the background at the bottom</param>
+/// <param name="Board">the board's plate</param>
+/// <param name="BoardRim">the board's edge</param>
+/// <param name="EmptySquare">a square with no block</param>
+/// <param name="PanelTop">a dialog at its top</param>
+/// <param name="PanelBottom">a dialog at its bottom</param>
+/// <param name="Ink">dark grooves and wells</param>
+/// <param name="Button">the face of a button</param>
 /// <param name="StrongEdges">squares and the board get a bold light edge</param>
 /// <param name="MarksAlways">the colour-blind aid's marks whatever its switch says</param>
 internal sealed record Theme(

@@ -1,8 +1,7 @@
 using Blockfuse.Content.Art;
-using Blockfuse.Persistence;
 using Blockfuse.Platform;
 
-namespace Blockfuse.UI;
+namespace Blockfuse.Persistence;
 
 /// <summary>The player's theme: stored by name, handed to the engine with the colour-blind aid, which some themes keep on.</summary>
 internal static class ThemeSetting
