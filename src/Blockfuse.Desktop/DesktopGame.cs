@@ -16,6 +16,7 @@ internal static class DesktopGame
 {
     public static int Run(LaunchOptions options)
     {
+        using var signals = CloseSignals.Listen();
         var log = new Log();
         // Debug lines (the full traces of faults) go to the log file only.
         log.AddSink(line =>
@@ -50,7 +51,7 @@ internal static class DesktopGame
                 : $"The data folder is locked, but {folderLock.Problem}");
         try
         {
-            return RunWindow(options, log);
+            return RunWindow(options, log, signals);
         }
         catch (Exception e)
         {
@@ -60,7 +61,7 @@ internal static class DesktopGame
         }
     }
 
-    private static int RunWindow(LaunchOptions options, Log log)
+    private static int RunWindow(LaunchOptions options, Log log, CloseSignals signals)
     {
         log.Info($"Blockfuse {typeof(DesktopGame).Assembly.GetName().Version?.ToString(3)}, data folder {options.DataDirectory}");
         using var window = GameWindow.Open(options, log);
@@ -99,7 +100,7 @@ internal static class DesktopGame
         // The demo is not a launch of the player's: it plays the game scene, and the tutorial
         // still waits for the first launch.
         engine.LoadScene(options.Autoplay ? GameApp.GameScene : GameApp.LaunchScene);
-        return window.Run(engine);
+        return window.Run(engine, signals);
     }
 
     private static void WarmUpSounds(GameContent content, Log log)
@@ -150,6 +151,7 @@ internal static class DesktopGame
             log.Info("Sound is off (--no-sound)");
             return null;
         }
+        SoundLibraryMessages.IntoLog(log);
         var audio = RaylibAudio.TryOpen();
         log.Info(audio == null ? "No audio device could be opened; playing without sound" : "Sound plays through the audio device");
         return audio;

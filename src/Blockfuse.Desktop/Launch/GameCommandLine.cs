@@ -67,6 +67,8 @@ internal static class GameCommandLine
     private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "Let the game play itself; any mouse press or key takes over" };
 
     private static readonly Argument<string> s_iconFolder = new("FOLDER") { Description = "Folder of the icon theme, such as share/icons/hicolor" };
+    private static readonly Option<string?> s_ico = new("--ico") { Description = "Also write the icon for Windows to this file", HelpName = "FILE.ico" };
+    private static readonly Option<string?> s_icns = new("--icns") { Description = "Also write the icon for macOS to this file", HelpName = "FILE.icns" };
 
     /// <summary>Parses the arguments and runs the game with them; returns the process exit code.</summary>
     public static int Run(string[] args, Func<LaunchOptions, int> runGame)
@@ -82,8 +84,8 @@ internal static class GameCommandLine
             ? StatsCommand.Run(folder, result.GetValue(s_dataDir) != null, result.GetValue(s_json), Console.Out, Console.Error)
             : ExitCodes.Failure);
         root.Subcommands.Add(stats);
-        var icons = new Command(IconsCommand.Name, "Write the game's icon as PNG files at the standard sizes (SIZExSIZE/apps/blockfuse.png under FOLDER)") { s_iconFolder };
-        icons.SetAction(result => IconsCommand.Run(result.GetValue(s_iconFolder)!));
+        var icons = new Command(IconsCommand.Name, "Write the game's icon as PNG files at the standard sizes (SIZExSIZE/apps/blockfuse.png under FOLDER)") { s_iconFolder, s_ico, s_icns };
+        icons.SetAction(result => IconsCommand.Run(result.GetValue(s_iconFolder)!, result.GetValue(s_ico), result.GetValue(s_icns)));
         root.Subcommands.Add(icons);
         root.Subcommands.Add(SimulateCommand.Create());
 

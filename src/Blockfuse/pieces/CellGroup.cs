@@ -1,8 +1,8 @@
 using System.Globalization;
-using Blockfuse.Board;
+using Blockfuse.Board.Rules;
 using Blockfuse.Core;
 using Blockfuse.Platform;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Pieces;
 

@@ -1,4 +1,5 @@
 using Blockfuse.Board;
+using Blockfuse.Board.Rules;
 using Blockfuse.Core;
 using Blockfuse.Pieces;
 using Blockfuse.Platform;
@@ -192,22 +193,21 @@ internal partial class BoardStateInTurn
     /// </summary>
     private GridIndex StartSquare(int[,] grid)
     {
-        int rows = grid.GetLength(0), cols = grid.GetLength(1);
-        var windows = Board.GetCellScanArrayForDimension(new GridIndex(rows, cols));
-        int span = BoardManager.CellCol - cols + 1;
+        var placements = OrientationPlacements.Of(grid);
+        var occupied = Board.Occupancy();
         var middle = new Vec2((BoardManager.CellRow - 1) / 2f, (BoardManager.CellCol - 1) / 2f);
         GridIndex nearest = default, nearestFree = default;
         float nearestDistance = float.MaxValue, nearestFreeDistance = float.MaxValue;
-        for (int w = 0; w < windows.Count; w++)
+        for (int w = 0; w < placements.Corners.Length; w++)
         {
-            var square = new GridIndex(w / span, w % span);
+            var square = placements.Corners[w];
             float d = Vec2.Distance(CentreOf(square, grid), middle);
             if (d < nearestDistance)
             {
                 nearestDistance = d;
                 nearest = square;
             }
-            if (d < nearestFreeDistance && BoardManager.ShapeFitsWindow(grid, windows[w]))
+            if (d < nearestFreeDistance && placements.Fits(occupied, w))
             {
                 nearestFreeDistance = d;
                 nearestFree = square;

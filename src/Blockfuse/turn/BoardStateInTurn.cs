@@ -3,7 +3,6 @@ using Blockfuse.Core;
 using Blockfuse.Flow;
 using Blockfuse.Pieces;
 using Blockfuse.Platform;
-using Blockfuse.UI;
 
 namespace Blockfuse.Turn;
 

@@ -21,7 +21,7 @@ namespace Blockfuse.Tests.Persistence;
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed partial class HostileDataFolderTests(ITestOutputHelper output)
 {
-    private static readonly TimeSpan s_limit = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan s_limit = TimeLimit.Seconds(60);
     private static readonly byte[] s_cutSave = Encoding.UTF8.GetBytes("{ \"version\": \"1.0\", \"score\": 12");
 
     /// <param name="Scene">where the launch leads: the tutorial whenever the preferences (and their launch count) are lost</param>

@@ -1,9 +1,9 @@
-using Blockfuse.Board;
+using Blockfuse.Board.Rules;
 using Blockfuse.Core;
 using Blockfuse.Pieces;
 using Blockfuse.Platform;
 using Blockfuse.Tests.Board;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Tests.Pieces;
 

@@ -1,7 +1,7 @@
 using Blockfuse.Board;
 using Blockfuse.Core;
 using Blockfuse.Platform;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Tests.TestSupport;
 

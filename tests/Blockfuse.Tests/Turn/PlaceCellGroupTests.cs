@@ -1,7 +1,8 @@
 using Blockfuse.Core;
 using Blockfuse.Platform;
 using Blockfuse.Turn;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Blockfuse.UI;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Tests.Turn;
 
@@ -47,7 +48,7 @@ public sealed class PlaceCellGroupTests : IDisposable
         Drop(shape, 2, 2, Vec3.Zero, 1f);
         m_t.Step();
         Assert.Equal(100 + points, m_t.Board.score);
-        Assert.Equal(100 + points, m_t.Board.scoreLerpingText!.GetValue());
+        Assert.Equal(100 + points, ((LerpValueText)m_t.Board.scoreLerpingText!).GetValue());
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Blockfuse.Platform;
 /// a time in a fixed order: pending scene load, start, update, routines, physics, end-of-frame
 /// destruction and children-changed notifications.
 /// </summary>
-public sealed class Engine
+internal sealed class Engine
 {
     [ThreadStatic] private static Engine? s_current;
 

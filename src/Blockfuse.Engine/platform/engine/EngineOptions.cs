@@ -1,7 +1,7 @@
 namespace Blockfuse.Platform;
 
 /// <summary>What an engine is made with: the scenes, the data folder, the screen and the optional backends.</summary>
-public sealed class EngineOptions
+internal sealed class EngineOptions
 {
     public required SceneCatalog Scenes { get; init; }
     public required string DataDirectory { get; init; }

@@ -14,7 +14,7 @@ namespace Blockfuse.Platform;
 /// could not be kept aside, is never replaced or deleted for the rest of the run; the
 /// operations that honour that are the folder's own, the static ones are safe from anywhere.
 /// </summary>
-public sealed class DataFolder
+internal sealed class DataFolder
 {
     /// <summary>Copies of unusable files kept under one name: the name itself, then .1, .2 … for older ones.</summary>
     public const int KeptCopies = 5;
@@ -28,6 +28,8 @@ public sealed class DataFolder
     private readonly bool m_durable;
     private readonly HashSet<string> m_untouchable = new(StringComparer.Ordinal);
 
+    /// <param name="path">the folder, made if missing</param>
+    /// <param name="log">where refusals and kept copies are told</param>
     /// <param name="durable">false for a scratch folder nobody keeps: writes are not flushed to disk (they still replace in one rename)</param>
     public DataFolder(string path, Log log, bool durable = true) : this(path, log, FileLayer.Current, durable) { }
 

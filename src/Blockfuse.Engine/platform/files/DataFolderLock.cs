@@ -10,7 +10,7 @@ namespace Blockfuse.Platform;
 /// holder writes its process number into the file, so a second start can name it; a second
 /// start changes nothing in the folder.
 /// </summary>
-public sealed class DataFolderLock : IDisposable
+internal sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "lock";
     private const int MaxHolderBytes = 32;

@@ -1,10 +1,10 @@
 namespace Blockfuse.Platform;
 
 /// <summary>What an entry of a folder is, told without following it when it is a link.</summary>
-public enum FileKind { Regular, Directory, Link, Fifo, CharacterDevice, BlockDevice, Socket, Unknown }
+internal enum FileKind { Regular, Directory, Link, Fifo, CharacterDevice, BlockDevice, Socket, Unknown }
 
 /// <summary>The kinds as a player reads them in a log line.</summary>
-public static class FileKindText
+internal static class FileKindText
 {
     public static string Describe(this FileKind kind) => kind switch
     {

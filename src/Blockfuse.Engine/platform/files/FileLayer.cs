@@ -1,7 +1,7 @@
 namespace Blockfuse.Platform;
 
 /// <summary>The file layer of the platform the game runs on, chosen once.</summary>
-public static class FileLayer
+internal static class FileLayer
 {
     public static IFileLayer Current { get; } =
         OperatingSystem.IsWindows() ? new WindowsFileLayer(new WindowsCalls())

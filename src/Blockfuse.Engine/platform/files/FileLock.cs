@@ -1,7 +1,7 @@
 namespace Blockfuse.Platform;
 
 /// <summary>How taking an advisory lock on an open file came out.</summary>
-public enum FileLock
+internal enum FileLock
 {
     Taken,
     /// <summary>Another process holds it.</summary>

@@ -2,9 +2,10 @@ using Microsoft.Win32.SafeHandles;
 
 namespace Blockfuse.Platform;
 
-/// <summary>How an open came out.</summary>
+/// <summary>How an open came out (public: tests name it in their case tables).</summary>
 public enum OpenStatus
 {
+    /// <summary>A regular file, open for reading.</summary>
     Opened,
     /// <summary>Nothing has the name.</summary>
     Missing,
@@ -15,7 +16,7 @@ public enum OpenStatus
 }
 
 /// <summary>What an open came to: the handle of a regular file, or why there is none.</summary>
-public readonly record struct FileOpening(SafeFileHandle? Handle, OpenStatus Status, string? Problem)
+internal readonly record struct FileOpening(SafeFileHandle? Handle, OpenStatus Status, string? Problem)
 {
     public static FileOpening Opened(SafeFileHandle handle) => new(handle, OpenStatus.Opened, null);
 

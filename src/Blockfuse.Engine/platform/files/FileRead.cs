@@ -7,7 +7,7 @@ namespace Blockfuse.Platform;
 /// (refused: a lasting reason, the file counts as unusable), or why it could not be read now
 /// (it may well be sound, so it is neither set aside nor replaced).
 /// </summary>
-public sealed class FileRead
+internal sealed class FileRead
 {
     private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 

@@ -8,7 +8,7 @@ namespace Blockfuse.Platform;
 /// only regular files are opened, without blocking on what is not one; a rename replaces its
 /// target in one step, and moves a link, never what it points to.
 /// </summary>
-public interface IFileLayer
+internal interface IFileLayer
 {
     /// <summary>The kind of the entry under the name itself; null when nothing has the name.</summary>
     FileKind? KindOf(string path);

@@ -11,7 +11,7 @@ namespace Blockfuse.Platform;
 /// game: whatever part of the file cannot be read gives the defaults, the rest is kept, the file
 /// as it was is kept as "prefs.json.bad", and one error line says so.
 /// </summary>
-public sealed class PreferenceStore
+internal sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
     public const string DamagedCopyName = "prefs.json.bad";
