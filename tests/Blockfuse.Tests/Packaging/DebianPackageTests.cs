@@ -11,7 +11,6 @@ public sealed class DebianPackageTests(PackageBuild package)
     private static readonly int[] s_iconSizes = [16, 22, 24, 32, 48, 64, 128, 256, 512];
 
     private const string Game = "/usr/games/blockfuse";
-    private const string InstallOptIn = "BLOCKFUSE_TEST_DPKG";
 
     private static IEnumerable<string> ExpectedFiles() =>
         new[]
@@ -57,12 +56,15 @@ public sealed class DebianPackageTests(PackageBuild package)
         Assert.True(tags.All(t => t.StartsWith("W: blockfuse: initial-upload-closes-no-bugs", StringComparison.Ordinal)), run.Output);
     }
 
+    /// <summary>Set to 1 to let the tests install the package on this machine with dpkg, and remove it again.</summary>
+    public const string InstallVariable = "BLOCKFUSE_TEST_DPKG_INSTALL";
+
     [SkippableFact]
     public void ThePackageInstallsAndRemovesCleanly()
     {
+        // It changes the machine and takes dpkg's lock, which another install may hold: only when asked for.
+        Skip.IfNot(Environment.GetEnvironmentVariable(InstallVariable) == "1", $"installing the package with dpkg only runs with {InstallVariable}=1");
         package.Require();
-        // It installs into this machine's /usr: only when asked for.
-        Skip.If(Environment.GetEnvironmentVariable(InstallOptIn) != "1", $"installing the package into this machine's /usr runs only with {InstallOptIn}=1");
         if (Environment.UserName != "root" || !ExecutableSearch.OnPath("dpkg")) CannotRun.Because("installing a package needs root and dpkg");
         Skip.If(IsInstalled(), "blockfuse is installed on this machine, and a test does not remove a player's game");
 

@@ -1,4 +1,3 @@
-using Blockfuse.Persistence;
 using Blockfuse.Scenes;
 using Blockfuse.Stats;
 using Blockfuse.Tests.TestSupport;
@@ -26,6 +25,9 @@ public class StatsRecordingTests
             var game = LastMoveSaves.PlayToTheEnd(dir.Path, LastMoveSaves.Save(g.Score, g.Lines, g.Ending));
             var ui = game.Scene.FindComponent<GameOverUI>()!;
             Assert.Equal((g.NewBest, g.Place), (ui.newBestText!.Text, ui.placeText!.Text));
+            // How it ended, and "SCORE" only where "NEW BEST" does not stand in its line.
+            Assert.Equal(g.Ending == GameEnding.Bomb ? "A BOMB WENT OFF" : "NO ROOM FOR ANY PIECE", ui.endingText!.Text);
+            Assert.Equal(g.NewBest.Length == 0, ui.scoreCaption!.SceneObject.ActiveSelf);
             Assert.Equal((g.Score + 5).ToString(System.Globalization.CultureInfo.InvariantCulture), ui.scoreText!.Text);   // the panel's own texts stay
             LastMoveSaves.StartTheNextGame(game);
         }
@@ -42,12 +44,10 @@ public class StatsRecordingTests
     public void AGameClosedOnItsGameOverPanelAndEndedAgainAfterTheRestartCountsOnceWithItsLastEnd()
     {
         using var dir = new TempDirectory();
-        // Every game over deletes the save; one that could not be deleted (a read-only folder, say)
-        // brings the same last turn back at the next start.
+        // A bomb's game over keeps the save of the last turn's start, which the next start resumes.
         var save = LastMoveSaves.Save(500, 4, GameEnding.Bomb);
         LastMoveSaves.PlayToTheEnd(dir.Path, save);
         var first = LastMoveSaves.ReadRecord(dir.Path).lastGames[0];
-        File.WriteAllText(Path.Combine(dir.Path, GameSave.FileName), save.toJSON());
         var again = new HeadlessGame(dir.Path).Start();
         Assert.False(TouchPlayer.PlayTurn(again));
         var ui = again.Scene.FindComponent<GameOverUI>()!;
@@ -63,7 +63,7 @@ public class StatsRecordingTests
 
         // Closing the panel starts a new game, and that one counts again.
         LastMoveSaves.StartTheNextGame(again);
-        Assert.Equal(("", ""), (ui.newBestText.Text, ui.placeText.Text));
+        Assert.Equal(("", "", ""), (ui.newBestText.Text, ui.placeText.Text, ui.endingText!.Text));
         Assert.False(LastMoveSaves.ReadRecord(dir.Path).currentGame!.counted);
     }
 

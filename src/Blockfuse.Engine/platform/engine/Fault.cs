@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Blockfuse.Platform;
 
 /// <summary>An exception told in one line: its type, its message and where it was thrown.</summary>
-public static class Fault
+internal static class Fault
 {
     public static string Describe(Exception e)
     {
