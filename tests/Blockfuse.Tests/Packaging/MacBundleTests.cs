@@ -19,7 +19,7 @@ public sealed class MacBundle : IDisposable
             Unavailable = "zip is not on the PATH (install the zip package)";
             return;
         }
-        var build = ToolRun.Run("bash", [Path.Combine(PackageBuild.FindRepository(), "packaging", "build-macos.sh"), m_output.Path], timeout: TimeSpan.FromMinutes(8));
+        var build = ToolRun.Run("bash", [Path.Combine(PackageBuild.FindRepository(), "packaging", "build-macos.sh"), m_output.Path], timeout: TimeLimit.Of(TimeSpan.FromMinutes(8)));
         if (build.ExitCode != 0) Unavailable = $"build-macos.sh failed with exit code {build.ExitCode}:\n{build.Output}";
         else Zip = Directory.GetFiles(m_output.Path, "blockfuse-*-osx-arm64.zip").Single();
     }

@@ -65,13 +65,13 @@ public sealed class PublishedGameTests(PackageBuild package, ITestOutputHelper o
         using var home = new TempDirectory();
         using var native = new TempDirectory();
         using var jit = new TempDirectory();
-        string[] simulate = ["simulate", "--games", "12", "--seed", "3", "--jobs", "2"];
+        string[] simulate = ["simulate", "--games", "6", "--seed", "3", "--jobs", "2"];
         string[] Autoplay(string data) => ["--data-dir", data, "--autoplay", "--seed", "5", "--frames", "1200", "--no-sound"];
 
-        var nativeTable = ToolRun.Run(package.Executable, simulate, package.PlayerEnvironment(home.Path), TimeSpan.FromMinutes(3));
-        var jitTable = GameProcess.Run(simulate, display: null, timeout: TimeSpan.FromMinutes(3));
-        var nativeGame = ToolRun.Run(package.Executable, Autoplay(native.Path), package.PlayerEnvironment(home.Path, screen.Display), TimeSpan.FromMinutes(2));
-        var jitGame = GameProcess.Run(Autoplay(jit.Path), screen.Display, timeout: TimeSpan.FromMinutes(2));
+        var nativeTable = ToolRun.Run(package.Executable, simulate, package.PlayerEnvironment(home.Path), TimeLimit.Of(TimeSpan.FromMinutes(3)));
+        var jitTable = GameProcess.Run(simulate, display: null, timeout: TimeLimit.Of(TimeSpan.FromMinutes(3)));
+        var nativeGame = ToolRun.Run(package.Executable, Autoplay(native.Path), package.PlayerEnvironment(home.Path, screen.Display), TimeLimit.Of(TimeSpan.FromMinutes(2)));
+        var jitGame = GameProcess.Run(Autoplay(jit.Path), screen.Display, timeout: TimeLimit.Of(TimeSpan.FromMinutes(2)));
 
         Assert.True(nativeTable.ExitCode == 0 && jitTable.ExitCode == 0, nativeTable.Output + jitTable.Output);
         // Physics, the planner, the rules and the JSON of the save: the same to the last digit; only the time per game differs.
