@@ -119,12 +119,12 @@ internal sealed partial class GameSave
         string path = GetPath();
         // A file that cannot be read now is already kept from being written over.
         if (read.Missing || read.Unavailable) return;
-        if (Data.KeepAside(path, Data.PathOf(DamagedCopyName), read.Bytes, out string keptAs) is string problem)
+        if (Data.KeepAside(path, Data.PathOf(DamagedCopyName), read.Bytes) is string problem)
             Engine.Current.Log.Error($"Could not keep {FileName} as {DamagedCopyName} ({problem}); {FileName} is left as it is and this game will not be saved");
         else
             Engine.Current.Log.Info(read.Bytes != null
-                ? $"A copy of {FileName} as it was is kept as {keptAs}"
-                : $"{FileName} is kept, unread, as {keptAs}");
+                ? $"A copy of {FileName} as it was is kept as {DamagedCopyName}"
+                : $"{FileName} is kept, unread, as {DamagedCopyName}");
     }
 
     /// <summary>The serializer lets a JSON null into reference members; the writer never writes one.</summary>
