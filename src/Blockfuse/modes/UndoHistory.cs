@@ -47,9 +47,9 @@ internal sealed class UndoHistory : Component
             m_turns = turns;
             return;
         }
-        Log.Error(Engine.Data.KeepAside(HistoryPath, Engine.Data.PathOf(DamagedCopyName), read.Bytes, out string keptAs) is string keepProblem
+        Log.Error(Engine.Data.KeepAside(HistoryPath, Engine.Data.PathOf(DamagedCopyName), read.Bytes) is string keepProblem
             ? $"{HistoryPath} cannot be used ({problem ?? "a turn is null"}); placements cannot be taken back past this turn, and the file could not be kept as {DamagedCopyName} ({keepProblem})"
-            : $"{HistoryPath} cannot be used ({problem ?? "a turn is null"}); placements cannot be taken back past this turn, and the file is kept as {keptAs}");
+            : $"{HistoryPath} cannot be used ({problem ?? "a turn is null"}); placements cannot be taken back past this turn, and the file is kept as {DamagedCopyName}");
     }
 
     /// <summary>Bound to the new-game state's entry: nothing of the last game can be taken back.</summary>

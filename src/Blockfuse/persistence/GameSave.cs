@@ -126,12 +126,12 @@ internal sealed partial class GameSave
         // A file that cannot be read now is already kept from being written over.
         if (read.Missing || read.Unavailable) return;
         string name = CurrentFileName, copy = CurrentDamagedCopyName;
-        if (Data.KeepAside(path, Data.PathOf(copy), read.Bytes, out string keptAs) is string problem)
+        if (Data.KeepAside(path, Data.PathOf(copy), read.Bytes) is string problem)
             Engine.Current.Log.Error($"Could not keep {name} as {copy} ({problem}); {name} is left as it is and this game will not be saved");
         else
             Engine.Current.Log.Info(read.Bytes != null
-                ? $"A copy of {name} as it was is kept as {keptAs}"
-                : $"{name} is kept, unread, as {keptAs}");
+                ? $"A copy of {name} as it was is kept as {copy}"
+                : $"{name} is kept, unread, as {copy}");
     }
 
     /// <summary>The serializer lets a JSON null into reference members; the writer never writes one.</summary>
