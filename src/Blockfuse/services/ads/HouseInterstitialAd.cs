@@ -33,7 +33,7 @@ internal sealed class HouseInterstitialAd : IInterstitialAd
             : string.IsNullOrWhiteSpace(AdUnitId) ? "no ad unit id"
             : random.Range(0f, 1f) < m_network.NoFillChance ? "No fill" : null;
         var engine = m_network.Engine;
-        _ = Task.Delay(TimeSpan.FromSeconds(delay)).ContinueWith(_ => engine.Post(() => FinishLoad(failure)), TaskScheduler.Default);
+        engine.Log.Observe(Task.Delay(TimeSpan.FromSeconds(delay)).ContinueWith(_ => engine.Post(() => FinishLoad(failure)), TaskScheduler.Default), "Loading the house ad");
     }
 
     public bool IsLoaded() => m_loaded && !m_shown && !m_destroyed;

@@ -1,4 +1,4 @@
-namespace Blockfuse.Simulation;
+namespace Blockfuse.Platform;
 
 /// <summary>A data folder of its own for a game played without a player, removed with everything in it when disposed.</summary>
 internal sealed class ScratchFolder : IDisposable
@@ -7,6 +7,9 @@ internal sealed class ScratchFolder : IDisposable
         Path = Directory.CreateDirectory(System.IO.Path.Combine(root, prefix + Guid.NewGuid().ToString("N"))).FullName;
 
     public string Path { get; }
+
+    /// <summary>Puts a file into the folder before the game starts, as if an earlier session had left it.</summary>
+    public void WriteText(string fileName, string text) => File.WriteAllText(System.IO.Path.Combine(Path, fileName), text);
 
     public void Dispose()
     {
