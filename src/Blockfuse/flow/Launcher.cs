@@ -1,3 +1,4 @@
+using Blockfuse.Flow;
 using Blockfuse.Persistence;
 using Blockfuse.Platform;
 
@@ -16,6 +17,6 @@ internal sealed class Launcher : Component
         Engine.AlternativeSprites = GamePref.GetColourBlindAid();
         int startupCount = GamePref.OneMore(GamePref.GetStartupCount());
         GamePref.SetStartupCount(startupCount);
-        Engine.LoadScene(startupCount > 1 ? "Game" : "Tutorial");
+        Engine.LoadScene(startupCount > 1 ? SceneNames.Game : SceneNames.Tutorial);
     }
 }
