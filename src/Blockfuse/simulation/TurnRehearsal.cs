@@ -37,6 +37,7 @@ internal static class TurnRehearsal
         {
             Scenes = GameApp.CreateCatalog(content, new GameOptions { Ads = false, Analytics = false, Autoplay = TouchPace.Fastest }),
             DataDirectory = folder.Path,
+            DurableData = false,
             Seed = 1,
             UrlOpener = new RecordingUrlOpener(),
         });

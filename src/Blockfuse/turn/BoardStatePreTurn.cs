@@ -61,15 +61,7 @@ internal sealed partial class BoardStatePreTurn : BoardState
         StartRoutine(PreTurnRoutine());
     }
 
-    /// <summary>
-    /// Every game over deletes the save, the bomb's as well as the one where nothing fits: a
-    /// lost game must not come back at the next start, after its score was already counted.
-    /// </summary>
-    public void GameOver()
-    {
-        GameSave.DeleteSave();
-        owner!.SwitchState(StateNames.GameOver);
-    }
+    public void GameOver() => owner!.SwitchState(StateNames.GameOver);
 
     private Vec3 SlotCenter(int index) => Board.cellGroupContainerRects[index].CenterPoint;
 
@@ -101,6 +93,8 @@ internal sealed partial class BoardStatePreTurn : BoardState
             Refill();
             if (CountDownBombs(out var withBomb, out var withoutBomb))
             {
+                // The save keeps the start of the turn just played: closed on the game-over
+                // panel, the game resumes that turn at its next start.
                 GameOver();
                 yield break;
             }
@@ -125,6 +119,7 @@ internal sealed partial class BoardStatePreTurn : BoardState
             yield break;
         }
 
+        GameSave.DeleteSave();
         for (int i = 0; i < slots.Count; i++)
             if (slots[i].IsSelectable()) cellGroupCrosses[i].ActivateCross(true);
         GameOver();

@@ -16,7 +16,7 @@ namespace Blockfuse.Tests.AI;
 [Trait(TestCategory.Name, TestCategory.Stress)]
 public class AutoplayGameTests(ITestOutputHelper output)
 {
-    private const int Games = 200;
+    private static readonly int s_games = LongRun.Count(40, 200);
     private const int MaxFramesPerGame = 200_000;
 
     [Fact]
@@ -24,7 +24,7 @@ public class AutoplayGameTests(ITestOutputHelper output)
     {
         var faults = new ConcurrentQueue<string>();
         var summaries = new ConcurrentBag<(int Seed, int Moves, int Score)>();
-        Parallel.For(1, Games + 1, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, seed =>
+        Parallel.For(1, s_games + 1, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, seed =>
         {
             using var data = new TempDirectory();
             var game = new HeadlessGame(data.Path, seed, autoplay: TouchPace.Fastest).Start();
@@ -59,7 +59,7 @@ public class AutoplayGameTests(ITestOutputHelper output)
         });
 
         var scores = summaries.Select(s => s.Score).Order().ToArray();
-        output.WriteLine($"{Games} games: moves {summaries.Sum(s => s.Moves)}, median score {scores[scores.Length / 2]}, p10 {scores[scores.Length / 10]}, p90 {scores[scores.Length * 9 / 10]}");
+        output.WriteLine($"{s_games} games: moves {summaries.Sum(s => s.Moves)}, median score {scores[scores.Length / 2]}, p10 {scores[scores.Length / 10]}, p90 {scores[scores.Length * 9 / 10]}");
         Assert.Empty(faults);
         Assert.All(summaries, s => Assert.True(s.Moves > 0, $"seed {s.Seed} played no move"));
     }

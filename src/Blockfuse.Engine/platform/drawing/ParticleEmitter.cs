@@ -110,7 +110,8 @@ internal sealed class ParticleEmitter : Renderer
                 Center = p.Position,
                 Size = new Vec2(p.Size, p.Size),
                 Rotation = p.Rotation,
-                Moving = true,
+                // Frozen particles stay where they are, with what does not move.
+                Moving = !Frozen,
             });
         }
     }

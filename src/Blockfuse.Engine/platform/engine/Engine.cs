@@ -30,7 +30,7 @@ internal sealed class Engine
         Log = options.Log ?? new Log();
         Random = options.Seed is int seed ? new Rng(seed) : new Rng();
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
-        Data = new DataFolder(options.DataDirectory, Log);
+        Data = new DataFolder(options.DataDirectory, Log, options.DurableData);
         Data.RemoveStaleTemporaryFiles();
         Prefs = new PreferenceStore(Data, Log);
         Audio = options.Audio ?? new SilentAudio();

@@ -31,6 +31,18 @@ internal sealed class RoutineRunner
 
     public int Count => m_routines.Count;
 
+    /// <summary>The game time at which the next routine is due: 0 when one resumes every frame, infinity when none waits.</summary>
+    internal double NextWakeTime
+    {
+        get
+        {
+            double next = double.PositiveInfinity;
+            for (int i = 0; i < m_routines.Count; i++)
+                if (!m_routines[i].IsDone) next = Math.Min(next, m_routines[i].WakeTime);
+            return next;
+        }
+    }
+
     internal Routine Start(Component owner, IEnumerator body)
     {
         var routine = new Routine(owner, body) { StartedFrame = m_engine.Time.FrameCount };

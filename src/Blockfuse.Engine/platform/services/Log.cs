@@ -1,10 +1,10 @@
 namespace Blockfuse.Platform;
 
-internal enum LogLevel { Debug, Info, Error }
+internal enum LogLevel { Debug, Info, Warning, Error }
 
 internal readonly record struct LogLine(LogLevel Level, string Text)
 {
-    public override string ToString() => $"{Level switch { LogLevel.Error => "ERROR", LogLevel.Info => "info", _ => "debug" }}: {Text}";
+    public override string ToString() => $"{Level switch { LogLevel.Error => "ERROR", LogLevel.Warning => "warning", LogLevel.Info => "info", _ => "debug" }}: {Text}";
 }
 
 /// <summary>
@@ -31,6 +31,9 @@ internal sealed class Log
     public void Debug(string text) => Write(new LogLine(LogLevel.Debug, text));
 
     public void Info(string text) => Write(new LogLine(LogLevel.Info, text));
+
+    /// <summary>Something went wrong that the game works around, such as a library's complaint.</summary>
+    public void Warning(string text) => Write(new LogLine(LogLevel.Warning, text));
 
     public void Error(string text) => Write(new LogLine(LogLevel.Error, text));
 
