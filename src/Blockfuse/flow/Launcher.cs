@@ -1,4 +1,3 @@
-using Blockfuse.Flow;
 using Blockfuse.Persistence;
 using Blockfuse.Platform;
 

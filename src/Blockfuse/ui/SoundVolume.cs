@@ -1,5 +1,4 @@
 using Blockfuse.Persistence;
-using Blockfuse.Platform;
 
 namespace Blockfuse.UI;
 
