@@ -35,11 +35,15 @@ internal static class StatsCommand
         return ExitCodes.Success;
     }
 
-    /// <summary>The record's totals and its games, oldest first; the game in progress is the game's own bookkeeping.</summary>
+    /// <summary>The record's totals and its games newest first, as in the table; the game in progress is the game's own bookkeeping.</summary>
     public static string ToJson(PlayerRecord record)
     {
         var node = JsonNode.Parse(Platform.Json.Serialize(record, StatsJson.Default.PlayerRecord))!.AsObject();
         node.Remove(nameof(PlayerRecord.currentGame));
+        var games = node[nameof(PlayerRecord.lastGames)]!.AsArray();
+        var newestFirst = games.Reverse().Select(g => g!.DeepClone()).ToArray();
+        games.Clear();
+        foreach (var game in newestFirst) games.Add(game);
         return node.ToJsonString(StatsJson.Default.Options) + Environment.NewLine;
     }
 

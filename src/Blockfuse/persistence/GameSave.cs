@@ -7,7 +7,7 @@ namespace Blockfuse.Persistence;
 /// The saved game in "save.dat" in the data folder: the counters, the blocks and the six slots
 /// as they were when the current turn began. The field order is the member order of the file.
 /// </summary>
-internal sealed class GameSave
+internal sealed partial class GameSave
 {
     public const string FileName = "save.dat";
 

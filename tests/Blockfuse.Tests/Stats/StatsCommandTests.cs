@@ -42,7 +42,8 @@ public class StatsCommandTests
         {
             var o = JsonNode.Parse(run.StandardOutput)!.AsObject();
             Assert.Equal((3, 15, 1337, 3, 3), ((int)o["gamesPlayed"]!, (int)o["totalLines"]!, (int)o["bestScore"]!, (int)o["bestCombo"]!, (int)o["highestStage"]!));
-            Assert.Equal([420, 1337, 905], o["lastGames"]!.AsArray().Select(g => (int)g!["score"]!));
+            // Newest first, as in the table.
+            Assert.Equal([905, 1337, 420], o["lastGames"]!.AsArray().Select(g => (int)g!["score"]!));
             Assert.Equal("2026-05-02T18:30:00Z", (string)o["lastGames"]![1]!["date"]!);
             Assert.Equal("bomb", (string)o["lastGames"]![1]!["ending"]!);
             Assert.False(o.ContainsKey("currentGame"));
