@@ -68,12 +68,12 @@ internal static class DesktopGame
         if (window == null) return ExitCodes.Failure;
         using var audio = OpenAudio(options, log);
 
-        _ = Task.Run(PhysicsWorld.WarmUp);
+        log.Observe(Task.Run(PhysicsWorld.WarmUp), "Warming up the physics");
         var content = GameContent.Load();
         // Sounds are made on a worker while the window opens, and only when they will be heard.
-        if (audio != null) _ = Task.Run(() => WarmUpSounds(content, log));
+        if (audio != null) log.Observe(Task.Run(() => WarmUpSounds(content, log)), "Making the sounds ahead");
         // The code of a turn is made ready on a worker before the player's first turn needs it.
-        _ = Task.Run(() => RehearseTurn(content, log));
+        log.Observe(Task.Run(() => RehearseTurn(content, log)), "Playing a turn ahead");
         var catalog = GameApp.CreateCatalog(content, new GameOptions
         {
             Ads = options.Ads,

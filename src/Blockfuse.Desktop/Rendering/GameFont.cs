@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Blockfuse.Platform;
 using Raylib_cs;
 
@@ -7,7 +8,7 @@ namespace Blockfuse.Desktop.Rendering;
 /// DejaVu Sans (regular and bold) from the system, rasterised at a few sizes as they are first
 /// needed, so that text is drawn at its own size or scaled down a little, never blown up. The
 /// glyphs of a new size are rasterised on a worker; until they are ready the nearest size ready
-/// stands in (only the very first text waits). Glyph textures are premultiplied by alpha, like
+/// stands in (the first text of each weight has none, and is rasterised at once). Glyph textures are premultiplied by alpha, like
 /// the sprites, so that text and sprites share one blend mode. Without the font files, Raylib's
 /// built-in font stands in.
 /// </summary>
@@ -23,7 +24,8 @@ internal sealed unsafe class GameFont : IDisposable
     private static readonly int[] s_codepoints = Codepoints();
 
     private readonly Dictionary<(bool Bold, int Size), Font> m_fonts = new();
-    private readonly Dictionary<(bool Bold, int Size), Task<Atlas?>> m_rasterising = new();
+    private readonly HashSet<(bool Bold, int Size)> m_rasterising = new();
+    private readonly ConcurrentQueue<((bool Bold, int Size) Key, Atlas? Atlas)> m_rasterised = new();
     private readonly HashSet<(bool Bold, int Size)> m_arrivedThisFrame = new();
     private readonly Log m_log;
     private readonly string? m_regularPath;
@@ -45,12 +47,10 @@ internal sealed unsafe class GameFont : IDisposable
     public void BeginFrame()
     {
         m_arrivedThisFrame.Clear();
-        if (m_rasterising.Count == 0) return;
-        foreach (var (key, task) in m_rasterising.ToList())
+        while (m_rasterised.TryDequeue(out var done))
         {
-            if (!task.IsCompleted) continue;
-            Arrive(key, task);
-            m_arrivedThisFrame.Add(key);
+            Arrive(done.Key, done.Atlas);
+            m_arrivedThisFrame.Add(done.Key);
         }
     }
 
@@ -79,10 +79,12 @@ internal sealed unsafe class GameFont : IDisposable
         int size = SizeFor(pixelSize);
         var key = (bold, size);
         if (m_fonts.TryGetValue(key, out var font)) return font;
+        // The first size of a weight has nothing to stand in for it: it is made here and now.
+        if (StandIn(bold, size) is not Font standIn) return Arrive(key, Rasterise(path, size));
 
-        if (!m_rasterising.TryGetValue(key, out var task))
-            m_rasterising[key] = task = Task.Run(() => Rasterise(path, size));
-        return StandIn(bold, size) ?? Arrive(key, task);
+        if (m_rasterising.Add(key))
+            m_log.Observe(Task.Run(() => m_rasterised.Enqueue((key, Rasterise(path, size)))), $"Rasterising the font at {size} px");
+        return standIn;
     }
 
     public void Dispose()
@@ -103,10 +105,10 @@ internal sealed unsafe class GameFont : IDisposable
         return s_sizes[^1];
     }
 
-    private Font Arrive((bool Bold, int Size) key, Task<Atlas?> task)
+    private Font Arrive((bool Bold, int Size) key, Atlas? rasterised)
     {
         m_rasterising.Remove(key);
-        var font = task.Result is Atlas atlas ? Upload(atlas) : Fallback();
+        var font = rasterised is Atlas atlas ? Upload(atlas) : Fallback();
         m_fonts[key] = font;
         return font;
     }

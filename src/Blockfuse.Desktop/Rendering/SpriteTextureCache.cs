@@ -26,7 +26,7 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
     private readonly Dictionary<Key, Entry> m_textures = new();
     private readonly Dictionary<(Sprite Sprite, bool Alternative, int Theme), List<Key>> m_sizesOf = new();
     private readonly HashSet<Sprite> m_broken = new();
-    private readonly Dictionary<Key, Task<RgbaImage?>> m_painting = new();
+    private readonly HashSet<Key> m_painting = new();
     private readonly ConcurrentQueue<(Key Key, RgbaImage? Image)> m_painted = new();
     private readonly Dictionary<Key, long> m_askedFor = new();
     private readonly List<Key> m_stale = new();
@@ -84,7 +84,7 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
         while (m_painted.TryDequeue(out var done))
         {
             m_painting.Remove(done.Key);
-            // Painted ahead and already waited for by a first paint.
+            // Painted ahead, and meanwhile painted again by a first paint.
             if (done.Image == null || m_textures.ContainsKey(done.Key)) continue;
             Add(done.Key, done.Image);
             m_repainted.Add(done.Key);
@@ -110,8 +110,8 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
         var images = new RgbaImage?[m_firstPaints.Count];
         Parallel.For(0, images.Length, i =>
         {
-            var key = m_firstPaints[i].Key;
-            images[i] = m_painting.TryGetValue(key, out var ahead) ? ahead.Result : Paint(key);
+            // A sprite a worker is still painting ahead is painted here as well, rather than waited for.
+            images[i] = Paint(m_firstPaints[i].Key);
         });
         for (int i = 0; i < images.Length; i++)
         {
@@ -210,13 +210,8 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
 
     private void PaintOnWorker(Key key)
     {
-        if (m_textures.ContainsKey(key) || m_painting.ContainsKey(key)) return;
-        m_painting[key] = Task.Run(() =>
-        {
-            var image = Paint(key);
-            m_painted.Enqueue((key, image));
-            return image;
-        });
+        if (m_textures.ContainsKey(key) || !m_painting.Add(key)) return;
+        m_log.Observe(Task.Run(() => m_painted.Enqueue((key, Paint(key)))), $"Painting {key.Sprite.Name} ahead");
     }
 
     private SpriteTexture Add(Key key, RgbaImage image)

@@ -127,7 +127,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(Math.Min(WindowSize.Minimum.Width, window.Width), Math.Min(WindowSize.Minimum.Height, window.Height));
         Raylib.SetWindowSize(window.Width, window.Height);
         Raylib.SetWindowPosition(window.X, window.Y);
-        m_icon = new WindowIcon(icon);
+        m_icon = new WindowIcon(icon, m_log);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         m_windowed = window;
         m_log.Info($"Window {window} on a monitor of {current.Bounds} (work area {current.WorkArea}){(plan.Fullscreen ? ", full screen" : "")}");

@@ -10,16 +10,19 @@ namespace Blockfuse.Desktop.Window;
 internal sealed class WindowIcon
 {
     private static readonly int[] s_sizes = [16, 24, 32, 48, 64, 128];
-    private Task<RgbaImage[]>? m_painting;
+    // Written once by the worker, read by the window's thread.
+    private RgbaImage[]? m_painted;
+    private bool m_set;
 
-    public WindowIcon(Sprite icon) => m_painting = Task.Run(() => s_sizes.Select(size => icon.Paint(size, size)).ToArray());
+    public WindowIcon(Sprite icon, Log log) =>
+        log.Observe(Task.Run(() => Volatile.Write(ref m_painted, s_sizes.Select(size => icon.Paint(size, size)).ToArray())), "Painting the window's icon");
 
     /// <summary>Gives the window its icon once the pictures are painted; call every frame, from the window's thread.</summary>
     public void SetWhenPainted()
     {
-        if (m_painting is not { IsCompleted: true } painting) return;
-        m_painting = null;
-        if (painting.IsCompletedSuccessfully) Set(painting.Result);
+        if (m_set || Volatile.Read(ref m_painted) is not RgbaImage[] pictures) return;
+        m_set = true;
+        Set(pictures);
     }
 
     private static unsafe void Set(RgbaImage[] pictures)

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Blockfuse.Content;
 
 /// <summary>Reads the data files embedded in the library (content/*.json).</summary>

@@ -16,6 +16,6 @@ internal sealed class Launcher : Component
         ThemeSetting.Apply(Engine);
         int startupCount = GamePref.OneMore(GamePref.GetStartupCount());
         GamePref.SetStartupCount(startupCount);
-        Engine.LoadScene(startupCount > 1 ? "Game" : "Tutorial");
+        Engine.LoadScene(startupCount > 1 ? SceneNames.Game : SceneNames.Tutorial);
     }
 }

@@ -33,7 +33,9 @@ internal sealed class DailyGame : Component
     public TextLabel? marker;
     public Func<DateTime> clock = () => DateTime.UtcNow;
 
-    private Task<SimulatedGame>? m_plannerGame;
+    private Task? m_plannerGame;
+    // Written by the planner's worker, read here once its task has ended.
+    private SimulatedGame? m_plannerResult;
     private int? m_plannerScore;
     private int? m_unrecordedScore;
 
@@ -59,18 +61,19 @@ internal sealed class DailyGame : Component
     {
         if (m_plannerGame is not { IsCompleted: true } game) return;
         m_plannerGame = null;
-        if (game.IsCompletedSuccessfully && game.Result.Fault == null)
+        var result = Interlocked.Exchange(ref m_plannerResult, null);
+        if (game.IsCompletedSuccessfully && result is { Fault: null })
         {
-            m_plannerScore = game.Result.Score;
+            m_plannerScore = result.Score;
             Log.Info($"The planner scored {m_plannerScore} on the deal of {Day:yyyy-MM-dd}");
             Daily.plannerDay = Day;
-            Daily.plannerScore = game.Result.Score;
+            Daily.plannerScore = result.Score;
             Recorder.SaveChanged();
         }
         else
         {
             // The player's game goes on; the day is counted once the planner has a score.
-            Log.Error($"The planner's game of {Day:yyyy-MM-dd} failed: {game.Exception?.GetBaseException().Message ?? game.Result.Fault}");
+            Log.Error($"The planner's game of {Day:yyyy-MM-dd} failed: {game.Exception?.GetBaseException().Message ?? result?.Fault}");
         }
         if (m_unrecordedScore is int score && m_plannerScore is int) RecordDay(score);
         ShowTexts();
@@ -110,8 +113,12 @@ internal sealed class DailyGame : Component
         ShowTexts();
     }
 
-    private Task<SimulatedGame> StartPlanner(DateOnly day) =>
-        PlannerDaily.Start(content ?? throw new InvalidOperationException($"{Name}: no content is set"), day);
+    private Task StartPlanner(DateOnly day)
+    {
+        m_plannerResult = null;
+        return PlannerDaily.Start(content ?? throw new InvalidOperationException($"{Name}: no content is set"), day,
+            game => Volatile.Write(ref m_plannerResult, game));
+    }
 
     private void RecordDay(int score)
     {

@@ -9,6 +9,7 @@ internal static class PlannerDaily
     public static SimulatedGame Play(GameContent content, DateOnly day) =>
         new GameSimulator(content, plannerDay: day).Play(0, DailyDeal.SeedOf(day));
 
-    public static Task<SimulatedGame> Start(GameContent content, DateOnly day) =>
-        Task.Factory.StartNew(() => Play(content, day), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    /// <summary>Plays the day on a worker, which hands the game over when it ends; the task tells of a fault.</summary>
+    public static Task Start(GameContent content, DateOnly day, Action<SimulatedGame> handOver) =>
+        Task.Factory.StartNew(() => handOver(Play(content, day)), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 }

@@ -1,4 +1,5 @@
 using Blockfuse.Content;
+using Blockfuse.Flow;
 using Blockfuse.Platform;
 
 namespace Blockfuse.Scenes;
@@ -6,9 +7,10 @@ namespace Blockfuse.Scenes;
 /// <summary>The game's scenes, ready for an engine: "Launch" first, then "Game" or "Tutorial".</summary>
 internal static class GameApp
 {
-    public const string LaunchScene = "Launch";
-    public const string GameScene = "Game";
-    public const string TutorialScene = "Tutorial";
+    // The flow loads scenes by these names; the catalog is where they are given their builders.
+    public const string LaunchScene = SceneNames.Launch;
+    public const string GameScene = SceneNames.Game;
+    public const string TutorialScene = SceneNames.Tutorial;
 
     public static SceneCatalog CreateCatalog(GameContent content, GameOptions options)
     {

@@ -32,11 +32,12 @@ internal sealed class AnalyticsManager : Component
             Log.Error($"{Name}: AnalyticsManager has no analytics SDK; nothing will be reported");
             return;
         }
-        var sdk = analyticsSdk;
         var log = Log;
-        sdk.CheckAndFixDependenciesAsync().ContinueWith(check => OnDependencyCheckCompleted(check.Result, sdk, log),
-            CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+        log.Observe(ReportWhenReady(analyticsSdk, log), "The analytics dependency check");
     }
+
+    private async Task ReportWhenReady(AnalyticsSdk sdk, Log log) =>
+        OnDependencyCheckCompleted(await sdk.CheckAndFixDependenciesAsync().ConfigureAwait(false), sdk, log);
 
     /// <summary>May run outside the main thread: it touches only the SDK and this manager's two fields.</summary>
     private void OnDependencyCheckCompleted(DependencyStatus status, AnalyticsSdk sdk, Log log)

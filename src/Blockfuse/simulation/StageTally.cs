@@ -18,9 +18,6 @@ internal sealed record StageTally(int Stage, int LastStage, int Reached, int End
     /// <summary>The share of the games that reached the stage and ended in it.</summary>
     public double EndShare => Reached == 0 ? 0 : Ended / (double)Reached;
 
-    /// <summary>The share of the bombs that met their end in the stage that were defused rather than went off.</summary>
-    public double DefuseShare => BombsDefused + BombsExploded == 0 ? 1 : BombsDefused / (double)(BombsDefused + BombsExploded);
-
     public string Label => LastStage == Stage ? $"{Stage + 1}" : $"{Stage + 1}-{LastStage + 1}";
 
     public string Lines => $"{Stage * BoardManager.LinesPerStage}-{LastStage * BoardManager.LinesPerStage + BoardManager.LinesPerStage - 1}";

@@ -32,7 +32,7 @@ internal static class TurnRehearsal
     public static int Play(GameContent content, string? folderRoot = null)
     {
         using var folder = new ScratchFolder(folderRoot ?? Path.GetTempPath(), FolderPrefix);
-        File.WriteAllText(Path.Combine(folder.Path, GameSave.FileName), CrossingSave().toJSON());
+        folder.WriteText(GameSave.FileName, CrossingSave().toJSON());
         var driver = new HeadlessDriver(new EngineOptions
         {
             Scenes = GameApp.CreateCatalog(content, new GameOptions { Ads = false, Analytics = false, Autoplay = TouchPace.Fastest }),

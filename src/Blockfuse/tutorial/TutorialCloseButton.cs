@@ -1,3 +1,4 @@
+using Blockfuse.Flow;
 using Blockfuse.Platform;
 
 namespace Blockfuse.Tutorial;
@@ -5,5 +6,5 @@ namespace Blockfuse.Tutorial;
 /// <summary>Leaves the tutorial for the game at once, whatever the lesson is doing.</summary>
 internal sealed class TutorialCloseButton : Component
 {
-    public void Clicked() => Engine.LoadScene("Game");
+    public void Clicked() => Engine.LoadScene(SceneNames.Game);
 }

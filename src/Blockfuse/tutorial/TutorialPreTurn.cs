@@ -128,7 +128,7 @@ internal sealed class TutorialPreTurn : BoardState
         {
             if (image.Color.A == 1f)
             {
-                Engine.LoadScene("Game");
+                Engine.LoadScene(SceneNames.Game);
                 yield break;
             }
             float f = Math.Clamp((Time.Time - start) / tutorialFinishedImageFadeInDuration, 0f, 1f);

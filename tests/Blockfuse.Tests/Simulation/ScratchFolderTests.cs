@@ -1,4 +1,4 @@
-using Blockfuse.Simulation;
+using Blockfuse.Platform;
 using Blockfuse.Tests.TestSupport;
 
 namespace Blockfuse.Tests.Simulation;

@@ -186,6 +186,13 @@ internal sealed class DataFolder
         }
     }
 
+    /// <summary>Makes the folder <paramref name="path"/> is to go in, and those above it, where they are missing.</summary>
+    public static void CreateFolderOf(string path)
+    {
+        string? folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+        if (folder != null) Directory.CreateDirectory(folder);
+    }
+
     /// <summary>True when <see cref="Append"/> could write to the file: it is missing (and would be created) or a regular file open for writing.</summary>
     public static bool CanAppend(string path)
     {

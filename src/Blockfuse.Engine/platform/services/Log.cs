@@ -7,16 +7,25 @@ internal readonly record struct LogLine(LogLevel Level, string Text)
     public override string ToString() => $"{Level switch { LogLevel.Error => "ERROR", LogLevel.Warning => "warning", LogLevel.Info => "info", _ => "debug" }}: {Text}";
 }
 
-/// <summary>Debug, info and error lines. Keeps the recent lines for tests and forwards every line to its sinks.</summary>
+/// <summary>
+/// Debug, info and error lines. Keeps the recent lines for tests and forwards every line to its
+/// sinks. Workers write to it too, so every read takes the lock and hands out a copy.
+/// </summary>
 internal sealed class Log
 {
     private const int KeptLines = 20_000;
     private readonly List<LogLine> m_lines = new();
     private readonly List<Action<LogLine>> m_sinks = new();
 
-    public IReadOnlyList<LogLine> Lines => m_lines;
+    public IReadOnlyList<LogLine> Lines
+    {
+        get { lock (m_lines) return m_lines.ToArray(); }
+    }
 
-    public void AddSink(Action<LogLine> sink) => m_sinks.Add(sink);
+    public void AddSink(Action<LogLine> sink)
+    {
+        lock (m_lines) m_sinks.Add(sink);
+    }
 
     /// <summary>Detail for whoever reads the log file after a fault, such as a full stack trace.</summary>
     public void Debug(string text) => Write(new LogLine(LogLevel.Debug, text));
@@ -28,13 +37,32 @@ internal sealed class Log
 
     public void Error(string text) => Write(new LogLine(LogLevel.Error, text));
 
-    public bool Contains(string text) => m_lines.Exists(l => l.Text == text);
+    /// <summary>Logs the fault of a task nobody waits for, which would otherwise go unseen.</summary>
+    /// <param name="task">the task started and left to run</param>
+    /// <param name="what">what it does, as the start of the error line</param>
+    public void Observe(Task task, string what) =>
+        task.ContinueWith(t => Error($"{what} failed: {Fault.Describe(t.Exception!.GetBaseException())}"),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
-    public int Count(string text) => m_lines.Count(l => l.Text == text);
+    public bool Contains(string text)
+    {
+        lock (m_lines) return m_lines.Exists(l => l.Text == text);
+    }
 
-    public IEnumerable<LogLine> Errors => m_lines.Where(l => l.Level == LogLevel.Error);
+    public int Count(string text)
+    {
+        lock (m_lines) return m_lines.Count(l => l.Text == text);
+    }
 
-    public void Clear() => m_lines.Clear();
+    public IEnumerable<LogLine> Errors
+    {
+        get { lock (m_lines) return m_lines.FindAll(l => l.Level == LogLevel.Error); }
+    }
+
+    public void Clear()
+    {
+        lock (m_lines) m_lines.Clear();
+    }
 
     private void Write(LogLine line)
     {

@@ -21,6 +21,7 @@ internal sealed class OrientationPlacements
         for (int a = 0; a < Rows && a < Bitboard.Rows; a++)
             for (int b = 0; b < Cols && b < Bitboard.Cols; b++)
                 if (grid[a, b] == 1) origin |= Bitboard.Bit(a, b);
+        Origin = origin;
         Blocks = Bitboard.Count(origin);
 
         var masks = new List<UInt128>();
@@ -43,6 +44,8 @@ internal sealed class OrientationPlacements
     public int[,] Grid { get; }
     public int Rows { get; }
     public int Cols { get; }
+    /// <summary>The squares the grid's blocks take with its top-left corner on square (0, 0).</summary>
+    public UInt128 Origin { get; }
     public int Blocks { get; }
     /// <summary>One per window, in row-major order of the window's top-left square, as the board lists its windows.</summary>
     public UInt128[] Masks { get; }

@@ -16,11 +16,10 @@ internal sealed class ShapePlacements
         var distinct = new List<OrientationPlacements>();
         foreach (var orientation in Enum.GetValues<Orientation>())
         {
-            var grid = CellMatrix.ToArray(shape, orientation);
-            var same = distinct.Find(d => SameGrid(d.Grid, grid));
-            var placements = same ?? new OrientationPlacements(grid);
+            var placements = new OrientationPlacements(CellMatrix.ToArray(shape, orientation));
+            var same = distinct.Find(d => d.Rows == placements.Rows && d.Cols == placements.Cols && d.Origin == placements.Origin);
             if (same == null) distinct.Add(placements);
-            m_byOrientation[(int)orientation] = placements;
+            m_byOrientation[(int)orientation] = same ?? placements;
         }
         Distinct = [.. distinct];
     }
@@ -40,14 +39,5 @@ internal sealed class ShapePlacements
         foreach (var o in Distinct)
             if (o.FitsAnywhere(board)) return true;
         return false;
-    }
-
-    private static bool SameGrid(int[,] a, int[,] b)
-    {
-        if (a.GetLength(0) != b.GetLength(0) || a.GetLength(1) != b.GetLength(1)) return false;
-        for (int i = 0; i < a.GetLength(0); i++)
-            for (int j = 0; j < a.GetLength(1); j++)
-                if ((a[i, j] == 1) != (b[i, j] == 1)) return false;
-        return true;
     }
 }

@@ -41,8 +41,7 @@ internal sealed class AnalyticsSdk
     {
         try
         {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(eventFilePath));
-            if (folder != null) Directory.CreateDirectory(folder);
+            DataFolder.CreateFolderOf(eventFilePath);
             return DataFolder.CanAppend(eventFilePath) ? DependencyStatus.Available : DependencyStatus.StorageUnavailable;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

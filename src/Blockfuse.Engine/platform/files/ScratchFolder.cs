@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Blockfuse.Simulation;
+namespace Blockfuse.Platform;
 
 /// <summary>
 /// A data folder of its own for a game played without a player, removed with everything in it
@@ -21,6 +21,9 @@ internal sealed class ScratchFolder : IDisposable
     }
 
     public string Path { get; }
+
+    /// <summary>Puts a file into the folder before the game starts, as if an earlier session had left it.</summary>
+    public void WriteText(string fileName, string text) => File.WriteAllText(System.IO.Path.Combine(Path, fileName), text);
 
     public void Dispose() => TryDelete(Path);
 
