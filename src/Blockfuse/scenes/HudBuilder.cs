@@ -64,6 +64,7 @@ internal static class HudBuilder
         var highScoreText = AddCountingText(highScoreObject, HighScorePrefix, HighScorePulseAmount);
         var highScore = highScoreObject.AddComponent<HighScoreManager>();
         highScore.highScoreTextDisplay = highScoreText;
+        highScore.scoreTextDisplay = score;
 
         var comboObject = SceneScaffold.CreateUIObject(canvas, "Combo Text", rig.Layout.BoardCenter, new Vec2(Layout.BoardSide, 300));
         var combo = comboObject.AddComponent<TextLabel>();
