@@ -16,6 +16,7 @@ internal static class DesktopGame
 {
     public static int Run(LaunchOptions options)
     {
+        using var signals = CloseSignals.Listen();
         var log = new Log();
         // Debug lines (the full traces of faults) go to the log file only.
         log.AddSink(line =>
@@ -32,10 +33,25 @@ internal static class DesktopGame
             return ExitCodes.Failure;
         }
 
+        // Before the log file: a second start on the folder changes nothing in it.
+        var folderLock = DataFolderLock.TryTake(options.DataDirectory, FileLayer.Current);
+        if (folderLock.HeldElsewhere)
+        {
+            bool raised = folderLock.Holder is int holder && RunningWindow.TryBringToFront(holder);
+            string who = folderLock.Holder is int pid ? $" (process {pid})" : "";
+            log.Info($"Blockfuse is already running on the data folder {options.DataDirectory}{who}; " +
+                (raised ? "its window is brought to the front" : "its window could not be brought to the front"));
+            return ExitCodes.Success;
+        }
+        using var heldLock = folderLock.Lock;
         using var logFile = OpenLogFile(options.DataDirectory, log);
+        if (folderLock.Problem != null)
+            log.Error(folderLock.Lock == null
+                ? $"The data folder could not be locked ({folderLock.Problem}); a second game started on it would not be stopped"
+                : $"The data folder is locked, but {folderLock.Problem}");
         try
         {
-            return RunWindow(options, log);
+            return RunWindow(options, log, signals);
         }
         catch (Exception e)
         {
@@ -45,7 +61,7 @@ internal static class DesktopGame
         }
     }
 
-    private static int RunWindow(LaunchOptions options, Log log)
+    private static int RunWindow(LaunchOptions options, Log log, CloseSignals signals)
     {
         log.Info($"Blockfuse {typeof(DesktopGame).Assembly.GetName().Version?.ToString(3)}, data folder {options.DataDirectory}");
         using var window = GameWindow.Open(options, log);
@@ -84,7 +100,7 @@ internal static class DesktopGame
         // The demo is not a launch of the player's: it plays the game scene, and the tutorial
         // still waits for the first launch.
         engine.LoadScene(options.Autoplay ? GameApp.GameScene : GameApp.LaunchScene);
-        return window.Run(engine);
+        return window.Run(engine, signals);
     }
 
     private static void WarmUpSounds(GameContent content, Log log)
@@ -135,6 +151,7 @@ internal static class DesktopGame
             log.Info("Sound is off (--no-sound)");
             return null;
         }
+        SoundLibraryMessages.IntoLog(log);
         var audio = RaylibAudio.TryOpen();
         log.Info(audio == null ? "No audio device could be opened; playing without sound" : "Sound plays through the audio device");
         return audio;

@@ -1,4 +1,5 @@
 using Blockfuse.Desktop;
 using Blockfuse.Desktop.Launch;
 
+FileSizeLimit.FailWritesPastIt();
 return GameCommandLine.Run(args, DesktopGame.Run);

@@ -14,8 +14,16 @@ internal static class StatsCommand
 {
     public const string Name = "stats";
 
-    public static int Run(string dataDirectory, bool json, TextWriter output, TextWriter error)
+    /// <param name="named">the folder was named with --data-dir: a missing one is a mistake, not a player who has not played yet</param>
+    public static int Run(string dataDirectory, bool named, bool json, TextWriter output, TextWriter error)
     {
+        if (!Directory.Exists(dataDirectory) && (named || FileLayer.Current.KindOf(dataDirectory) != null))
+        {
+            error.WriteLine(FileLayer.Current.KindOf(dataDirectory) is FileKind kind
+                ? $"blockfuse: {dataDirectory} is {kind.Describe()}, not a data folder"
+                : $"blockfuse: there is no data folder {dataDirectory}");
+            return ExitCodes.Failure;
+        }
         string path = Path.Combine(dataDirectory, StatsFile.FileName);
         var record = StatsFile.Read(path, out string? problem);
         if (record == null)

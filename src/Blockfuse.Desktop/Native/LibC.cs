@@ -22,5 +22,10 @@ internal static unsafe partial class LibC
         public long Nanoseconds;
     }
 
+    /// <summary>The file-size limit's signal; the same number on Linux and macOS.</summary>
+    public const int SigXfsz = 25;
+    public static readonly nint SigIgn = 1;
+
+    [LibraryImport("libc", EntryPoint = "signal")] public static partial nint Signal(int signal, nint handler);
     [LibraryImport("libc", EntryPoint = "ppoll")] public static partial int Ppoll(PollFd* fds, nuint count, TimeSpec* timeout, void* signals);
 }

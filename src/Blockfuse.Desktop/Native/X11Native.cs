@@ -46,6 +46,12 @@ internal static unsafe partial class X11Native
     [LibraryImport(LibX11)] public static partial int XDefaultScreen(nint display);
     [LibraryImport(LibX11)] public static partial int XConnectionNumber(nint display);
     [LibraryImport(LibX11)] public static partial int XFlush(nint display);
+    [LibraryImport(LibX11)] public static partial int XSync(nint display, [MarshalAs(UnmanagedType.Bool)] bool discard);
+
+    /// <summary>Installs the handler of every connection's protocol errors (Xlib's own prints and exits); returns the one before.</summary>
+    [LibraryImport(LibX11)] public static partial nint XSetErrorHandler(delegate* unmanaged[Cdecl]<nint, XErrorEvent*, int> handler);
+
+    [LibraryImport(LibX11)] public static partial int XGetErrorText(nint display, int code, byte* buffer, int length);
     [LibraryImport(LibX11)] public static partial int XPending(nint display);
     [LibraryImport(LibX11)] public static partial int XEventsQueued(nint display, int mode);
 
@@ -53,6 +59,11 @@ internal static unsafe partial class X11Native
     [LibraryImport(LibX11)] public static partial int XNextEvent(nint display, void* e);
 
     [LibraryImport(LibX11)] public static partial int XSelectInput(nint display, nint window, long mask);
+
+    /// <summary>Sends <paramref name="e"/>, a whole event (24 longs), to the window.</summary>
+    [LibraryImport(LibX11)] public static partial int XSendEvent(nint display, nint window, [MarshalAs(UnmanagedType.Bool)] bool propagate, long mask, void* e);
+
+    [LibraryImport(LibX11)] public static partial int XMapRaised(nint display, nint window);
     [LibraryImport(LibX11)] public static partial int XQueryTree(nint display, nint window, out nint root, out nint parent, nint** children, out uint count);
     [LibraryImport(LibX11)] public static partial int XFree(void* data);
 
@@ -75,6 +86,19 @@ internal static unsafe partial class X11Native
     [LibraryImport(LibX11)] public static partial void XFreeEventData(nint display, ref XEventCookie cookie);
     [LibraryImport(LibXi)] public static partial int XIQueryVersion(nint display, ref int major, ref int minor);
     [LibraryImport(LibXi)] public static partial int XISelectEvents(nint display, nint window, ref XIEventMask masks, int count);
+}
+
+/// <summary>A protocol error as Xlib hands it to the error handler, at its offsets on 64-bit X.</summary>
+[StructLayout(LayoutKind.Sequential)]
+internal struct XErrorEvent
+{
+    public int Type;
+    public nint Display;
+    public nint ResourceId;
+    public nuint Serial;
+    public byte ErrorCode;
+    public byte RequestCode;
+    public byte MinorCode;
 }
 
 /// <summary>The generic event's header and the raw event's fields that matter, at their offsets on 64-bit X.</summary>

@@ -15,6 +15,9 @@ internal sealed class X11Display : IDisposable
 
     private X11Display(nint display) => m_display = display;
 
+    /// <summary>Null when a GL context can be made on this display, else the reason why not.</summary>
+    public string? WhyNoOpenGl() => OpenGlCheck.WhyNot(m_display);
+
     /// <summary>The open connection, or null with the reason why the display cannot be opened.</summary>
     public static X11Display? TryOpen(out string? why)
     {

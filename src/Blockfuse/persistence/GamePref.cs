@@ -6,7 +6,7 @@ namespace Blockfuse.Persistence;
 /// The one gateway to the values that outlive a game. Every setter saves the store at once.
 /// Counters read as at least 0, whatever a damaged or hand-edited file holds.
 /// </summary>
-internal class GamePref
+internal static class GamePref
 {
     public const string highScorePrefKey = "highScore";
     public const string volumePrefKey = "volume";

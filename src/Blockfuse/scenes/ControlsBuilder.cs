@@ -20,6 +20,10 @@ internal static class ControlsBuilder
     public const int ButtonOrder = 0;
     public const int IconOrder = 1;
 
+    /// <param name="rig">the scene and its canvas</param>
+    /// <param name="content">the art the buttons are drawn with</param>
+    /// <param name="sounds">the click sound</param>
+    /// <param name="menu">the menu the menu button opens</param>
     /// <param name="showHint">the hint button's action; null leaves the hint slot empty</param>
     /// <returns>the keyboard shortcuts, for the panels that have a key of their own</returns>
     public static KeyboardShortcuts Build(SceneRig rig, GameContent content, SoundRig sounds, ToggleUI menu, Action? showHint = null)

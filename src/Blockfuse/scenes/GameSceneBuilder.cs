@@ -134,6 +134,7 @@ internal static class GameSceneBuilder
         follower.panels.AddRange(modalPanels);
         follower.adManager = adManager;
         follower.highScore = hud.HighScore;
+        follower.score = hud.Score;
 
         if (options.Autoplay is TouchPace pace)
         {
@@ -196,6 +197,9 @@ internal static class GameSceneBuilder
     private static MenuEntry SettingsEntry(GameContent content, SettingsPanel settings) =>
         new("Settings Button", "SETTINGS", content.Art.IconSettings, () => settings.toggle?.Toggle(true));
 
+    /// <param name="scene">the game scene</param>
+    /// <param name="content">the ad timings</param>
+    /// <param name="houseAdPanel">the panel the house ad is shown in</param>
     /// <param name="nextAdTime">the schedule of the scene this one replaces, if it was laid out again</param>
     private static AdManager BuildAdManager(Scene scene, GameContent content, HouseAdPanel houseAdPanel, float? nextAdTime)
     {

@@ -86,7 +86,15 @@ internal static class PanelKit
     /// An "ARE YOU SURE?" question over the panel that asked it: a line, a smaller note, and a
     /// button for each answer. Enter answers no unless the player moved to yes first.
     /// </summary>
+    /// <param name="rig">the scene and its canvas</param>
+    /// <param name="content">the art the panel is drawn with</param>
+    /// <param name="sounds">the click sound</param>
     /// <param name="name">the panel's name; its buttons are "Confirm <paramref name="name"/> Button" and "Cancel <paramref name="name"/> Button"</param>
+    /// <param name="question">the line asked</param>
+    /// <param name="note">the smaller line under it</param>
+    /// <param name="yesCaption">the caption of the button that answers yes</param>
+    /// <param name="yes">what yes does</param>
+    /// <param name="order">the sorting order the panel is drawn at</param>
     public static ToggleUI BuildConfirm(SceneRig rig, GameContent content, SoundRig sounds, string name, string question, string note, string yesCaption, Action yes, int order)
     {
         var modal = BuildModal(rig, content, sounds, name, "ARE YOU SURE?", ConfirmSize, order);

@@ -1,5 +1,6 @@
 using Blockfuse.Content;
 using Blockfuse.Core;
+using Blockfuse.Persistence;
 using Blockfuse.Platform;
 using Blockfuse.Tutorial;
 using Blockfuse.UI;

@@ -27,6 +27,8 @@ internal sealed class GameSimulator
     private readonly int m_frameBudget;
     private readonly string m_folderRoot;
 
+    /// <param name="content">the game's content, loaded once for every game</param>
+    /// <param name="frameBudget">the frames a game may take before it counts as run away</param>
     /// <param name="folderRoot">where the games' folders are made; the system's temporary folder by default</param>
     public GameSimulator(GameContent content, int frameBudget = DefaultFrameBudget, string? folderRoot = null)
     {
@@ -35,6 +37,9 @@ internal sealed class GameSimulator
         m_frameBudget = frameBudget;
         m_folderRoot = folderRoot ?? Path.GetTempPath();
     }
+
+    /// <summary>Told of each game's driver once its scene is loaded, on the game's thread; a test holds it weakly to see that nothing of a finished game is kept.</summary>
+    public Action<HeadlessDriver>? GameStarted { get; init; }
 
     /// <summary>Plays game <paramref name="index"/> of a batch with the given seed to its end.</summary>
     /// <exception cref="OperationCanceledException">when cancelled; the game's folder is removed all the same</exception>
@@ -46,10 +51,12 @@ internal sealed class GameSimulator
         {
             Scenes = m_scenes,
             DataDirectory = folder.Path,
+            DurableData = false,
             Seed = seed,
             UrlOpener = new RecordingUrlOpener(),
         });
         driver.LoadScene(GameApp.GameScene);
+        GameStarted?.Invoke(driver);
         var watch = new Watch(driver);
         int frames = 0;
         while (watch.Ending == null && frames < m_frameBudget)

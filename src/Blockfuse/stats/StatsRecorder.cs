@@ -36,6 +36,12 @@ internal sealed class StatsRecorder : Component
         if (m_playing) Current.seconds += Time.DeltaTime;
     }
 
+    /// <summary>A pause may be the last the game hears (minimised, then ended): the time played since the last turn is kept.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && m_playing) Save();
+    }
+
     /// <summary>Bound to the new-game state's entry: what follows is a new game.</summary>
     public void BeginNewGame()
     {

@@ -22,6 +22,8 @@ internal sealed class LayoutOrientationFollower : Component
     public List<IModalPanel> panels = new();
     public AdManager? adManager;
     public HighScoreManager? highScore;
+    /// <summary>The counting score, whose shown value the new scene takes over.</summary>
+    public LerpValueText? score;
     /// <summary>A window being dragged to a new shape passes through both; only a shape that stays counts.</summary>
     public float settleSeconds = 0.4f;
 
@@ -40,7 +42,7 @@ internal sealed class LayoutOrientationFollower : Component
         if (m_turnedFor < settleSeconds || !IsQuiet()) return;
         if (preTurn == null || board == null || !preTurn.SaveGame(board)) return;
         m_reloading = true;
-        new LayoutHandover(adManager?.sessionNextAdTime, board.scoreLerpingText?.displayValue ?? 0f, highScore?.highScoreTextDisplay?.displayValue ?? 0f).Leave(Engine);
+        new LayoutHandover(adManager?.sessionNextAdTime, score?.displayValue ?? 0f, highScore?.highScoreTextDisplay?.displayValue ?? 0f).Leave(Engine);
         Log.Info($"The window turned {(landscape ? "landscape" : "portrait")}: the scene is laid out again");
         Engine.LoadScene(SceneObject.Scene.Name);
     }

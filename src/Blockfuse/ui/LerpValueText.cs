@@ -1,4 +1,5 @@
 using System.Globalization;
+using Blockfuse.Board;
 using Blockfuse.Core;
 using Blockfuse.Platform;
 
@@ -8,7 +9,7 @@ namespace Blockfuse.UI;
 /// A label showing a whole number that counts toward a new target in equal steps at a fixed
 /// refresh interval, raising an animator flag and playing a pooled sound per step while it counts.
 /// </summary>
-internal sealed class LerpValueText : Component
+internal sealed class LerpValueText : Component, IScoreDisplay
 {
     public string textPrefix = "";
     public float textRefreshInterval = 0.05f;

@@ -33,15 +33,17 @@ internal sealed class SettingsPanel : Component
         GamePref.GetVolume() == VolumeButton.VolumeOff ? 0 : Math.Clamp(GamePref.GetSoundLevel(), 1, GamePref.MaxSoundLevel);
 
     // Routines resume after every component's update, so a change made by a key this frame
-    // (M, F11 through the window) is on the controls when the frame is drawn.
-    protected override void Start() => StartRoutine(RefreshWhileOpen());
+    // (M, F11 through the window) is on the controls when the frame is drawn. The routine runs
+    // only while the panel is open: a closed panel needs no frames.
+    protected override void Start() => toggle?.preToggleOnEvents.Add(() => StartRoutine(RefreshWhileOpen()));
 
     private IEnumerator RefreshWhileOpen()
     {
         while (true)
         {
-            if (IsOpen) Refresh();
             yield return null;
+            if (!IsOpen) yield break;
+            Refresh();
         }
     }
 

@@ -1,33 +1,50 @@
 using Blockfuse.Persistence;
+using Blockfuse.Platform;
+using Blockfuse.Stats;
+using Blockfuse.Tests.Stats;
 using Blockfuse.Tests.TestSupport;
+using Blockfuse.UI;
 
 namespace Blockfuse.Tests.Persistence;
 
-/// <summary>A lost game never comes back: every game over deletes the save, the bomb's too.</summary>
+/// <summary>
+/// A bomb's game over keeps the save of the turn's start, so a game closed on its panel resumes
+/// that turn; only a game where nothing fits deletes it.
+/// </summary>
 public class GameOverSaveTests
 {
-    [Fact]
-    public void AfterABombGoesOffTheNextStartIsANewGame()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheSaveOutlivesOnlyABombsGameOver(bool bomb)
     {
         using var dir = new TempDirectory();
-        // One piece left to play; the refill after it counts the bomb down to 0.
-        var save = new GameSave { score = 300, clearedLines = 2 };
-        save.placedCells.Add(new GameSave.PlacedCellData(0, 0, "Block Red", true, 1));
-        save.cellGroups.Add(new GameSave.CellGroupData("Single", "Block Blue", 0));
-        save.cellGroups.Add(new GameSave.CellGroupData("", "", 0));
-        save.cellGroups.Add(new GameSave.CellGroupData("", "", 0));
-        foreach (string shape in new[] { "T", "L", "Line3" }) save.nextUpCellGroups.Add(new GameSave.CellGroupData(shape, "Block Green", 0));
-        var game = new HeadlessGame(dir.Path);
-        game.WriteSave(save.toJSON());
-        game.Start();
+        var save = LastMoveSaves.Save(500, 4, bomb ? GameEnding.Bomb : GameEnding.NoFit);
+        var game = LastMoveSaves.PlayToTheEnd(dir.Path, save);
 
-        Assert.False(TouchPlayer.PlayTurn(game), "the bomb did not end the game");
-        Assert.False(File.Exists(game.SavePath));
+        Assert.Equal(bomb, File.Exists(game.SavePath));
+        if (bomb) Assert.Equal(save.toJSON(), File.ReadAllText(game.SavePath));   // the start of the turn just played
+    }
 
-        // The player quits on the game-over panel and starts again.
+    [Fact]
+    public void ABombGameClosedOnItsPanelResumesItsLastTurnAndTheNextGameOverwritesTheSave()
+    {
+        using var dir = new TempDirectory();
+        var save = LastMoveSaves.Save(500, 4, GameEnding.Bomb);
+        LastMoveSaves.PlayToTheEnd(dir.Path, save);
+
+        // The player quits on the game-over panel and starts again: the last turn is back.
         var again = new HeadlessGame(dir.Path).Start();
-        Assert.Equal(new[] { "WaitForDependencies", "Init", "NewGame", "PreTurn", "InTurn" }, again.StateSequence());
-        Assert.Equal(0, again.Board.score);
-        Assert.Empty(again.Board.GetPlacedCells());
+        Assert.Equal(new[] { "WaitForDependencies", "Init", "LoadSave", "InTurn" }, again.StateSequence());
+        Assert.Equal((500, 4), (again.Board.score, again.Board.clearedLines));
+        Assert.Equal(save.placedCells.Count, again.Board.GetPlacedCells().Count);
+
+        // Played out and closed this time, the panel leads to a new game whose first turn replaces the save.
+        Assert.False(TouchPlayer.PlayTurn(again));
+        var panel = again.Scene.FindComponent<GameOverUI>()!;
+        Assert.True(again.StepUntil(() => panel.toggleUI.toggleIsOn, 400));
+        LastMoveSaves.StartTheNextGame(again);
+        var fresh = Json.TryDeserialize(File.ReadAllText(again.SavePath), GameSaveJson.Default.GameSave, out _);
+        Assert.Equal((0, 0), (fresh!.score, fresh.placedCells.Count));
     }
 }

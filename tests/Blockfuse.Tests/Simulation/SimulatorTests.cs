@@ -58,7 +58,7 @@ public class SimulatorTests
 
         var run = Task.Run(() => SimulationBatch.Run(TestContent.Game, 50, 1, 3, progress: (_, done) => Volatile.Write(ref started, done), folderRoot: root.Path, cancel: cancel.Token));
         // Cancelled while games are being played, with folders in use.
-        Assert.True(SpinWait.SpinUntil(() => GameFolders(root).Length > 0, TimeSpan.FromSeconds(30)));
+        Assert.True(SpinWait.SpinUntil(() => GameFolders(root).Length > 0, TimeLimit.Seconds(30)));
         cancel.Cancel();
 
         Assert.Throws<OperationCanceledException>(() => run.GetAwaiter().GetResult());

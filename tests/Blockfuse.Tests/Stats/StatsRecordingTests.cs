@@ -1,4 +1,3 @@
-using Blockfuse.Persistence;
 using Blockfuse.Scenes;
 using Blockfuse.Stats;
 using Blockfuse.Tests.TestSupport;
@@ -45,12 +44,10 @@ public class StatsRecordingTests
     public void AGameClosedOnItsGameOverPanelAndEndedAgainAfterTheRestartCountsOnceWithItsLastEnd()
     {
         using var dir = new TempDirectory();
-        // Every game over deletes the save; one that could not be deleted (a read-only folder, say)
-        // brings the same last turn back at the next start.
+        // A bomb's game over keeps the save of the last turn's start, which the next start resumes.
         var save = LastMoveSaves.Save(500, 4, GameEnding.Bomb);
         LastMoveSaves.PlayToTheEnd(dir.Path, save);
         var first = LastMoveSaves.ReadRecord(dir.Path).lastGames[0];
-        File.WriteAllText(Path.Combine(dir.Path, GameSave.FileName), save.toJSON());
         var again = new HeadlessGame(dir.Path).Start();
         Assert.False(TouchPlayer.PlayTurn(again));
         var ui = again.Scene.FindComponent<GameOverUI>()!;

@@ -1,4 +1,5 @@
 using Blockfuse.Board;
+using Blockfuse.Board.Rules;
 using Blockfuse.Core;
 using Blockfuse.Persistence;
 using Blockfuse.Pieces;
@@ -7,7 +8,7 @@ using Blockfuse.Services;
 using Blockfuse.Tests.Board;
 using Blockfuse.Tests.Services.Ads;
 using Blockfuse.Turn;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Tests.Turn;
 
@@ -151,7 +152,7 @@ public sealed class PreTurnTests : IDisposable
     }
 
     [Fact]
-    public void ABombReachingZeroEndsTheGameAfterTheRefillAndDeletesTheSave()
+    public void ABombReachingZeroEndsTheGameAfterTheRefillAndKeepsTheSave()
     {
         UseStage(maxBombs: 3, countDown: 5, interval: 0, limit: 1);
         DueForRefill();
@@ -167,7 +168,7 @@ public sealed class PreTurnTests : IDisposable
         Assert.Equal(0, bomb.countdownTurnLeft);
         Assert.All(Board.cellGroups, g => Assert.True(g.IsSelectable()));
         Assert.All(Board.nextUpCellGroups, g => Assert.True(g.IsSelectable()));
-        Assert.False(File.Exists(GameSave.GetPath()));
+        Assert.Equal("the save of the last turn", File.ReadAllText(GameSave.GetPath()));
         Assert.Single(Board.GetPlacedCells(), b => b.GetAttachedBomb() != null);
         Assert.Equal(0, Sounds);
     }

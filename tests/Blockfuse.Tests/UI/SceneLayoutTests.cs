@@ -93,17 +93,17 @@ public class SceneLayoutTests
         if (runUp != RunUpTo.NewGame)
             for (int turn = 0; turn < 4; turn++) Assert.True(TouchPlayer.PlayTurn(game));
         if (runUp == RunUpTo.ResumedGame) game = new HeadlessGame(data.Path, seed: 6, ads: true).Start();
-        game.StepUntil(() => game.Board.scoreLerpingText!.IsReady());
+        game.StepUntil(() => ((LerpValueText)game.Board.scoreLerpingText!).IsReady());
 
         string before = Board(game);
-        float score = game.Board.scoreLerpingText!.displayValue;
+        float score = ((LerpValueText)game.Board.scoreLerpingText!).displayValue;
         float nextAd = game.Scene.FindComponent<AdManager>()!.sessionNextAdTime;
         var startScene = game.Scene;
         game.Driver.Engine.Screen.Resize(1920, 1080);
         Assert.True(game.StepUntil(() => game.Scene != startScene && game.TopState == "InTurn", 300), "the scene was not laid out again");
 
         Assert.Equal(before, Board(game));
-        Assert.Equal(score, game.Board.scoreLerpingText!.displayValue);
+        Assert.Equal(score, ((LerpValueText)game.Board.scoreLerpingText!).displayValue);
         Assert.Equal(nextAd, game.Scene.FindComponent<AdManager>()!.sessionNextAdTime, 0.1f);
         Assert.Empty(game.Log.Errors);
     }

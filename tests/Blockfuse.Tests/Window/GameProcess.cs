@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Blockfuse.Tests.TestSupport;
 
 namespace Blockfuse.Tests.Window;
 
@@ -11,7 +12,7 @@ public sealed record GameRun(int ExitCode, string StandardOutput, string Standar
 /// <summary>Runs the built game executable (through dotnet) as a player would start it.</summary>
 public static class GameProcess
 {
-    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(90);
+    public static readonly TimeSpan DefaultTimeout = TimeLimit.Seconds(90);
 
     /// <summary>The game's assembly, built in the same configuration as these tests.</summary>
     public static string AssemblyPath
@@ -32,9 +33,9 @@ public static class GameProcess
     }
 
     /// <summary>Runs the game to its end; see <see cref="Start"/> for the parameters.</summary>
-    public static GameRun Run(IEnumerable<string> arguments, string? display, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
+    public static GameRun Run(IEnumerable<string> arguments, string? display, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null, string? limits = null)
     {
-        using var process = Start(arguments, display, environment);
+        using var process = Start(arguments, display, environment, limits);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         var limit = timeout ?? DefaultTimeout;
@@ -51,15 +52,20 @@ public static class GameProcess
     /// <summary>Starts the game with its output redirected, for the caller to read, and its input closed.</summary>
     /// <param name="display">DISPLAY for the game; null runs it with no display at all</param>
     /// <param name="environment">further variables; a null value removes the variable</param>
-    public static Process Start(IEnumerable<string> arguments, string? display, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <param name="limits">the shell's ulimit options to run the game under, such as "-f 2"; null for none</param>
+    public static Process Start(IEnumerable<string> arguments, string? display, IReadOnlyDictionary<string, string?>? environment = null, string? limits = null)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(limits == null ? "dotnet" : "sh")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        if (limits != null)
+        {
+            foreach (var a in new[] { "-c", $"ulimit {limits} && exec \"$@\"", "sh", "dotnet" }) start.ArgumentList.Add(a);
+        }
         start.ArgumentList.Add(AssemblyPath);
         foreach (var a in arguments) start.ArgumentList.Add(a);
         if (display == null) start.Environment.Remove("DISPLAY");

@@ -1,7 +1,7 @@
 namespace Blockfuse.Platform;
 
 /// <summary>The window the game runs in, as far as the game may change it.</summary>
-public interface IHostWindow
+internal interface IHostWindow
 {
     bool Fullscreen { get; set; }
 

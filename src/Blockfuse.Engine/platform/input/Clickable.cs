@@ -7,7 +7,7 @@ namespace Blockfuse.Platform;
 /// (the board never sees it); releasing inside raises <see cref="Clicked"/>. Without listeners
 /// it simply blocks what lies beneath, as a modal panel does.
 /// </summary>
-public sealed class Clickable : Component
+internal sealed class Clickable : Component
 {
     private UIRect? m_rect;
 

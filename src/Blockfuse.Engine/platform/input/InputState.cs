@@ -6,7 +6,7 @@ namespace Blockfuse.Platform;
 /// The frame's touches. A touch that begins on a clickable control is captured by it and left
 /// out of <see cref="Touches"/>, so play under a panel or a button never sees it.
 /// </summary>
-public sealed class InputState
+internal sealed class InputState
 {
     private readonly Engine m_engine;
     private readonly List<Touch> m_free = new();

@@ -8,15 +8,26 @@ namespace Blockfuse.Platform;
 /// </summary>
 public enum PadButton
 {
+    /// <summary>Up on the direction pad.</summary>
     DPadUp,
+    /// <summary>Down on the direction pad.</summary>
     DPadDown,
+    /// <summary>Left on the direction pad.</summary>
     DPadLeft,
+    /// <summary>Right on the direction pad.</summary>
     DPadRight,
+    /// <summary>The bottom face button.</summary>
     FaceDown,
+    /// <summary>The right face button.</summary>
     FaceRight,
+    /// <summary>The left face button.</summary>
     FaceLeft,
+    /// <summary>The top face button.</summary>
     FaceUp,
+    /// <summary>The left shoulder button.</summary>
     LeftShoulder,
+    /// <summary>The right shoulder button.</summary>
     RightShoulder,
+    /// <summary>The start button in the middle of the pad.</summary>
     Start,
 }

@@ -1,14 +1,14 @@
 namespace Blockfuse.Platform;
 
-public enum LogLevel { Debug, Info, Error }
+internal enum LogLevel { Debug, Info, Warning, Error }
 
-public readonly record struct LogLine(LogLevel Level, string Text)
+internal readonly record struct LogLine(LogLevel Level, string Text)
 {
-    public override string ToString() => $"{Level switch { LogLevel.Error => "ERROR", LogLevel.Info => "info", _ => "debug" }}: {Text}";
+    public override string ToString() => $"{Level switch { LogLevel.Error => "ERROR", LogLevel.Warning => "warning", LogLevel.Info => "info", _ => "debug" }}: {Text}";
 }
 
 /// <summary>Debug, info and error lines. Keeps the recent lines for tests and forwards every line to its sinks.</summary>
-public sealed class Log
+internal sealed class Log
 {
     private const int KeptLines = 20_000;
     private readonly List<LogLine> m_lines = new();
@@ -22,6 +22,9 @@ public sealed class Log
     public void Debug(string text) => Write(new LogLine(LogLevel.Debug, text));
 
     public void Info(string text) => Write(new LogLine(LogLevel.Info, text));
+
+    /// <summary>Something went wrong that the game works around, such as a library's complaint.</summary>
+    public void Warning(string text) => Write(new LogLine(LogLevel.Warning, text));
 
     public void Error(string text) => Write(new LogLine(LogLevel.Error, text));
 
