@@ -86,9 +86,9 @@ public class ScorePassesBestTests
         // The score is 100; a single block fills the top row, the clear scores far more than 30.
         game.WriteSave(LiftTestGame.SaveText(Enumerable.Range(1, 9).Select(c => new Blockfuse.Core.GridIndex(0, c)), [("Single", 0), ("", 0), ("", 0)]));
         game.Start();
-        Assert.True(game.StepUntil(() => game.Board.scoreLerpingText!.IsReady() && game.Scene.FindComponent<HighScoreManager>()!.highScoreTextDisplay!.IsReady()));
-        var score = game.Board.scoreLerpingText!;
+        var score = (LerpValueText)game.Board.scoreLerpingText!;
         var best = game.Scene.FindComponent<HighScoreManager>()!.highScoreTextDisplay!;
+        Assert.True(game.StepUntil(() => score.IsReady() && best.IsReady()));
 
         var move = TouchPlayer.NextMove(game.Board)!.Value;
         Assert.Equal(1, move.Lines);
