@@ -194,7 +194,7 @@ internal sealed class GameWindow : IDisposable
             m_icon?.SetWhenPainted();
             // A demo on fixed frames keeps its own time; otherwise the time since the last frame.
             float deltaTime = engine.FixedFrameDuration ?? Math.Clamp(sinceLastFrame, 0f, MaxFrameSeconds);
-            RaylibKeyReader.QueuePresses(m_input.KeysPressed, m_input.CharactersTyped, engine.Input);
+            RaylibKeyReader.QueuePresses(m_input.KeysPressed, m_input.CharactersTyped, engine.Input, m_input.TurnsRequested);
             engine.RunFrame(deltaTime, m_touches.Map(m_pointer.Read(m_input)));
             PaintAheadForScene(engine.SceneOrNull);
             frames++;
