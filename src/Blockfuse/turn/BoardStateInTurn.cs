@@ -99,6 +99,8 @@ internal partial class BoardStateInTurn : BoardState
         }
         if (TickLiftedPiece()) return;
         AnimateCellGroups();
+        // The piece glides on after the finger stops: its markers (and the clear they promise) follow it there.
+        if (DragsPiece) ShowLandingMarkers(Board.selectedCellGroup!);
     }
 
     public void ResetCellGroupSelection()

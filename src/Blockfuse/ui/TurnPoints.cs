@@ -26,7 +26,7 @@ internal sealed class TurnPoints : Component
         if (now && !m_placing && placing.cellGroupToBePlaced is { } piece)
         {
             m_scoreBefore = board.score;
-            if (pop != null) pop.SceneObject.Position = piece.SceneObject.Position;
+            pop?.MoveTo(piece.SceneObject.Position);
         }
         m_placing = now;
     }

@@ -38,9 +38,11 @@ public class DragTests
         for (int i = 0; i < DragFrames; i++) game.Touch(TouchPhase.Moved, release);
         var lit = preview.Shown;
         var litSquares = Lit(preview);
-        int linesBefore = board.clearedLines;
+        int linesBefore = board.clearedLines, scoreBefore = board.score;
         game.Touch(TouchPhase.Ended, release);
         game.StepUntilState("InTurn");
+        // The points of the drop, blocks and lines, rose from where it landed.
+        Assert.Equal($"+{board.score - scoreBefore}", game.Scene.Find("Points")!.RequireComponent<TextLabel>().Text);
 
         Assert.Equal(lines, board.clearedLines - linesBefore);
         Assert.Equal(lines, LineCount(lit));
