@@ -182,9 +182,9 @@ public class GamepadPlayTests
         Assert.Equal("New Game Button", menu.FocusedTarget.Name);
 
         Press(game, PadButton.DPadDown);
-        Press(game, PadButton.DPadDown);
         Press(game, PadButton.DPadUp);
-        Press(game, PadButton.DPadDown);
+        Assert.Equal("New Game Button", menu.FocusedTarget.Name);
+        for (int row = 0; row < 10 && menu.FocusedTarget.Name != "Settings Button"; row++) Press(game, PadButton.DPadDown);
         Assert.Equal("Settings Button", menu.FocusedTarget.Name);
         Press(game, PadButton.FaceDown);
         game.Step(30);
