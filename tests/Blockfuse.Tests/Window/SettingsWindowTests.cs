@@ -72,8 +72,8 @@ public sealed class SettingsWindowTests(DisplayServer display)
         {
             game.WaitForLog("PreTurn -> InTurn");
             OpenSettings(game, sixty, twinData.File("opened.png"));
-            // From the sound slider: down to the frame cap, one to the right; down twice more to the aid, on.
-            game.Keys("Down", "Right", "Down", "Down", "Return");
+            // From the sound slider past the music's: down to the frame cap, one to the right; down twice more to the aid, on.
+            game.Keys("Down", "Down", "Right", "Down", "Down", "Return");
             game.WaitUntil(() => Stored(data.Path, GamePref.frameCapPrefKey) == 120 && Stored(data.Path, GamePref.colourBlindAidPrefKey) == 1, "both settings stored by keys");
             game.PressKey("Escape");
             game.PressCloseButton();
