@@ -94,7 +94,9 @@ internal static class DesktopGame
             Host = new DesktopHostWindow(window, log, GamePref.DefaultFrameCap),
             Verbose = options.Verbose,
         });
-        window.Show(engine.Prefs, content.Art.AppIcon);
+        // The first scene is laid out for the window it will have, not for the hidden one it was made at.
+        var shown = window.Show(engine.Prefs, content.Art.AppIcon);
+        engine.Screen.Resize(shown.Width, shown.Height);
         // The house ad is only ever shown with ads on, the finish image only at the tutorial's end.
         if (options.Ads) window.PaintAhead([content.Art.HouseAd]);
         window.PaintAheadIn(GameApp.TutorialScene, content.Art.FinishImage);

@@ -19,6 +19,7 @@ internal sealed class InputPoller : IFrameWait, IDisposable
     private readonly List<KeyboardKey> m_keysSincePreviousFrame = new();
     private readonly List<KeyboardKey> m_keysThisFrame = new();
     private readonly KeyboardKey[] m_repeating;
+    private int m_turnsSincePreviousFrame;
     private readonly List<int> m_charactersSincePreviousFrame = new();
     private readonly List<int> m_charactersThisFrame = new();
     private readonly RawButtonEvents? m_raw = RawButtonEvents.TryOpen();
@@ -71,6 +72,9 @@ internal sealed class InputPoller : IFrameWait, IDisposable
             if (Raylib.IsKeyPressedRepeat(key)) m_keysSincePreviousFrame.Add(key);
         for (int typed = Raylib.GetCharPressed(); typed != 0; typed = Raylib.GetCharPressed())
             m_charactersSincePreviousFrame.Add(typed);
+        // The right button and each notch of the wheel turn the held piece, as R does.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right)) m_turnsSincePreviousFrame++;
+        if (Raylib.GetMouseWheelMove() != 0f) m_turnsSincePreviousFrame++;
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (down != m_mouseDownSampled)
         {
@@ -120,6 +124,8 @@ internal sealed class InputPoller : IFrameWait, IDisposable
         m_charactersThisFrame.Clear();
         m_charactersThisFrame.AddRange(m_charactersSincePreviousFrame);
         m_charactersSincePreviousFrame.Clear();
+        TurnsRequested = m_turnsSincePreviousFrame;
+        m_turnsSincePreviousFrame = 0;
         if (m_mouseEdges.TryDequeue(out var edge))
         {
             MouseDown = edge.Down;
@@ -135,6 +141,9 @@ internal sealed class InputPoller : IFrameWait, IDisposable
 
     /// <summary>Every press since the previous frame, however brief, and the repeats of the held keys that repeat, in order.</summary>
     public IReadOnlyList<KeyboardKey> KeysPressed => m_keysThisFrame;
+
+    /// <summary>Right clicks and wheel notches since the previous frame: each asks for a quarter turn of the held piece.</summary>
+    public int TurnsRequested { get; private set; }
 
     /// <summary>The characters typed since the previous frame, in order.</summary>
     public IReadOnlyList<int> CharactersTyped => m_charactersThisFrame;

@@ -33,7 +33,7 @@ internal static class GameCommandLine
 
     private static readonly Option<WindowSize?> s_window = new("--window")
     {
-        Description = "Window size in pixels (default: the size it had when last closed, at first the largest 9:16 window that fits the screen)",
+        Description = "Window size in pixels (default: the size it had when last closed, at first the largest window of the screen's shape, 16:9 or 9:16, that fits it)",
         HelpName = "WxH",
         CustomParser = ParseWindowSize,
     };

@@ -8,9 +8,6 @@ internal readonly record struct WindowSize(int Width, int Height)
     /// <summary>The size the window is made at before it is fitted to its monitor.</summary>
     public static readonly WindowSize Default = new(540, 960);
 
-    /// <summary>The smallest size a player can drag the window to; smaller windows squeeze the board too much.</summary>
-    public static readonly WindowSize Minimum = new(360, 640);
-
     public static bool TryParse(string text, out WindowSize size)
     {
         size = default;

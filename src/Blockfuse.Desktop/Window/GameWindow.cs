@@ -29,7 +29,9 @@ internal sealed class GameWindow : IDisposable
     private readonly Log m_log;
     private readonly SceneRenderer m_renderer;
     private readonly InputPoller m_input = new(RaylibKeyReader.RepeatingKeys);
+    private const int SizeWaitMilliseconds = 500;
     private bool m_closeRequested;
+    private WindowSize m_minimum;
     private readonly RaylibPointerReader m_pointer = new();
     private readonly WindowExposure? m_exposure;
     private readonly TouchMapper m_touches = new();
@@ -117,14 +119,15 @@ internal sealed class GameWindow : IDisposable
     /// <summary>
     /// Places the window where it was left at the last close (or fitted to the monitor), gives it
     /// the game's icon and shows it. The preferences are where the placement is kept at the end.
+    /// Returns the size the game will be drawn at: the window's, or the monitor's in full screen.
     /// </summary>
-    public void Show(PreferenceStore prefs, Sprite icon)
+    public WindowSize Show(PreferenceStore prefs, Sprite icon)
     {
         m_prefs = prefs;
         var (monitors, current) = Monitors.Read();
         var plan = WindowPlanner.Plan(monitors, current, WindowMemory.Read(prefs, m_log), m_options.Window, m_options.Fullscreen);
         var window = plan.Window;
-        Raylib.SetWindowMinSize(Math.Min(WindowSize.Minimum.Width, window.Width), Math.Min(WindowSize.Minimum.Height, window.Height));
+        KeepMinimumFor(window.Width, window.Height);
         Raylib.SetWindowSize(window.Width, window.Height);
         Raylib.SetWindowPosition(window.X, window.Y);
         m_icon = new WindowIcon(icon, m_log);
@@ -132,6 +135,20 @@ internal sealed class GameWindow : IDisposable
         m_windowed = window;
         m_log.Info($"Window {window} on a monitor of {current.Bounds} (work area {current.WorkArea}){(plan.Fullscreen ? ", full screen" : "")}");
         if (plan.Fullscreen) SetFullscreen(true);
+        var size = plan.Fullscreen ? new WindowSize(current.Bounds.Width, current.Bounds.Height) : new WindowSize(window.Width, window.Height);
+        AwaitSize(size);
+        return size;
+    }
+
+    /// <summary>The window system takes a moment to give the window its size; the first scene waits for it (a little), so it is not laid out twice.</summary>
+    private static void AwaitSize(WindowSize size)
+    {
+        var until = Environment.TickCount64 + SizeWaitMilliseconds;
+        while ((Raylib.GetRenderWidth() != size.Width || Raylib.GetRenderHeight() != size.Height) && Environment.TickCount64 < until)
+        {
+            Thread.Sleep(5);
+            Raylib.PollInputEvents();
+        }
     }
 
     /// <summary>Borderless full screen on the window's monitor.</summary>
@@ -177,7 +194,7 @@ internal sealed class GameWindow : IDisposable
             m_icon?.SetWhenPainted();
             // A demo on fixed frames keeps its own time; otherwise the time since the last frame.
             float deltaTime = engine.FixedFrameDuration ?? Math.Clamp(sinceLastFrame, 0f, MaxFrameSeconds);
-            RaylibKeyReader.QueuePresses(m_input.KeysPressed, m_input.CharactersTyped, engine.Input);
+            RaylibKeyReader.QueuePresses(m_input.KeysPressed, m_input.CharactersTyped, engine.Input, m_input.TurnsRequested);
             engine.RunFrame(deltaTime, m_touches.Map(m_pointer.Read(m_input)));
             PaintAheadForScene(engine.SceneOrNull);
             frames++;
@@ -285,9 +302,24 @@ internal sealed class GameWindow : IDisposable
         return due > 0 ? TimeSpan.FromSeconds(Math.Min(due, FramePacer.StillRest.TotalSeconds)) : null;
     }
 
-    private static void FollowWindowSize(Engine engine)
+    private void FollowWindowSize(Engine engine)
     {
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        if (width != engine.Screen.Width || height != engine.Screen.Height) engine.Screen.Resize(width, height);
+        if (width == engine.Screen.Width && height == engine.Screen.Height) return;
+        engine.Screen.Resize(width, height);
+        if (!IsFullscreen) KeepMinimumFor(width, height);
+    }
+
+    /// <summary>
+    /// The smallest window of the shape it has now; a window turned to the other shape gets that
+    /// shape's. One box for both would either forbid narrow portrait windows or allow unreadable ones.
+    /// </summary>
+    private void KeepMinimumFor(int width, int height)
+    {
+        var least = WindowPlanner.MinimumFor(width, height);
+        if (least == m_minimum) return;
+        m_minimum = least;
+        // A window the work area kept smaller than that (a tiny screen) is not forced past it.
+        Raylib.SetWindowMinSize(Math.Min(least.Width, width), Math.Min(least.Height, height));
     }
 }

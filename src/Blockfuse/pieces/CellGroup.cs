@@ -84,6 +84,13 @@ internal sealed class CellGroup : Component
         ResetChildTransformWorldRotationToIdentity();
     }
 
+    /// <summary>Shows the orientation's angle at once, with no turning on the way: a dragged piece turned lands as it shows.</summary>
+    public void SnapToOrientation()
+    {
+        SceneObject.EulerAngles = GetAngleForCurrentOrientation();
+        ResetChildTransformWorldRotationToIdentity();
+    }
+
     /// <summary>Only the orientation changes; the per-frame update turns the picture.</summary>
     public void RotateClockWise()
     {

@@ -1,9 +1,12 @@
 using Blockfuse.Board;
 using Blockfuse.Board.Rules;
 using Blockfuse.Content;
+using Blockfuse.Content.Art;
 using Blockfuse.Core;
 using Blockfuse.Pieces;
 using Blockfuse.Platform;
+using Blockfuse.Turn;
+using Blockfuse.UI;
 
 namespace Blockfuse.Scenes;
 
@@ -30,6 +33,8 @@ internal static class BoardRigBuilder
     public const int BombOrder = 2;
     public const int BombNumberOrder = 3;
     public const int CellMaskOrder = 5;
+    /// <summary>Over the placed blocks and their bombs, under the landing markers.</summary>
+    public const int ClearPreviewOrder = 4;
     public const int SelectedPieceOrder = 10;
     /// <summary>Lifts a flying block and its bomb above every piece.</summary>
     public const int EliminationOrderOffset = 20;
@@ -185,6 +190,30 @@ internal static class BoardRigBuilder
         var group = o.AddComponent<CellGroup>();
         group.m_placementCellPrefab = blockTemplate;
         return group;
+    }
+
+    public static readonly Color ClearPreviewColor = new(1f, 1f, 1f, 0.45f);
+
+    /// <summary>A glow for every square, hidden, that the clear preview lights over the lines a drop would fill.</summary>
+    public static ClearPreview BuildClearPreview(Scene scene, GameArt art, BoardManager board, BoardStateInTurn inTurn)
+    {
+        var o = scene.CreateRoot("Clear Preview");
+        var preview = o.AddComponent<ClearPreview>();
+        preview.board = board;
+        preview.inTurn = inTurn;
+        preview.glows = new SpriteRenderer[BoardManager.CellRow * BoardManager.CellCol];
+        for (int i = 0; i < preview.glows.Length; i++)
+        {
+            var glow = o.CreateChild($"Glow {i / BoardManager.CellCol},{i % BoardManager.CellCol}");
+            var renderer = glow.AddComponent<SpriteRenderer>();
+            renderer.Sprite = art.CellMask;
+            renderer.Color = ClearPreviewColor;
+            renderer.SortingLayer = SortingLayers.Pieces;
+            renderer.SortingOrder = ClearPreviewOrder;
+            glow.SetActive(false);
+            preview.glows[i] = renderer;
+        }
+        return preview;
     }
 
     /// <summary>Enough markers for the largest shape; the pool collects them when it wakes.</summary>

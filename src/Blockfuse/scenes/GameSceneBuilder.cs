@@ -93,6 +93,8 @@ internal static class GameSceneBuilder
 
         var place = State<BoardStatePlaceCellGroup>(StateNames.PlaceCellGroup);
         place.placeCellGroupSoundFX = sounds.Place;
+        BoardRigBuilder.BuildClearPreview(scene, content.Art, board, inTurn);
+        var turnPoints = HudBuilder.BuildTurnPoints(rig, board, place);
 
         var postTurn = State<BoardStatePostTurn>(StateNames.PostTurn);
         postTurn.eliminationAudioSource = sounds.Clear;
@@ -104,6 +106,7 @@ internal static class GameSceneBuilder
             postTurn.postScoreCalculationEvent.Add(() => hud.HighScore.scoreChanged(board));
             postTurn.postScoreCalculationEvent.Add(recorder.TurnPlayed);
         }
+        postTurn.postScoreCalculationEvent.Add(turnPoints.TurnScored);
 
         var gameOver = State<BoardStateGameOver>(StateNames.GameOver);
         gameOver.gameOverUI = gameOverUI;

@@ -42,6 +42,7 @@ internal static class HudBuilder
     /// <summary>A notice is read, a stage caption only seen.</summary>
     public const float NoticeSeconds = 2f;
     public const float StageCaptionSeconds = 1.2f;
+    public const float PointsSeconds = 0.5f;
     public static readonly Color StageColor = HighScoreColor;
     public static readonly Color StageCaptionColor = new(0.55f, 0.85f, 1f, 1f);
     public static readonly Color NoticeColor = Color.White;
@@ -64,6 +65,7 @@ internal static class HudBuilder
         var highScoreText = AddCountingText(highScoreObject, HighScorePrefix, HighScorePulseAmount);
         var highScore = highScoreObject.AddComponent<HighScoreManager>();
         highScore.highScoreTextDisplay = highScoreText;
+        highScore.scoreTextDisplay = score;
 
         var comboObject = SceneScaffold.CreateUIObject(canvas, "Combo Text", rig.Layout.BoardCenter, new Vec2(Layout.BoardSide, 300));
         var combo = comboObject.AddComponent<TextLabel>();
@@ -82,6 +84,19 @@ internal static class HudBuilder
         notice.noticeObject = noticeObject;
 
         return new Hud(score, highScore, combo, pop, notice);
+    }
+
+    public const float PointsFontSize = 70f;
+    public static readonly Color PointsColor = ComboColor;
+
+    /// <summary>The "+N" of a turn, risen from where the piece landed.</summary>
+    public static TurnPoints BuildTurnPoints(SceneRig rig, BoardManager board, Turn.BoardStatePlaceCellGroup placing)
+    {
+        var points = rig.Scene.CreateRoot("Turn Points").AddComponent<TurnPoints>();
+        points.board = board;
+        points.placing = placing;
+        points.pop = Passing(rig.Canvas, "Points", rig.Layout.BoardCenter, PointsFontSize, PointsColor, PointsSeconds);
+        return points;
     }
 
     /// <summary>A notice that passes below the board's middle (what became of a link, say).</summary>

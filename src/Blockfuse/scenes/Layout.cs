@@ -18,8 +18,8 @@ internal sealed class Layout
     public const float BoardSide = 1000f;
     public const float BoardFramePadding = 24f;
 
-    /// <summary>How many block widths fit across a slot.</summary>
-    public const int CellGroupRectRowColCount = 5;
+    /// <summary>How many block widths fit across a slot: the longest piece (five) and half a block on each side, so it stays inside the slot's frame.</summary>
+    public const int CellGroupRectRowColCount = 6;
 
     /// <summary>Centre distance of the small buttons along the top bar.</summary>
     public const float ButtonSpacing = 135f;

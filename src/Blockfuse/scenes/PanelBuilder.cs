@@ -34,6 +34,7 @@ internal static class PanelBuilder
         modal.Focus.Add(playAgain);
         // Closing the panel starts the next game, so going back is playing again, and the panel says so.
         modal.Focus.back = playAgain.Click;
+        modal.Focus.underOthers = true;
         PanelKit.AddLabel(dialog, "Keys Note", new Vec2(0, -440), 34, PlayAgainKeysNote, PanelKit.CaptionColor, GameOverOrder + 2, bold: false);
 
         var ui = modal.Root.AddComponent<GameOverUI>();

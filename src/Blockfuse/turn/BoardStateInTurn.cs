@@ -33,8 +33,31 @@ internal partial class BoardStateInTurn : BoardState
     private readonly List<SlotMotion> m_slotMotions = new();
     // The squares under the dragged piece, found again every frame into the same list.
     private readonly List<GridIndex> m_landingSquares = new();
+    private bool m_landingFits;
 
     public bool acceptInput { get => m_acceptInput; set => m_acceptInput = value; }
+
+    /// <summary>The free squares the held piece would land on if dropped now; empty while it would not land.</summary>
+    public IReadOnlyList<GridIndex> freeLandingSquares => m_landingFits ? m_landingSquares : Array.Empty<GridIndex>();
+
+    /// <summary>True while a finger drags a piece (not a tap, not keys).</summary>
+    public bool DragsPiece => Board.selectedCellGroup != null && !HoldsLiftedPiece && m_selectedCellGroupShouldFollowTouch;
+
+    /// <summary>R, the right button or the wheel while dragging: the piece turns a quarter turn at once and its markers follow.</summary>
+    public void TurnDragged()
+    {
+        if (!DragsPiece) return;
+        var selected = Board.selectedCellGroup!;
+        selected.RotateClockWise();
+        selected.SnapToOrientation();
+        ShowLandingMarkers(selected);
+    }
+
+    /// <summary>Esc while dragging: the piece goes home and the finger holds nothing more.</summary>
+    public void SendDraggedHome()
+    {
+        if (DragsPiece) ResetCellGroupSelection();
+    }
 
     public float touchStationaryTimeBeforeMove => m_touchStationaryTimeBeforeMove;
     public IReadOnlyDictionary<CellGroup, Vec3> moveVelocityDict => BySlot(m => m.MoveVelocity);
@@ -76,6 +99,8 @@ internal partial class BoardStateInTurn : BoardState
         }
         if (TickLiftedPiece()) return;
         AnimateCellGroups();
+        // The piece glides on after the finger stops: its markers (and the clear they promise) follow it there.
+        if (DragsPiece) ShowLandingMarkers(Board.selectedCellGroup!);
     }
 
     public void ResetCellGroupSelection()
@@ -85,6 +110,7 @@ internal partial class BoardStateInTurn : BoardState
         board.selectedCellGroup = null;
         board.selectedCellGroupFingerID = BoardManager.NULL_FINGER_ID;
         board.cellMaskManager.DeactivateAllCellMasks();
+        m_landingFits = false;
         m_selectedCellGroupShouldFollowTouch = false;
         m_selectedCellGroupTouchOrigin = Vec3.Zero;
         m_selectedCellGroupDestination = Vec3.Zero;
@@ -180,10 +206,12 @@ internal partial class BoardStateInTurn : BoardState
         var masks = board.cellMaskManager;
         if (!board.FindCellsClosestToCellGroup(selected, squares))
         {
+            m_landingFits = false;
             masks.HideAllActiveCellMasks();
             return;
         }
         bool fits = board.CellsAreInactive(squares);
+        m_landingFits = fits;
         var color = fits ? FreeMarkerColor : TakenMarkerColor;
         var active = masks.activeCellMasks;
         var centers = board.cellCenters;

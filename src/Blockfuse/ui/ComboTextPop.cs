@@ -35,6 +35,13 @@ internal sealed class ComboTextPop : Component
         m_label.Color = m_baseColor.WithAlpha(0f);
     }
 
+    /// <summary>The next show starts at this world point (the "+N" of a drop, where the piece landed).</summary>
+    public void MoveTo(Vec3 world)
+    {
+        SceneObject.Position = world;
+        m_basePosition = SceneObject.LocalPosition;
+    }
+
     /// <summary>Shows <paramref name="text"/> in its label.</summary>
     public void Play(string text)
     {

@@ -9,6 +9,8 @@ internal sealed class HighScoreManager : Component
 {
     public int highScore;
     public LerpValueText? highScoreTextDisplay;
+    /// <summary>The score's label: a new best counts up with it, number for number.</summary>
+    public LerpValueText? scoreTextDisplay;
 
     private LerpValueText Display => highScoreTextDisplay ?? throw new InvalidOperationException($"{Name}: no high-score label is set");
 
@@ -16,6 +18,7 @@ internal sealed class HighScoreManager : Component
     {
         highScore = GamePref.GetHighScore();
         Display.SetValue(highScore);
+        if (scoreTextDisplay != null) scoreTextDisplay.pacedLabel = Display;
     }
 
     /// <summary>Bound in the scene to a hook raised after the score was updated.</summary>
@@ -24,6 +27,7 @@ internal sealed class HighScoreManager : Component
         if (highScore >= newScore) return;
         highScore = newScore;
         Display.SetValue(newScore);
+        if (scoreTextDisplay?.IsReady() == false) Display.FollowPacer();
         GamePref.SetHighScore(newScore);
     }
 

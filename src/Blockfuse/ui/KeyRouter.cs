@@ -8,7 +8,8 @@ namespace Blockfuse.UI;
 /// <list type="number">
 /// <item>the open panel, the one on top: its own key closes it (F1 or ? the keys, T the
 /// statistics, S the settings), arrows, W A S D and Tab walk its controls, Enter and Space press
-/// the focused one, Esc goes back; it takes every other key but M too, so nothing happens under it;</item>
+/// the focused one, Esc goes back; it takes every other key but M too, so nothing happens under it
+/// (the game-over panel, which lies under every other, lets them on, so T shows the statistics over it);</item>
 /// <item>the held piece (<see cref="KeyboardPlay"/>): the keys that pick a piece always, the
 /// others while a piece is lifted by keys; while a finger drags one, every key but M;</item>
 /// <item>the hint: H;</item>
@@ -60,8 +61,14 @@ internal sealed class KeyRouter : Component
         {
             if (open.ownKeys.Contains(key)) open.panel?.Close();
             else if (NavOf(key) is NavAction action) open.Navigate(action);
+            else if (open.underOthers) return OfferToHandlers(key);
             return true;
         }
+        return OfferToHandlers(key);
+    }
+
+    private bool OfferToHandlers(Key key)
+    {
         for (int h = 0; h < handlers.Count; h++)
             if (handlers[h].HandleKey(key)) return true;
         return false;

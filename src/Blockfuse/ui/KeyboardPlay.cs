@@ -8,8 +8,9 @@ namespace Blockfuse.UI;
 /// Play by keyboard: each key the router hands over is a turn action for the in-turn state, which
 /// alone decides what happens. The keys that pick a piece are always taken, the others only while
 /// a piece is lifted by keys, so that with empty hands S and Esc mean what they mean elsewhere.
-/// While a finger drags a piece every key but M is taken, so no panel opens under the hand. While
-/// a panel covers the board a lifted piece goes back.
+/// While a finger drags a piece every key but M is taken, so no panel opens under the hand: R or
+/// Space turn the dragged piece, Esc sends it home. While a panel covers the board a lifted piece
+/// goes back.
 /// </summary>
 internal sealed class KeyboardPlay : Component, IKeyHandler
 {
@@ -54,7 +55,10 @@ internal sealed class KeyboardPlay : Component, IKeyHandler
             inTurn.Apply(action);
             return true;
         }
-        return key != Key.M && FingerHoldsPiece();
+        if (key == Key.M || !FingerHoldsPiece()) return false;
+        if (key is Key.R or Key.Space) inTurn.TurnDragged();
+        else if (key == Key.Escape) inTurn.SendDraggedHome();
+        return true;
     }
 
     private bool FingerHoldsPiece() => inTurn?.owner is BoardManager board && board.selectedCellGroup != null && !inTurn.HoldsLiftedPiece;

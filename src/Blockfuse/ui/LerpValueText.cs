@@ -24,6 +24,9 @@ internal sealed class LerpValueText : Component, IScoreDisplay
     public string animatorLerpingStateBoolParamName = "";
     public AudioSourcePool? lerpingAudioSourcePool;
     public bool debugLogToConsole;
+    /// <summary>A label paced by this one (the best score by the score): while it is raised past its old value during this one's count, it shows what this one shows, so the two pass each other on the same number.</summary>
+    public LerpValueText? pacedLabel;
+    private bool m_paced;
 
     protected override void Awake() => m_textComponent = SceneObject.GetComponent<TextLabel>();
 
@@ -66,9 +69,24 @@ internal sealed class LerpValueText : Component, IScoreDisplay
             Log.Info($"{m_displayValue} to {m_actualValue}, diff: {diff}, lerp in {ticks} tick(s), before clamp: {raw}, lerp size: {m_valueStepSizePerTick}");
     }
 
+    /// <summary>From now until it reaches its target, this label counts only as its pacer shows.</summary>
+    public void FollowPacer() => m_paced = m_displayValue != m_actualValue;
+
+    private void PaceTo(float shown)
+    {
+        if (!m_paced) return;
+        float next = MathF.Min(MathF.Max(m_displayValue, shown), m_actualValue);
+        if (next == m_displayValue) return;
+        m_displayValue = next;
+        RefreshText();
+        if (m_displayValue != m_actualValue) return;
+        m_paced = false;
+        m_valueStepSizePerTick = 0f;
+    }
+
     protected override void Update()
     {
-        if (m_displayValue == m_actualValue) return;
+        if (m_displayValue == m_actualValue || m_paced) return;
         float now = Time.Time;
         if (!(now > m_nextTextRefreshTime)) return;
         m_nextTextRefreshTime = now + textRefreshInterval;
@@ -81,6 +99,7 @@ internal sealed class LerpValueText : Component, IScoreDisplay
             lerpingAnimator.SetBool(animatorLerpingStateBoolParamName, true);
         lerpingAudioSourcePool?.Play();
         RefreshText();
+        pacedLabel?.PaceTo(m_displayValue);
 
         if (m_displayValue == m_actualValue)
         {

@@ -21,6 +21,8 @@ internal sealed class PanelFocus : Component
     public List<Key> ownKeys = new();
     /// <summary>What Back does; null closes the panel.</summary>
     public Action? back;
+    /// <summary>Lies under every other panel (the game-over panel): the keys it does not use go on, so T, S and F1 open theirs over it.</summary>
+    public bool underOthers;
 
     private readonly List<Control> m_controls = new();
     private int m_main;

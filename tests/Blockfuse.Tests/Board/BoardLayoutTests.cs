@@ -35,10 +35,11 @@ public class BoardLayoutTests
         var board = f.Board;
         AssertNear(s_slots, board.cellGroupContainerRects);
         AssertNear(s_nextUp, board.nextUpCellGroupContainerRects);
-        Assert.Equal(0.6f, board.idleCellSize, 5);
-        AssertNear(new Vec3(0.75f, 0.75f, 1), board.cellIdleLocalScale);
-        Assert.Equal(0.32f, board.nextUpCellSize, 5);
-        AssertNear(new Vec3(0.4f, 0.4f, 1), board.nextUpCellLocalScale);
+        // Slots 3 and 1.6 wide, six block widths across each, blocks of 0.8 on the board.
+        Assert.Equal(0.5f, board.idleCellSize, 5);
+        AssertNear(new Vec3(0.625f, 0.625f, 1), board.cellIdleLocalScale);
+        Assert.Equal(1.6f / 6, board.nextUpCellSize, 5);
+        AssertNear(new Vec3(1f / 3, 1f / 3, 1), board.nextUpCellLocalScale);
     }
 
     [Fact]

@@ -56,6 +56,40 @@ public class BoardRigTests
         Assert.Equal(board.cellGroupRectRowColCount * board.idleCellSize, board.cellGroupContainerRects[0].Width, 4);
     }
 
+    /// <summary>The longest piece, across or upright, and the widest stand inside the plate of every slot and next-up slot, in either layout.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void EveryPieceFitsInsideItsSlotsFrame(int width, int height)
+    {
+        using var dir = new TempDirectory();
+        var game = new HeadlessGame(dir.Path, screenWidth: width, screenHeight: height);
+        var save = new Blockfuse.Persistence.GameSave();
+        foreach (var (shape, turn) in new[] { ("Line5", 0), ("Line5", 1), ("Square3", 0) })
+        {
+            save.cellGroups.Add(new(shape, "Block Red", turn));
+            save.nextUpCellGroups.Add(new(shape, "Block Blue", turn));
+        }
+        game.WriteSave(save.toJSON());
+        game.Start();
+        game.Step(30);
+        var board = game.Board;
+        var pieces = board.cellGroups.Select((g, i) => (g, board.cellGroupContainerRects[i]))
+            .Concat(board.nextUpCellGroups.Select((g, i) => (g, board.nextUpCellGroupContainerRects[i])));
+        foreach (var (group, slot) in pieces)
+        {
+            // The frame's plate is drawn 3 % of its side in from the slot's edges.
+            float inset = 0.03f * slot.Width;
+            foreach (var block in group.SceneObject.GetComponentsInChildren<SpriteRenderer>())
+            {
+                float half = block.Size.X * block.SceneObject.LossyScale.X / 2;
+                var at = block.SceneObject.Position;
+                Assert.True(at.X - half >= slot.XMin + inset && at.X + half <= slot.XMax - inset && at.Y - half >= slot.YMin + inset && at.Y + half <= slot.YMax - inset,
+                    $"a block of {group.currentCellMatrix?.name} at {at} spills out of {group.Name}'s frame {slot}");
+            }
+        }
+    }
+
     [Fact]
     public void TheSelectedPieceDrawsAboveEverythingOnTheBoard()
     {

@@ -38,6 +38,8 @@ public sealed class SaveWindowTests(DisplayServer display)
             game.WaitForLog("LoadSave -> InTurn");
             game.Drag(WindowPoint(twin, press), WindowPoint(twin, release));
             game.WaitUntil(() => File.ReadAllText(savePath) != before, "a turn saved after the drag");
+            // The drop's points rise from the board for a second; the picture compared is the one at rest.
+            Thread.Sleep(TimeSpan.FromSeconds(1.5));
 
             game.PressCloseButton();
             Assert.True(game.WaitForExit(WindowSession.Patience), "the game did not end when its window was closed");

@@ -48,7 +48,7 @@ public sealed class TutorialWindowTests(DisplayServer display, ITestOutputHelper
         var inLessonTwoOnly = new GridIndex(0, 4);
         using var temp = new TempDirectory();
 
-        using (var game = WindowSession.Start(display.Display!, temp.Path))
+        using (var game = WindowSession.Start(display.Display!, temp.Path, "--window", $"{WindowWidth}x{WindowHeight}"))
         {
             game.WaitForLog("Scene loaded: Tutorial");
             game.WaitForLog("PreTurn -> InTurn");

@@ -168,4 +168,35 @@ public class GamepadPlayTests
         Press(game, PadButton.RightShoulder);
         Assert.True(t.InTurn.HoldsLiftedPiece);
     }
+
+    [Fact]
+    public void ThePadWalksTheMenuStartOpensItTheDPadMovesTheRingAPressesAndBGoesBack()
+    {
+        using var t = Game(("Single", 0), ("", 0), ("", 0));
+        var game = t.Game;
+        var menu = game.Scene.Find("Menu")!.RequireComponent<PanelFocus>();
+        var settings = game.Scene.Find("Settings")!.RequireComponent<PanelFocus>();
+        Press(game, PadButton.Start);
+        game.Step(30);
+        Assert.True(menu.panel!.IsOpen);
+        Assert.Equal("New Game Button", menu.FocusedTarget.Name);
+
+        Press(game, PadButton.DPadDown);
+        Press(game, PadButton.DPadUp);
+        Assert.Equal("New Game Button", menu.FocusedTarget.Name);
+        for (int row = 0; row < 10 && menu.FocusedTarget.Name != "Settings Button"; row++) Press(game, PadButton.DPadDown);
+        Assert.Equal("Settings Button", menu.FocusedTarget.Name);
+        Press(game, PadButton.FaceDown);
+        game.Step(30);
+        Assert.False(menu.panel.IsOpen);
+        Assert.True(settings.panel!.IsOpen);
+
+        // Left on the slider turns the sound down a step, B closes the settings.
+        Press(game, PadButton.DPadLeft);
+        using (game.MakeCurrent()) Assert.Equal(Blockfuse.Persistence.GamePref.MaxSoundLevel - 1, SettingsPanel.StoredSoundStep());
+        Press(game, PadButton.FaceRight);
+        game.Step(30);
+        Assert.False(settings.panel.IsOpen);
+        Assert.Equal("InTurn", game.TopState);
+    }
 }

@@ -73,3 +73,35 @@ public class HighScoreManagerTests
         Assert.Equal("0", label.Text);
     }
 }
+
+/// <summary>The score and the best in the real game scene, while a clear takes the score past the best.</summary>
+public class ScorePassesBestTests
+{
+    [Fact]
+    public void TheBestCountsUpWithTheScoreNumberForNumberOnceItIsPassed()
+    {
+        using var dir = new TempDirectory();
+        var game = new HeadlessGame(dir.Path);
+        using (game.MakeCurrent()) GamePref.SetHighScore(130);
+        // The score is 100; a single block fills the top row, the clear scores far more than 30.
+        game.WriteSave(LiftTestGame.SaveText(Enumerable.Range(1, 9).Select(c => new Blockfuse.Core.GridIndex(0, c)), [("Single", 0), ("", 0), ("", 0)]));
+        game.Start();
+        var score = (LerpValueText)game.Board.scoreLerpingText!;
+        var best = game.Scene.FindComponent<HighScoreManager>()!.highScoreTextDisplay!;
+        Assert.True(game.StepUntil(() => score.IsReady() && best.IsReady()));
+
+        var move = TouchPlayer.NextMove(game.Board)!.Value;
+        Assert.Equal(1, move.Lines);
+        var shown = new List<(float Score, float Best)>();
+        for (int frame = 0; frame < 200 && !(game.Board.score > 130 && score.IsReady() && best.IsReady()); frame++)
+        {
+            if (frame == 0) Assert.True(TouchPlayer.Play(game, move));
+            else game.Step();
+            shown.Add((score.displayValue, best.displayValue));
+        }
+        Assert.True(game.Board.score > 130);
+        Assert.Equal(game.Board.score, best.GetValue());
+        Assert.Contains(shown, s => s.Score > 130 && s.Score < game.Board.score);   // the count was seen under way
+        Assert.All(shown, s => Assert.Equal(MathF.Max(130, s.Score), s.Best));
+    }
+}

@@ -42,7 +42,7 @@ public sealed class QuickTapWindowTests(DisplayServer display)
               ]
             }
             """);
-        using var game = WindowSession.Start(display.Display!, data.Path, "--no-ads");
+        using var game = WindowSession.Start(display.Display!, data.Path, "--no-ads", "--window", "540x960");
         game.WaitForLog("LoadSave -> InTurn");
         var before = game.WaitForPicture(data.File("before.png"), shot => Upright(shot) != Lying(shot), "the two-block piece upright or lying in slot 0");
         bool upright = Upright(before);

@@ -26,7 +26,7 @@ public sealed partial class RenderCacheWindowTests(DisplayServer display, ITestO
         File.WriteAllText(data.File("prefs.json"), "{ \"ints\": { \"startupCount\": 1 } }");
         File.WriteAllText(data.File("save.dat"), TurnRehearsal.CrossingSave().toJSON());
         var environment = new Dictionary<string, string?> { ["BLOCKFUSE_RENDER_CHECK"] = "1", ["BLOCKFUSE_PRESENT"] = present };
-        using var game = WindowSession.Start(display.Display!, data.Path, environment, "--no-ads");
+        using var game = WindowSession.Start(display.Display!, data.Path, environment, "--no-ads", "--window", "540x960");
         game.WaitForLog("LoadSave -> InTurn");
         Assert.Contains(keptWhere, game.Log, StringComparison.Ordinal);
         game.WaitForLog("Render check:");

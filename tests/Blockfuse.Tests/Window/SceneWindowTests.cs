@@ -20,7 +20,7 @@ public sealed class SceneWindowTests(DisplayServer display)
         using var data = new TempDirectory();
         string shot = data.File("first.png");
 
-        var first = GameProcess.Run(["--data-dir", data.Path, "--frames", "120", "--screenshot", shot, "--no-sound"], display.Display);
+        var first = GameProcess.Run(["--data-dir", data.Path, "--window", "540x960", "--frames", "120", "--screenshot", shot, "--no-sound"], display.Display);
 
         Assert.True(first.ExitCode == 0, first.Output);
         Assert.Contains("Scene loaded: Tutorial", first.StandardError);
@@ -73,7 +73,7 @@ public sealed class SceneWindowTests(DisplayServer display)
             """);
         string shot = data.File("board.png");
 
-        var run = GameProcess.Run(["--data-dir", data.Path, "--frames", "120", "--screenshot", shot, "--no-sound", "--no-ads"], display.Display);
+        var run = GameProcess.Run(["--data-dir", data.Path, "--window", "540x960", "--frames", "120", "--screenshot", shot, "--no-sound", "--no-ads"], display.Display);
 
         Assert.True(run.ExitCode == 0, run.Output);
         var png = PngImage.Load(shot);

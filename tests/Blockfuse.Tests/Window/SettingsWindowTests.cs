@@ -56,6 +56,37 @@ public sealed class SettingsWindowTests(DisplayServer display)
         }
     }
 
+    [SkippableFact]
+    public void SettingsChangedByKeysAloneAreKeptAfterARelaunch()
+    {
+        WindowSession.Require(display, screenshots: true);
+        using var data = new TempDirectory();
+        using var twinData = new TempDirectory();
+        var prefs = new PreferenceStore(new DataFolder(data.Path, new Log()), new Log());
+        prefs.SetInt(GamePref.startupCountPrefKey, 1);
+        prefs.Save();
+        var twin = new HeadlessGame(twinData.Path, screenWidth: Width, screenHeight: Height).Start();
+        var sixty = WindowPixel(twin, twin.Scene.Find("Settings")!.Find("Frame Cap 60")!);
+
+        using (var game = WindowSession.Start(display.Display!, data.Path, "--window", $"{Width}x{Height}"))
+        {
+            game.WaitForLog("PreTurn -> InTurn");
+            OpenSettings(game, sixty, twinData.File("opened.png"));
+            // From the sound slider past the music's: down to the frame cap, one to the right; down twice more to the aid, on.
+            game.Keys("Down", "Down", "Right", "Down", "Down", "Return");
+            game.WaitUntil(() => Stored(data.Path, GamePref.frameCapPrefKey) == 120 && Stored(data.Path, GamePref.colourBlindAidPrefKey) == 1, "both settings stored by keys");
+            game.PressKey("Escape");
+            game.PressCloseButton();
+            Assert.True(game.WaitForExit(WindowSession.Patience), "the game did not end when its window was closed");
+        }
+
+        using var again = WindowSession.Start(display.Display!, data.Path, "--window", $"{Width}x{Height}");
+        again.WaitForLog("Frame cap: 120 frames per second");
+        again.WaitForLog("LoadSave -> InTurn");
+        Assert.Equal(1, Stored(data.Path, GamePref.colourBlindAidPrefKey));
+        Assert.DoesNotContain("ERROR", again.Log);
+    }
+
     /// <summary>S until the panel shows its chosen frame cap lit: a slow first frame may still miss a key.</summary>
     private static void OpenSettings(WindowSession game, (int X, int Y) chosenCap, string shotPath)
     {

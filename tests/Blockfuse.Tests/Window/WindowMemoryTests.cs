@@ -3,22 +3,23 @@ using Blockfuse.Tests.TestSupport;
 
 namespace Blockfuse.Tests.Window;
 
-/// <summary>The real window on a small laptop screen of its own: it fits, and it comes back where and how the player left it.</summary>
+/// <summary>The real window on a laptop screen of its own (1366 × 768): it fits, and it comes back where and how the player left it.</summary>
 [Trait(TestCategory.Name, TestCategory.Window)]
 [Collection(WindowTestGroup.Name)]
 public sealed class WindowMemoryTests
 {
-    private const int ScreenWidth = 1024;
+    private const int ScreenWidth = 1366;
     private const int ScreenHeight = 768;
 
     [SkippableTheory]
-    [InlineData(null, 0)]
+    // the first window on a landscape screen is landscape
+    [InlineData(null, 0, true)]
     // a desktop panel along the top: the window stays below it
-    [InlineData(null, 60)]
-    // left on a large second monitor that is no longer there
-    [InlineData("""{ "ints": { "startupCount": 1, "windowX": 2600, "windowY": 200, "windowWidth": 1080, "windowHeight": 1920, "windowFullscreen": 0 } }""", 0)]
-    [InlineData("""{ "ints": { "startupCount": 1, "windowX": 5, "windowY": 5, "windowWidth": -40, "windowHeight": 99999 } }""", 0)]
-    public void AWindowStartedOnALaptopScreenFitsOnIt(string? prefsJson, int topPanel)
+    [InlineData(null, 60, true)]
+    // left on a large second monitor that is no longer there: its shape kept
+    [InlineData("""{ "ints": { "startupCount": 1, "windowX": 2600, "windowY": 200, "windowWidth": 1080, "windowHeight": 1920, "windowFullscreen": 0 } }""", 0, false)]
+    [InlineData("""{ "ints": { "startupCount": 1, "windowX": 5, "windowY": 5, "windowWidth": -40, "windowHeight": 99999 } }""", 0, true)]
+    public void AWindowStartedOnALaptopScreenFitsOnIt(string? prefsJson, int topPanel, bool landscape)
     {
         using var screen = LaptopScreen();
         if (topPanel > 0) AnnounceWorkArea(screen.Display, topPanel);
@@ -33,7 +34,10 @@ public sealed class WindowMemoryTests
         Assert.True(x >= 0 && y >= topPanel && x + width <= ScreenWidth && y + height <= ScreenHeight,
             $"the window {width}x{height} at ({x}, {y}) is not in the {ScreenWidth}x{ScreenHeight} screen below a {topPanel} px panel:\n{run.Output}");
         Assert.True(height <= 0.9 * (ScreenHeight - topPanel), $"the window is {height} px high");
-        Assert.InRange(width / (double)height, 9 / 16.0 - 0.005, 9 / 16.0 + 0.005);
+        double shape = landscape ? 16 / 9.0 : 9 / 16.0;
+        Assert.InRange(width / (double)height, shape - 0.005, shape + 0.005);
+        // No second layout: the first scene was laid out for the window it opened in.
+        Assert.DoesNotContain("laid out again", run.Output);
         var png = PngImage.Load(shot);
         Assert.Equal((width, height), (png.Width, png.Height));
     }

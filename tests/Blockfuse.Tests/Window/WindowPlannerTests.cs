@@ -14,28 +14,47 @@ public sealed class WindowPlannerTests
 
     [Theory]
     [InlineData(1024, 768)]
-    [InlineData(1366, 728)]
+    [InlineData(1366, 728)]    // 1366 × 768 less a panel: 1152 × 648, landscape
     [InlineData(1920, 1048)]
     [InlineData(3840, 2160)]
-    [InlineData(768, 1366)]    // a monitor turned on its side: the width decides
+    [InlineData(768, 1366)]    // a monitor turned on its side: portrait, the width decides
+    [InlineData(1080, 1920)]
     [InlineData(300, 200)]
-    public void TheFirstWindowIsTheLargestPortraitWindowInNineTenthsOfTheWorkArea(int width, int height)
+    public void TheFirstWindowIsTheLargestOfTheScreensShapeInNineTenthsOfTheWorkArea(int width, int height)
     {
         var size = WindowPlanner.FirstSize(new ScreenRect(0, 0, width, height));
 
-        Assert.Equal(size.Width * 16, size.Height * 9);
+        bool landscape = width > height;
+        var (across, down) = landscape ? (16, 9) : (9, 16);
+        Assert.Equal(landscape, size.Width > size.Height);
+        Assert.Equal(size.Width * down, size.Height * across);
         Assert.True(size.Width <= 0.9 * width && size.Height <= 0.9 * height, $"{size} is more than nine tenths of {width}x{height}");
-        // One step larger (9 × 16 pixels more) would no longer fit.
-        Assert.True(size.Width + 9 > 0.9 * width || size.Height + 16 > 0.9 * height, $"{size} is not the largest that fits {width}x{height}");
+        // One step larger would no longer fit.
+        Assert.True(size.Width + across > 0.9 * width || size.Height + down > 0.9 * height, $"{size} is not the largest that fits {width}x{height}");
     }
 
     private sealed record PlanCase(MonitorArea[] Monitors, WindowPlacement? Remembered, WindowSize? Asked, bool FullscreenAsked, WindowPlacement Expected);
 
     private static readonly Dictionary<string, PlanCase> s_plans = new()
     {
-        ["first launch: fitted and centred in the work area, below the top panel"] = new(
+        ["first launch: the landscape layout fitted and centred in the work area, below the top panel"] = new(
             [s_left], null, null, false,
-            new(new ScreenRect(699, 92, 522, 928), false)),
+            new(new ScreenRect(128, 88, 1664, 936), false)),
+        ["first launch on a portrait monitor: portrait"] = new(
+            [new MonitorArea(new ScreenRect(0, 0, 1080, 1920), new ScreenRect(0, 0, 1080, 1920))], null, null, false,
+            new(new ScreenRect(54, 96, 972, 1728), false)),
+        ["asked larger than the work area: shrunk in shape and centred, all of it on the screen"] = new(
+            [s_left], null, new WindowSize(720, 1280), false,
+            new(new ScreenRect(695, 84, 530, 943), false)),
+        ["asked smaller than a portrait window may be: raised to the smallest"] = new(
+            [s_left], null, new WindowSize(200, 300), false,
+            new(new ScreenRect(780, 236, 360, 640), false)),
+        ["asked smaller than a landscape window may be: raised to the smallest"] = new(
+            [s_left], null, new WindowSize(300, 200), false,
+            new(new ScreenRect(640, 376, 640, 360), false)),
+        ["remembered partly under the top panel: slid down onto the work area"] = new(
+            [s_left], new(new ScreenRect(100, 10, 500, 900), false), null, false,
+            new(new ScreenRect(100, 32, 500, 900), false)),
         ["remembered on a monitor that is still there"] = new(
             [s_left, s_right], new(new ScreenRect(2100, 100, 700, 1200), false), null, false,
             new(new ScreenRect(2100, 100, 700, 1200), false)),

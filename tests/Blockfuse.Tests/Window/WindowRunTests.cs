@@ -8,7 +8,7 @@ namespace Blockfuse.Tests.Window;
 public sealed class WindowRunTests(DisplayServer display)
 {
     [SkippableTheory]
-    [InlineData(null, 540, 960)]   // the window fitted to the tests' own screen
+    [InlineData(null, 1728, 972)]   // the window fitted to the tests' own 1920 × 1080 screen, landscape
     [InlineData("360x640", 360, 640)]
     [InlineData("800x600", 800, 600)]
     public void FramesAndScreenshotEndTheRunWithAPngOfTheWindow(string? window, int width, int height)
