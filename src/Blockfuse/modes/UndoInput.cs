@@ -3,7 +3,7 @@ using Blockfuse.UI;
 
 namespace Blockfuse.Modes;
 
-/// <summary>Ctrl+Z and Backspace (from the key router) and a pad's select button take back the last placement of a practice game.</summary>
+/// <summary>The undo keys (Ctrl+Z and Backspace unless rebound, from the key router) and a pad's select button take back the last placement of a practice game.</summary>
 internal sealed class UndoInput : Component, IKeyHandler
 {
     public UndoHistory? history;
@@ -23,9 +23,9 @@ internal sealed class UndoInput : Component, IKeyHandler
         if (asked) history?.Undo();
     }
 
-    public bool HandleKey(Key key)
+    public bool HandleKey(Key key, KeyMap keys)
     {
-        if (key is not (Key.ControlZ or Key.Backspace)) return false;
+        if (!keys.Means(key, KeyAction.Undo)) return false;
         history?.Undo();
         return true;
     }

@@ -23,6 +23,8 @@ internal static class GamePref
     /// <summary>The look of the pictures by its name; "themeName" above is the store's older key, which nothing uses.</summary>
     public const string themePrefKey = "theme";
     public const string musicLevelPrefKey = "musicLevel";
+    /// <summary>The player's own keys, a small versioned JSON text of the actions bound away from their defaults.</summary>
+    public const string keyBindingsPrefKey = "keyBindings";
 
     /// <summary>The music's loudness step, 0 (off) to <see cref="MaxSoundLevel"/>; it starts a little under the effects.</summary>
     public const int DefaultMusicLevel = 6;
@@ -63,6 +65,9 @@ internal static class GamePref
 
     public static string GetTheme() => Store.GetString(themePrefKey, "");
     public static void SetTheme(string value) { Store.SetString(themePrefKey, value); Store.Save(); }
+
+    public static string GetKeyBindings() => Store.GetString(keyBindingsPrefKey, "");
+    public static void SetKeyBindings(string value) { Store.SetString(keyBindingsPrefKey, value); Store.Save(); }
 
     public static bool GetReducedMotion() => Store.GetInt(reducedMotionPrefKey, 0) != 0;
     public static void SetReducedMotion(bool value) { Store.SetInt(reducedMotionPrefKey, value ? 1 : 0); Store.Save(); }

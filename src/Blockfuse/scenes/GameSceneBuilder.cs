@@ -119,7 +119,8 @@ internal static class GameSceneBuilder
         }
 
         var statistics = StatsPanelBuilder.Build(rig, content, sounds, recorder);
-        var keysPanel = KeysPanelBuilder.Build(rig, content, sounds);
+        var keyMap = KeyMap.Load();
+        var keysPanel = KeysPanelBuilder.Build(rig, content, sounds, keyMap);
         var settings = SettingsBuilder.Build(rig, content, sounds);
         var newGameRequest = BuildNewGameRequest(rig, content, sounds, board);
         var menu = MenuBuilder.Build(rig, content, sounds,
@@ -130,7 +131,7 @@ internal static class GameSceneBuilder
             : null;
         var modalPanels = ModalPanels(houseAd, statistics, newGameRequest.confirm!, settings.toggle!, keysPanel, menu, dailyIntro, gameOverUI.SceneObject.RequireComponent<ToggleUI>());
         var hint = HintBuilder.Build(rig, content, boardRig, modalPanels);
-        var router = PlayControlsBuilder.Build(scene, inTurn, sounds, modalPanels, menu);
+        var router = PlayControlsBuilder.Build(scene, inTurn, sounds, modalPanels, keyMap, menu);
         var keys = ControlsBuilder.Build(rig, content, sounds, menu, hint.ShowHint);
         keys.statisticsPanel = statistics.Toggle;
         keys.keysPanel = keysPanel;

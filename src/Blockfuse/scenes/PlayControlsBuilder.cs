@@ -13,11 +13,13 @@ internal static class PlayControlsBuilder
     /// <param name="panels">the panels that can cover the board; while one is open, play input waits</param>
     /// <param name="menu">the menu the pad's start button opens, if the scene has one</param>
     /// <returns>the router, with play as its first handler; the scene adds its panels and the handlers after play</returns>
-    public static KeyRouter Build(Scene scene, BoardStateInTurn inTurn, SoundRig sounds, IReadOnlyList<IModalPanel> panels, ToggleUI? menu = null)
+    /// <param name="keyMap">the player's keys, which every handler of the router asks</param>
+    public static KeyRouter Build(Scene scene, BoardStateInTurn inTurn, SoundRig sounds, IReadOnlyList<IModalPanel> panels, KeyMap keyMap, ToggleUI? menu = null)
     {
         inTurn.refusedPlacementEvent.Add(sounds.Refused.Play);
 
         var router = scene.CreateRoot("Key Router").AddComponent<KeyRouter>();
+        router.keyMap = keyMap;
         var keys = scene.CreateRoot("Keyboard Play").AddComponent<KeyboardPlay>();
         keys.inTurn = inTurn;
         keys.panels.AddRange(panels);

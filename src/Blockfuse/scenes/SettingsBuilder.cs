@@ -69,7 +69,7 @@ internal static class SettingsBuilder
 
         float RowY(int row) => FirstRowY - row * RowHeight;
         var focus = modal.Focus;
-        focus.ownKeys.Add(Key.S);
+        focus.ownAction = KeyAction.Settings;
         panel.soundSlider = AddSliderRow(dialog, art, sounds, "Sound", "SOUND", RowY(0), panel.SetSoundStep, panel.DragSoundTo);
         focus.Add(panel.soundSlider.SceneObject.Parent!, SortingLayers.Overlay, Knobs + 2, () => panel.StepSound(1), panel.StepSound);
         panel.musicSlider = AddSliderRow(dialog, art, sounds, "Music", "MUSIC", RowY(1), panel.SetMusicStep, panel.DragMusicTo);

@@ -88,7 +88,7 @@ internal static class StatsPanelBuilder
         reset.Clicked.Add(() => confirm.Toggle(true));
         modal.Focus.Add(reset);
         modal.Focus.Add(close, main: true);
-        modal.Focus.ownKeys.Add(Key.T);
+        modal.Focus.ownAction = KeyAction.Statistics;
 
         toggle.preToggleOnEvents.Add(view.Refresh);
         return new Built(toggle, confirm, view);

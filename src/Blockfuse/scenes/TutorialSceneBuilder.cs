@@ -75,7 +75,7 @@ internal static class TutorialSceneBuilder
         postTurn.comboEvent.Add(hud.ComboPop.Play);
         postTurn.comboEvent.Add(sounds.Combo.Play);
         board.states = new FSMState[] { wait, init, preTurn, inTurn, place, postTurn };
-        PlayControlsBuilder.Build(scene, inTurn, sounds, []);
+        PlayControlsBuilder.Build(scene, inTurn, sounds, [], KeyMap.Load());
 
         hint.boardManager = board;
     }

@@ -113,9 +113,9 @@ internal sealed class HintPresenter : Component, IKeyHandler
     }
 
     /// <summary>H asks for a hint, whether one can be shown now or not.</summary>
-    public bool HandleKey(Key key)
+    public bool HandleKey(Key key, KeyMap keys)
     {
-        if (key != Key.H) return false;
+        if (!keys.Means(key, KeyAction.Hint)) return false;
         ShowHint();
         return true;
     }

@@ -5,6 +5,6 @@ namespace Blockfuse.UI;
 /// <summary>One of the parts of a scene that keys are offered to, in the router's order.</summary>
 internal interface IKeyHandler
 {
-    /// <summary>Does what the key means here; true when it did, and no one after it sees the key.</summary>
-    bool HandleKey(Key key);
+    /// <summary>Does what the key means here, by the player's <paramref name="keys"/>; true when it did, and no one after it sees the key.</summary>
+    bool HandleKey(Key key, KeyMap keys);
 }

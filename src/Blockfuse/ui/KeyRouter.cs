@@ -9,11 +9,15 @@ namespace Blockfuse.UI;
 /// <item>the open panel, the one on top: its own key closes it (F1 or ? the keys, T the
 /// statistics, S the settings), arrows, W A S D and Tab walk its controls, Enter and Space press
 /// the focused one, Esc goes back; it takes every other key but M too, so nothing happens under it
-/// (the game-over panel, which lies under every other, lets them on, so T shows the statistics over it);</item>
+/// (the game-over panel, which lies under every other, lets them on, so T shows the statistics over it);
+/// a panel that waits for a key to bind takes the next one first;</item>
 /// <item>the held piece (<see cref="KeyboardPlay"/>): the keys that pick a piece always, the
 /// others while a piece is lifted by keys; while a finger drags one, every key but M;</item>
 /// <item>the hint: H;</item>
 /// <item>the shortcuts (<see cref="KeyboardShortcuts"/>): M, T, S, F1 and ?.</item>
+/// <item>the undo of practice: Ctrl+Z and Backspace.</item>
+/// Those are the default keys: every handler asks <see cref="keyMap"/>, the player's own. The
+/// panels' keys stay fixed.
 /// </list>
 /// </summary>
 internal sealed class KeyRouter : Component
@@ -38,6 +42,9 @@ internal sealed class KeyRouter : Component
     public List<PanelFocus> panels = new();
     /// <summary>After the panels, in priority order.</summary>
     public List<IKeyHandler> handlers = new();
+    public KeyMap? keyMap;
+
+    public KeyMap Keys => keyMap ?? throw new InvalidOperationException($"{Name}: no key map");
 
     /// <summary>The open panel keys and pad buttons go to, or null.</summary>
     public PanelFocus? OpenPanel()
@@ -57,9 +64,11 @@ internal sealed class KeyRouter : Component
     /// <summary>Offers one key down the order; true when someone took it.</summary>
     public bool Route(Key key)
     {
-        if (OpenPanel() is PanelFocus open && (key != Key.M || open.ownKeys.Contains(key)))
+        var keys = Keys;
+        if (OpenPanel() is PanelFocus open && (!keys.Means(key, KeyAction.Sound) || open.IsOwnKey(key, keys)))
         {
-            if (open.ownKeys.Contains(key)) open.panel?.Close();
+            if (open.capture?.HandleKey(key, keys) == true) return true;
+            if (open.IsOwnKey(key, keys)) open.panel?.Close();
             else if (NavOf(key) is NavAction action) open.Navigate(action);
             else if (open.underOthers) return OfferToHandlers(key);
             return true;
@@ -70,7 +79,7 @@ internal sealed class KeyRouter : Component
     private bool OfferToHandlers(Key key)
     {
         for (int h = 0; h < handlers.Count; h++)
-            if (handlers[h].HandleKey(key)) return true;
+            if (handlers[h].HandleKey(key, Keys)) return true;
         return false;
     }
 

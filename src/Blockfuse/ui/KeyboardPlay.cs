@@ -5,7 +5,7 @@ using Blockfuse.Turn;
 namespace Blockfuse.UI;
 
 /// <summary>
-/// Play by keyboard: each key the router hands over is a turn action for the in-turn state, which
+/// Play by keyboard, by the player's key map (the keys named here are the defaults): each key the router hands over is a turn action for the in-turn state, which
 /// alone decides what happens. The keys that pick a piece are always taken, the others only while
 /// a piece is lifted by keys, so that with empty hands S and Esc mean what they mean elsewhere.
 /// While a finger drags a piece every key but M is taken, so no panel opens under the hand: R or
@@ -14,24 +14,20 @@ namespace Blockfuse.UI;
 /// </summary>
 internal sealed class KeyboardPlay : Component, IKeyHandler
 {
-    public static readonly IReadOnlyList<(Key Key, TurnAction Action)> Bindings =
+    /// <summary>The key map's actions of play, in the order a key is tried on them.</summary>
+    public static readonly IReadOnlyList<(KeyAction Key, TurnAction Action)> Bindings =
     [
-        (Key.One, TurnAction.PickSlot1),
-        (Key.Two, TurnAction.PickSlot2),
-        (Key.Three, TurnAction.PickSlot3),
-        (Key.Tab, TurnAction.PickNext),
-        (Key.Left, TurnAction.MoveLeft),
-        (Key.A, TurnAction.MoveLeft),
-        (Key.Right, TurnAction.MoveRight),
-        (Key.D, TurnAction.MoveRight),
-        (Key.Up, TurnAction.MoveUp),
-        (Key.W, TurnAction.MoveUp),
-        (Key.Down, TurnAction.MoveDown),
-        (Key.S, TurnAction.MoveDown),
-        (Key.R, TurnAction.Turn),
-        (Key.Space, TurnAction.Turn),
-        (Key.Enter, TurnAction.Place),
-        (Key.Escape, TurnAction.PutBack),
+        (KeyAction.PickSlot1, TurnAction.PickSlot1),
+        (KeyAction.PickSlot2, TurnAction.PickSlot2),
+        (KeyAction.PickSlot3, TurnAction.PickSlot3),
+        (KeyAction.PickNext, TurnAction.PickNext),
+        (KeyAction.MoveLeft, TurnAction.MoveLeft),
+        (KeyAction.MoveRight, TurnAction.MoveRight),
+        (KeyAction.MoveUp, TurnAction.MoveUp),
+        (KeyAction.MoveDown, TurnAction.MoveDown),
+        (KeyAction.Turn, TurnAction.Turn),
+        (KeyAction.Place, TurnAction.Place),
+        (KeyAction.PutBack, TurnAction.PutBack),
     ];
 
     public BoardStateInTurn? inTurn;
@@ -44,20 +40,20 @@ internal sealed class KeyboardPlay : Component, IKeyHandler
         if (inTurn != null && panels.AnyOpen()) inTurn.Apply(TurnAction.PutBack);
     }
 
-    public bool HandleKey(Key key)
+    public bool HandleKey(Key key, KeyMap keys)
     {
         if (inTurn == null) return false;
         for (int b = 0; b < Bindings.Count; b++)
         {
-            if (Bindings[b].Key != key) continue;
+            if (!keys.Means(key, Bindings[b].Key)) continue;
             var action = Bindings[b].Action;
             if (!inTurn.HoldsLiftedPiece && !IsPick(action)) break;
             inTurn.Apply(action);
             return true;
         }
-        if (key == Key.M || !FingerHoldsPiece()) return false;
-        if (key is Key.R or Key.Space) inTurn.TurnDragged();
-        else if (key == Key.Escape) inTurn.SendDraggedHome();
+        if (keys.Means(key, KeyAction.Sound) || !FingerHoldsPiece()) return false;
+        if (keys.Means(key, KeyAction.Turn)) inTurn.TurnDragged();
+        else if (keys.Means(key, KeyAction.PutBack)) inTurn.SendDraggedHome();
         return true;
     }
 

@@ -3,8 +3,8 @@ using Blockfuse.Platform;
 namespace Blockfuse.UI;
 
 /// <summary>
-/// What a desktop player expects of the keyboard: M toggles the sound, T opens the statistics, S
-/// the settings, F1 or ? the keys (the open panel closes itself on its key, see <see cref="KeyRouter"/>).
+/// What a desktop player expects of the keyboard (the default keys; the player may bind others):
+/// M toggles the sound, T opens the statistics, S the settings, F1 or ? the keys (the open panel closes itself on its key, see <see cref="KeyRouter"/>).
 /// </summary>
 internal sealed class KeyboardShortcuts : Component, IKeyHandler
 {
@@ -12,16 +12,17 @@ internal sealed class KeyboardShortcuts : Component, IKeyHandler
     public ToggleUI? statisticsPanel;
     public ToggleUI? keysPanel;
     public ToggleUI? settingsPanel;
-    public bool HandleKey(Key key)
+    public bool HandleKey(Key key, KeyMap keys)
     {
-        switch (key)
+        if (keys.Means(key, KeyAction.Sound))
         {
-            case Key.M: volumeButton?.CycleVolumeSettings(); return true;
-            case Key.T: return Open(statisticsPanel);
-            case Key.S: return Open(settingsPanel);
-            case Key.F1 or Key.Question: return Open(keysPanel);
-            default: return false;
+            volumeButton?.CycleVolumeSettings();
+            return true;
         }
+        if (keys.Means(key, KeyAction.Statistics)) return Open(statisticsPanel);
+        if (keys.Means(key, KeyAction.Settings)) return Open(settingsPanel);
+        if (keys.Means(key, KeyAction.Keys)) return Open(keysPanel);
+        return false;
     }
 
     private static bool Open(ToggleUI? panel)

@@ -17,8 +17,10 @@ internal sealed class PanelFocus : Component
     public IModalPanel? panel;
     public Sprite? ringSprite;
     public Color ringColor = Color.White;
-    /// <summary>Keys that close this panel as they opened it (its shortcut), before they mean anything else in it.</summary>
-    public List<Key> ownKeys = new();
+    /// <summary>The shortcut that opened this panel: its keys close it, before they mean anything else in it.</summary>
+    public KeyAction? ownAction;
+    /// <summary>Takes keys before anything else in the panel while it wants them (a key being bound).</summary>
+    public IKeyHandler? capture;
     /// <summary>What Back does; null closes the panel.</summary>
     public Action? back;
     /// <summary>Lies under every other panel (the game-over panel): the keys it does not use go on, so T, S and F1 open theirs over it.</summary>
@@ -29,6 +31,8 @@ internal sealed class PanelFocus : Component
     private int m_focused;
 
     private sealed record Control(SceneObject Ring, Action Activate, Action<int>? Change);
+
+    public bool IsOwnKey(Key key, KeyMap keys) => ownAction is KeyAction own && keys.Means(key, own);
 
     public int FocusedIndex => m_focused;
     public int Count => m_controls.Count;

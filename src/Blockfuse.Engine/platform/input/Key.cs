@@ -49,4 +49,55 @@ public enum Key
     Backspace,
     /// <summary>Z with a Ctrl key held: the usual undo.</summary>
     ControlZ,
+    // The rest of the letters and digits, for keys a player binds.
+    /// <summary>The B key.</summary>
+    B,
+    /// <summary>The C key.</summary>
+    C,
+    /// <summary>The E key.</summary>
+    E,
+    /// <summary>The F key.</summary>
+    F,
+    /// <summary>The G key.</summary>
+    G,
+    /// <summary>The I key.</summary>
+    I,
+    /// <summary>The J key.</summary>
+    J,
+    /// <summary>The K key.</summary>
+    K,
+    /// <summary>The L key.</summary>
+    L,
+    /// <summary>The N key.</summary>
+    N,
+    /// <summary>The O key.</summary>
+    O,
+    /// <summary>The P key.</summary>
+    P,
+    /// <summary>The Q key.</summary>
+    Q,
+    /// <summary>The U key.</summary>
+    U,
+    /// <summary>The V key.</summary>
+    V,
+    /// <summary>The X key.</summary>
+    X,
+    /// <summary>The Y key.</summary>
+    Y,
+    /// <summary>The Z key.</summary>
+    Z,
+    /// <summary>0 on the main row.</summary>
+    Zero,
+    /// <summary>4 on the main row.</summary>
+    Four,
+    /// <summary>5 on the main row.</summary>
+    Five,
+    /// <summary>6 on the main row.</summary>
+    Six,
+    /// <summary>7 on the main row.</summary>
+    Seven,
+    /// <summary>8 on the main row.</summary>
+    Eight,
+    /// <summary>9 on the main row.</summary>
+    Nine,
 }
