@@ -117,18 +117,18 @@ internal sealed class KeyMap
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number
                 || version.GetDouble() != StoredVersion || !root.TryGetProperty("keys", out var entries) || entries.ValueKind != JsonValueKind.Object)
             {
-                log.Error($"Stored key bindings are not of version {StoredVersion}; using the default keys");
+                log.Warning($"Stored key bindings are not of version {StoredVersion}; using the default keys");
                 return;
             }
             foreach (var entry in entries.EnumerateObject())
             {
                 if (EntryOf(entry) is (KeyAction action, Key[] keys)) m_keys[action] = keys;
-                else log.Error($"Stored key binding {entry.Name}: {entry.Value.GetRawText()} is not an action and free keys; using its default");
+                else log.Warning($"Stored key binding {entry.Name}: {entry.Value.GetRawText()} is not an action and free keys; using its default");
             }
         }
         catch (JsonException e)
         {
-            log.Error($"Stored key bindings are damaged ({e.Message}); using the default keys");
+            log.Warning($"Stored key bindings are damaged ({e.Message}); using the default keys");
         }
     }
 

@@ -203,6 +203,7 @@ public class ControlsTests
             var keys = s.CreateRoot("Keys").AddComponent<KeyboardShortcuts>();
             keys.volumeButton = into.Volume.Button;
             var router = s.CreateRoot("Router").AddComponent<KeyRouter>();
+            router.keyMap = KeyMap.Load();
             router.panels.Add(Focus(into.Upper));
             router.panels.Add(Focus(into.Lower));
             router.handlers.Add(keys);

@@ -15,7 +15,7 @@ public class PanelFocusTests
         // The panel, the keys that open it, its controls in reading order from the one focused first.
         { "Menu", [], ["New Game Button", "Daily Button", "Practice Button", "Statistics Button", "Settings Button", "Keys Button", "Review Button", "Home Page Button", "Quit Button", "Close Button"] },
         { "Settings", [Key.S], ["Sound", "Music", "Frame Cap", "Full Screen", "Colour-Blind Aid", "Reduced Motion", "Show Ads", "Theme", "Show Tutorial Button", "Close Button"] },
-        { "Keys", [Key.F1], ["Close Button"] },
+        { "Keys", [Key.F1], ["Close Button", .. Enum.GetValues<KeyAction>().Select(a => $"Keys Row {a}"), "Reset Keys Button"] },
         { "Statistics", [Key.T], ["Close Button", "Reset Button"] },
         { "Reset Statistics", [Key.T, Key.Up, Key.Enter], ["Cancel Reset Statistics Button", "Confirm Reset Statistics Button"] },
     };
