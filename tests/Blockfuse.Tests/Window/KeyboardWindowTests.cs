@@ -2,6 +2,7 @@ using Blockfuse.Core;
 using Blockfuse.Persistence;
 using Blockfuse.Platform;
 using Blockfuse.Tests.TestSupport;
+using Blockfuse.UI;
 
 namespace Blockfuse.Tests.Window;
 
@@ -37,6 +38,44 @@ public sealed class KeyboardWindowTests(DisplayServer display)
             game.WaitForLog("LoadSave -> InTurn");
             game.Keys("1", "r", "Right", "Right", "Down", "Return");
             game.WaitUntil(() => File.ReadAllText(savePath) != before, "a turn saved after the keys");
+        }
+
+        var saved = Json.TryDeserialize(File.ReadAllText(savePath), GameSaveJson.Default.GameSave, out _)!;
+        Assert.Equal(expected, saved.placedCells.Select(c => (c.row, c.col)).ToHashSet());
+    }
+
+    [SkippableFact]
+    public void APlaceKeyReboundInTheKeysPanelPlacesThePieceAndEnterNoLongerDoes()
+    {
+        WindowSession.Require(display);
+        HashSet<(int, int)> expected;
+        using (var twin = new LiftTestGame(Taken, Slots))
+        {
+            twin.Game.Press(Key.One);
+            twin.Game.Press(Key.Enter);
+            Assert.True(twin.Game.StepUntil(() => twin.Game.TopState == "PlaceCellGroup", 60));
+            twin.Game.StepUntilState("InTurn");
+            expected = [.. twin.Game.Board.GetPlacedCells().Select(b => Square(twin.Game, b.SceneObject.Position))];
+        }
+
+        using var data = new TempDirectory();
+        string savePath = data.File(GameSave.FileName);
+        string before = PrepareDataFolder(data.Path);
+        using (var game = WindowSession.Start(display.Display!, data.Path, "--window", "540x960"))
+        {
+            game.WaitForLog("LoadSave -> InTurn");
+            game.PressKey("F1");
+            Thread.Sleep(TimeSpan.FromSeconds(0.5));
+            // From the close button, round to the first row and down to "place".
+            game.Keys([.. Enumerable.Repeat("Tab", 1 + (int)KeyAction.Place), "Return", "p"]);
+            game.WaitUntil(() => File.ReadAllText(data.File(PreferenceStore.FileName)).Contains("Place", StringComparison.Ordinal), "the new key stored");
+            game.PressKey("Escape");
+            Thread.Sleep(TimeSpan.FromSeconds(0.5));
+            game.Keys("1", "Return");
+            Thread.Sleep(TimeSpan.FromSeconds(1));
+            Assert.Equal(before, File.ReadAllText(savePath));
+            game.PressKey("p");
+            game.WaitUntil(() => File.ReadAllText(savePath) != before, "a turn saved after the rebound key");
         }
 
         var saved = Json.TryDeserialize(File.ReadAllText(savePath), GameSaveJson.Default.GameSave, out _)!;
