@@ -43,7 +43,7 @@ internal sealed class HintPresenter : Component, IKeyHandler
 
     protected override void Awake() => Hide();
 
-    /// <summary>Bound to the hint button and the H key.</summary>
+    /// <summary>Bound to the hint button and the hint key.</summary>
     public void ShowHint()
     {
         if (IsBusy()) return;
@@ -112,7 +112,7 @@ internal sealed class HintPresenter : Component, IKeyHandler
         return false;
     }
 
-    /// <summary>H asks for a hint, whether one can be shown now or not.</summary>
+    /// <summary>The hint key (H unless rebound) asks for a hint, whether one can be shown now or not.</summary>
     public bool HandleKey(Key key, KeyMap keys)
     {
         if (!keys.Means(key, KeyAction.Hint)) return false;

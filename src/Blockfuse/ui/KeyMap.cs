@@ -65,7 +65,7 @@ internal sealed class KeyMap
     public KeyAction? TakenBy(Key key, KeyAction action)
     {
         foreach (var (other, keys) in m_keys)
-            if (other != action && (Array.IndexOf(keys, key) >= 0 || (other == KeyAction.PutBack && key == FixedPutBack))) return other;
+            if (other != action && Array.IndexOf(keys, key) >= 0) return other;
         return null;
     }
 
