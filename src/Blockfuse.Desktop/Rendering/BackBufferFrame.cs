@@ -9,7 +9,7 @@ namespace Blockfuse.Desktop.Rendering;
 /// The frame kept in the window's own back buffer, which is never swapped: the box around what
 /// changed is copied to the window (GLX_MESA_copy_sub_buffer), and the back buffer keeps its
 /// picture for the next frame. No second full-window picture, no full-window copy each frame.
-/// One box, not one per change: each copy costs a round of the driver's, far more than its pixels.
+/// A few boxes, not one per change: each copy costs a round of the driver's (<see cref="ShownBoxes"/>).
 /// The driver sizes the back buffer anew only at a swap, so for a while after the window changes
 /// size (and at the start) frames are swapped whole: a copy made to a window of another size than
 /// the driver's buffer would read outside it.
@@ -20,6 +20,7 @@ internal sealed class BackBufferFrame : KeptFrame
 
     private readonly nint m_display;
     private readonly nint m_drawable;
+    private readonly ShownBoxes m_boxes = new();
     private int m_width;
     private int m_height;
     private int m_steadyFrames;
@@ -76,20 +77,11 @@ internal sealed class BackBufferFrame : KeptFrame
         }
         if (changed == null)
         {
-            CopyToWindow(0, 0, width, height);
+            if (m_width > 0 && m_height > 0) CopyToWindow(new ShownBoxes.Box(0, 0, m_width, m_height));
             return true;
         }
-        if (changed.Count == 0) return true;
-        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
-        for (int i = 0; i < changed.Count; i++)
-        {
-            var r = changed[i];
-            left = MathF.Min(left, r.X);
-            top = MathF.Min(top, r.Y);
-            right = MathF.Max(right, r.X + r.Width);
-            bottom = MathF.Max(bottom, r.Y + r.Height);
-        }
-        CopyToWindow((int)left, (int)top, (int)MathF.Ceiling(right) - (int)left, (int)MathF.Ceiling(bottom) - (int)top);
+        m_boxes.Group(changed, m_width, m_height);
+        for (int i = 0; i < m_boxes.Boxes.Count; i++) CopyToWindow(m_boxes.Boxes[i]);
         return true;
     }
 
@@ -97,12 +89,7 @@ internal sealed class BackBufferFrame : KeptFrame
 
     public override void Dispose() { }
 
-    /// <summary>Copies the box, cut to the back buffer, to the window.</summary>
-    private void CopyToWindow(int x, int y, int width, int height)
-    {
-        int left = Math.Max(0, x), top = Math.Max(0, y);
-        int right = Math.Min(m_width, x + width), bottom = Math.Min(m_height, y + height);
+    private void CopyToWindow(ShownBoxes.Box box) =>
         // GL counts rows from the bottom.
-        if (right > left && bottom > top) GlXCopySubBufferMesa(m_display, m_drawable, left, m_height - bottom, right - left, bottom - top);
-    }
+        GlXCopySubBufferMesa(m_display, m_drawable, box.Left, m_height - box.Bottom, box.Width, box.Height);
 }
