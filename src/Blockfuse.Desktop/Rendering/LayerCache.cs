@@ -282,11 +282,15 @@ internal sealed class LayerCache : IDisposable
         while (last < n - first && last < m - first && Unchanged(kept[n - 1 - last], commands[m_order[run.Start + m - 1 - last]], screen)) last++;
         for (int i = first; i < n - last; i++)
         {
-            var now = commands[m_order[run.Start + i]];
-            // The same count: only the commands that differ; else all between the same ends.
-            if (n == m && Unchanged(kept[i], now, screen)) continue;
+            // The same count: only the commands that differ; else all between the same ends (a
+            // shorter run has no command at i to compare).
+            if (n == m)
+            {
+                var now = commands[m_order[run.Start + i]];
+                if (Unchanged(kept[i], now, screen)) continue;
+                dirty.Add(m_drawer, now, screen);
+            }
             dirty.Add(m_drawer, kept[i], screen);
-            if (n == m) dirty.Add(m_drawer, now, screen);
         }
         if (n != m)
             for (int i = first; i < m - last; i++) dirty.Add(m_drawer, commands[m_order[run.Start + i]], screen);
