@@ -29,6 +29,7 @@ internal sealed class GameWindow : IDisposable
     private readonly Log m_log;
     private readonly SceneRenderer m_renderer;
     private readonly InputPoller m_input = new(RaylibKeyReader.RepeatingKeys);
+    private bool m_closeRequested;
     private readonly RaylibPointerReader m_pointer = new();
     private readonly WindowExposure? m_exposure;
     private readonly TouchMapper m_touches = new();
@@ -144,15 +145,18 @@ internal sealed class GameWindow : IDisposable
         Raylib.ToggleBorderlessWindowed();
     }
 
-    /// <summary>Runs frames until the window closes, a signal asks it to, or the frame count is reached; returns the exit code.</summary>
+    /// <summary>The game asked to end (the menu's QUIT): the loop ends after this frame, as for the close button.</summary>
+    public void RequestClose() => m_closeRequested = true;
+
+    /// <summary>Runs frames until the window closes, the game or a signal asks it to, or the frame count is reached; returns the exit code.</summary>
     public int Run(Engine engine, CloseSignals signals)
     {
         int frames = 0;
         bool? screenshotWritten = null;
-        while (!m_input.CloseRequested && !Raylib.WindowShouldClose() && signals.Received == null)
+        while (!m_input.CloseRequested && !m_closeRequested && !Raylib.WindowShouldClose() && signals.Received == null)
         {
             m_input.BeginFrame();
-            if (m_input.WasKeyPressed(KeyboardKey.F11)) SetFullscreen(!IsFullscreen);
+            if (m_input.KeysPressed.Contains(KeyboardKey.F11)) SetFullscreen(!IsFullscreen);
             float sinceLastFrame = Pacer.BeginFrame();
             m_stats?.BeginFrame();
 
@@ -173,7 +177,7 @@ internal sealed class GameWindow : IDisposable
             m_icon?.SetWhenPainted();
             // A demo on fixed frames keeps its own time; otherwise the time since the last frame.
             float deltaTime = engine.FixedFrameDuration ?? Math.Clamp(sinceLastFrame, 0f, MaxFrameSeconds);
-            RaylibKeyReader.QueuePresses(m_input, engine.Input);
+            RaylibKeyReader.QueuePresses(m_input.KeysPressed, m_input.CharactersTyped, engine.Input);
             engine.RunFrame(deltaTime, m_touches.Map(m_pointer.Read(m_input)));
             PaintAheadForScene(engine.SceneOrNull);
             frames++;

@@ -19,6 +19,13 @@ internal static class GamePref
     public const string frameCapPrefKey = "frameCap";
     public const string colourBlindAidPrefKey = "colourBlindAid";
     public const string reducedMotionPrefKey = "reducedMotion";
+    public const string showAdsPrefKey = "showAds";
+    /// <summary>The look of the pictures by its name; "themeName" above is the store's older key, which nothing uses.</summary>
+    public const string themePrefKey = "theme";
+    public const string musicLevelPrefKey = "musicLevel";
+
+    /// <summary>The music's loudness step, 0 (off) to <see cref="MaxSoundLevel"/>; it starts a little under the effects.</summary>
+    public const int DefaultMusicLevel = 6;
 
     /// <summary>The loudness step while the sound is on, 1 (quietest) to <see cref="MaxSoundLevel"/> (full, the default).</summary>
     public const int MaxSoundLevel = 10;
@@ -51,8 +58,18 @@ internal static class GamePref
     public static bool GetColourBlindAid() => Store.GetInt(colourBlindAidPrefKey, 0) != 0;
     public static void SetColourBlindAid(bool value) { Store.SetInt(colourBlindAidPrefKey, value ? 1 : 0); Store.Save(); }
 
+    public static int GetMusicLevel() => Math.Clamp(Store.GetInt(musicLevelPrefKey, DefaultMusicLevel), 0, MaxSoundLevel);
+    public static void SetMusicLevel(int value) { Store.SetInt(musicLevelPrefKey, value); Store.Save(); }
+
+    public static string GetTheme() => Store.GetString(themePrefKey, "");
+    public static void SetTheme(string value) { Store.SetString(themePrefKey, value); Store.Save(); }
+
     public static bool GetReducedMotion() => Store.GetInt(reducedMotionPrefKey, 0) != 0;
     public static void SetReducedMotion(bool value) { Store.SetInt(reducedMotionPrefKey, value ? 1 : 0); Store.Save(); }
+
+    /// <summary>The game always showed its ads; a player may turn them off.</summary>
+    public static bool GetShowAds() => Store.GetInt(showAdsPrefKey, 1) != 0;
+    public static void SetShowAds(bool value) { Store.SetInt(showAdsPrefKey, value ? 1 : 0); Store.Save(); }
 
     /// <summary>A counter one higher, staying at the largest int instead of wrapping to a negative one.</summary>
     public static int OneMore(int count) => count == int.MaxValue ? count : count + 1;

@@ -52,8 +52,10 @@ internal static class MenuBuilder
             row.Clicked.Add(sounds.Click.Play);
             row.Clicked.Add(() => toggle.Toggle(false));
             row.Clicked.Add(entry.Choose);
+            modal.Focus.Add(row);
             y -= RowSize.Y + RowGap;
         }
+        modal.Focus.Add(close);
         return toggle;
     }
 }

@@ -15,7 +15,6 @@ internal static class StatsPanelBuilder
     public const int ConfirmOrder = 80;
 
     public static readonly Vec2 DialogSize = new(960, 1660);
-    public static readonly Vec2 ConfirmSize = new(820, 620);
     /// <summary>The share of a landscape window's height the panel takes.</summary>
     public const float LandscapeFill = 0.96f;
 
@@ -45,6 +44,9 @@ internal static class StatsPanelBuilder
     public const float EndingBarHeight = 44f;
     public const float EndingBarLeft = -190f;
     public const float EndingBarWidth = 520f;
+
+    /// <summary>The daily deals' line, between the endings and the reset button.</summary>
+    public const float DailyCaptionY = -604f;
 
     public static readonly Vec2 ResetButtonCenter = new(0, -700);
     public static readonly Vec2 ResetButtonSize = new(620, 130);
@@ -78,11 +80,15 @@ internal static class StatsPanelBuilder
         BuildAverage(dialog, art, view);
         BuildChart(dialog, art, view);
         BuildEndings(dialog, art, view);
+        view.dailyText = Caption(dialog, "Daily Deals", DailyCaptionY, "", TextAlign.Center, PanelKit.CaptionColor);
 
-        var confirm = BuildConfirm(rig, content, sounds, recorder);
+        var confirm = PanelKit.BuildConfirm(rig, content, sounds, "Reset Statistics", "Every finished game is forgotten.", "The best score above the board stays.", "RESET", recorder.ResetRecord, ConfirmOrder);
         var reset = PanelKit.AddButton(dialog, "Reset Button", ResetButtonCenter, ResetButtonSize, art.Button, "RESET STATISTICS", PanelOrder + 3);
         reset.Clicked.Add(sounds.Click.Play);
         reset.Clicked.Add(() => confirm.Toggle(true));
+        modal.Focus.Add(reset);
+        modal.Focus.Add(close, main: true);
+        modal.Focus.ownKeys.Add(Key.T);
 
         toggle.preToggleOnEvents.Add(view.Refresh);
         return new Built(toggle, confirm, view);
@@ -94,8 +100,9 @@ internal static class StatsPanelBuilder
         view.gamesText = Tile(dialog, art, "Games", new Vec2(-pitch, TilesTopY), "GAMES");
         view.linesText = Tile(dialog, art, "Lines", new Vec2(0, TilesTopY), "LINES");
         view.bestScoreText = Tile(dialog, art, "Best Score", new Vec2(pitch, TilesTopY), "BEST SCORE");
-        view.bestComboText = Tile(dialog, art, "Best Combo", new Vec2(-pitch / 2, TilesTopY - TilesRowPitch), "BEST COMBO");
-        view.highestStageText = Tile(dialog, art, "Highest Stage", new Vec2(pitch / 2, TilesTopY - TilesRowPitch), "TOP STAGE");
+        view.bestComboText = Tile(dialog, art, "Best Combo", new Vec2(-pitch, TilesTopY - TilesRowPitch), "BEST COMBO");
+        view.highestStageText = Tile(dialog, art, "Highest Stage", new Vec2(0, TilesTopY - TilesRowPitch), "TOP STAGE");
+        view.dailyStreakText = Tile(dialog, art, "Daily Streak", new Vec2(pitch, TilesTopY - TilesRowPitch), "DAILY STREAK");
     }
 
     /// <summary>A faint plate with a big number over its caption; returns the number's label.</summary>
@@ -182,24 +189,6 @@ internal static class StatsPanelBuilder
         var o = SceneScaffold.CreateUIObject(dialog, word + " Legend", new Vec2(x, EndingsCaptionY), new Vec2(side, side));
         PanelKit.AddImage(o, icon, Color.White, PanelOrder + 3);
         Text(dialog, word + " Legend Word", new Vec2(x + side / 2 + 8 + 70, EndingsCaptionY), new Vec2(140, SmallFontSize * 1.3f), SmallFontSize, word, color, TextAlign.Left, bold: true);
-    }
-
-    private static ToggleUI BuildConfirm(SceneRig rig, GameContent content, SoundRig sounds, StatsRecorder recorder)
-    {
-        var modal = PanelKit.BuildModal(rig, content, sounds, "Reset Statistics", "ARE YOU SURE?", ConfirmSize, ConfirmOrder);
-        var dialog = modal.Dialog;
-        var toggle = modal.Toggle;
-        Text(dialog, "Question", new Vec2(0, 40), new Vec2(ConfirmSize.X - 80, 44 * 1.4f), 44, "Every finished game is forgotten.", PanelKit.CaptionColor, TextAlign.Center, bold: false, ConfirmOrder + 3);
-        Text(dialog, "Note", new Vec2(0, -20), new Vec2(ConfirmSize.X - 80, SmallFontSize * 1.4f), SmallFontSize, "The best score above the board stays.", PanelKit.CaptionColor, TextAlign.Center, bold: false, ConfirmOrder + 3);
-        var size = new Vec2(320, 130);
-        var yes = PanelKit.AddButton(dialog, "Confirm Reset Button", new Vec2(-180, -180), size, content.Art.Button, "RESET", ConfirmOrder + 3);
-        var no = PanelKit.AddButton(dialog, "Cancel Reset Button", new Vec2(180, -180), size, content.Art.Button, "CANCEL", ConfirmOrder + 3);
-        yes.Clicked.Add(sounds.Click.Play);
-        yes.Clicked.Add(recorder.ResetRecord);
-        yes.Clicked.Add(() => toggle.Toggle(false));
-        no.Clicked.Add(sounds.Click.Play);
-        no.Clicked.Add(() => toggle.Toggle(false));
-        return toggle;
     }
 
     /// <summary>A caption across the content width, aligned to one side of it.</summary>

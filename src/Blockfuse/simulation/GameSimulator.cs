@@ -3,6 +3,7 @@ using Blockfuse.AI;
 using Blockfuse.Board;
 using Blockfuse.Content;
 using Blockfuse.Flow;
+using Blockfuse.Persistence;
 using Blockfuse.Platform;
 using Blockfuse.Scenes;
 using Blockfuse.Stats;
@@ -30,10 +31,18 @@ internal sealed class GameSimulator
     /// <param name="content">the game's content, loaded once for every game</param>
     /// <param name="frameBudget">the frames a game may take before it counts as run away</param>
     /// <param name="folderRoot">where the games' folders are made; the system's temporary folder by default</param>
-    public GameSimulator(GameContent content, int frameBudget = DefaultFrameBudget, string? folderRoot = null)
+    /// <param name="plannerDay">when set, every game is that day's daily deal</param>
+    public GameSimulator(GameContent content, int frameBudget = DefaultFrameBudget, string? folderRoot = null, DateOnly? plannerDay = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(frameBudget, 1);
-        m_scenes = GameApp.CreateCatalog(content, new GameOptions { Ads = false, Analytics = false, Autoplay = TouchPace.Fastest });
+        m_scenes = GameApp.CreateCatalog(content, new GameOptions
+        {
+            Ads = false,
+            Analytics = false,
+            Autoplay = TouchPace.Fastest,
+            Mode = plannerDay != null ? GameMode.PlannerDaily : GameMode.Classic,
+            Day = plannerDay,
+        });
         m_frameBudget = frameBudget;
         m_folderRoot = folderRoot ?? Path.GetTempPath();
     }
@@ -75,10 +84,8 @@ internal sealed class GameSimulator
         private readonly Log m_log;
         private readonly BoardManager m_board;
         private readonly AutoPlayer m_player;
-        private readonly List<int> m_spawned = [];
         private readonly List<int> m_defused = [];
         private FSMState? m_lastTop;
-        private int m_bombsAfterLastTurn;
         private int m_bombsBeforeTurn;
         private int m_stageOfTurn;
         private int m_turns;
@@ -103,7 +110,6 @@ internal sealed class GameSimulator
                 // Bombs only appear while the slots refill, before the turn, and only leave with a line.
                 m_stageOfTurn = m_board.stage;
                 m_bombsBeforeTurn = CountBombs(out _);
-                Add(m_spawned, m_stageOfTurn, Math.Max(0, m_bombsBeforeTurn - m_bombsAfterLastTurn));
             }
             m_lastTop = top;
             if (Ending == null && !m_player.Running) Ending = SimulatedEnding.Stalled;
@@ -112,14 +118,12 @@ internal sealed class GameSimulator
         private void AfterTurn()
         {
             m_turns++;
-            m_bombsAfterLastTurn = CountBombs(out _);
-            Add(m_defused, m_stageOfTurn, Math.Max(0, m_bombsBeforeTurn - m_bombsAfterLastTurn));
+            Add(m_defused, m_stageOfTurn, Math.Max(0, m_bombsBeforeTurn - CountBombs(out _)));
         }
 
         private void AtGameOver()
         {
-            int bombs = CountBombs(out int atZero);
-            Add(m_spawned, m_board.stage, Math.Max(0, bombs - m_bombsAfterLastTurn));
+            _ = CountBombs(out int atZero);
             m_exploded = atZero;
             Ending = StatsRecorder.EndingOf(m_board) == GameEnding.Bomb ? SimulatedEnding.Bomb : SimulatedEnding.NoFit;
         }
@@ -127,11 +131,13 @@ internal sealed class GameSimulator
         public SimulatedGame Result(int index, int seed, int frames, TimeSpan duration)
         {
             int stages = m_board.stage + 1;
-            Add(m_spawned, stages - 1, 0);
             Add(m_defused, stages - 1, 0);
+            // A bomb is counted in the stage it left the board in; those still on it, in the last.
+            var bombs = new List<int>(m_defused);
+            bombs[stages - 1] += CountBombs(out _);
             string? fault = m_log.Errors.Select(e => e.Text).FirstOrDefault();
             return new SimulatedGame(index, seed, Ending ?? SimulatedEnding.RanAway, m_board.score, m_turns, m_board.clearedLines, frames,
-                m_spawned, m_defused, m_exploded, fault, duration);
+                bombs, m_defused, m_exploded, fault, duration);
         }
 
         private int CountBombs(out int atZero)

@@ -13,7 +13,7 @@ namespace Blockfuse.Simulation;
 /// <param name="Turns">pieces placed</param>
 /// <param name="Lines">lines cleared</param>
 /// <param name="Frames">frames the game took</param>
-/// <param name="BombsSpawned">bombs that appeared on the board, per stage</param>
+/// <param name="Bombs">bombs that appeared on the board, per stage, each in the stage it was defused in (those left on the board at the end in the last), so that no stage has more defused than bombs</param>
 /// <param name="BombsDefused">bombs cleared away with their line, per stage</param>
 /// <param name="BombsExploded">bombs at zero when the game ended by a bomb</param>
 /// <param name="Fault">the first error the game logged, if any</param>
@@ -26,7 +26,7 @@ internal sealed record SimulatedGame(
     int Turns,
     int Lines,
     int Frames,
-    IReadOnlyList<int> BombsSpawned,
+    IReadOnlyList<int> Bombs,
     IReadOnlyList<int> BombsDefused,
     int BombsExploded,
     string? Fault,

@@ -33,9 +33,9 @@ internal static class StatsFile
         if (read.Unavailable)
             log.Error($"{path} cannot be read now ({problem}); the statistics of this run start afresh, and {FileName} is left as it is and not written in this run");
         else
-            log.Error(data.KeepAside(path, data.PathOf(DamagedCopyName), read.Bytes, out string keptAs) is string keepProblem
+            log.Error(data.KeepAside(path, data.PathOf(DamagedCopyName), read.Bytes) is string keepProblem
                 ? $"{path} cannot be used ({problem}); the statistics start afresh but are not written in this run: the file could not be kept as {DamagedCopyName} ({keepProblem})"
-                : $"{path} cannot be used ({problem}); the statistics start afresh and the file is kept as {keptAs}");
+                : $"{path} cannot be used ({problem}); the statistics start afresh and the file is kept as {DamagedCopyName}");
         return new PlayerRecord();
     }
 

@@ -37,6 +37,18 @@ internal sealed class LerpValueText : Component, IScoreDisplay
 
     public int GetValue() => MathUtil.RoundToInt(m_actualValue);
 
+    /// <summary>The value now shown, mid-count included.</summary>
+    public float displayValue => m_displayValue;
+
+    /// <summary>Shows <paramref name="shown"/> as if it had counted there and rests: a label built again carries on from what its predecessor showed.</summary>
+    public void StartFrom(float shown)
+    {
+        m_displayValue = shown;
+        m_actualValue = shown;
+        m_valueStepSizePerTick = 0f;
+        RefreshText();
+    }
+
     public bool IsReady() => m_displayValue == m_actualValue;
 
     public void CalculateStepSize()

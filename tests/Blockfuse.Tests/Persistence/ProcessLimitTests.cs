@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Blockfuse.Persistence;
 using Blockfuse.Platform;
@@ -33,7 +32,7 @@ public sealed class ProcessLimitTests(DisplayServer display, ITestOutputHelper o
         {
             string data = Path.Combine(root.Path, limit.ToString(CultureInfo.InvariantCulture));
             Plant(data);
-            var run = RunLimited(data, $"ulimit -n {limit}", "--frames", "30");
+            var run = RunLimited(data, $"-n {limit}", "--frames", "30");
             var copies = Directory.GetFiles(data, "*.bad*");
             output.WriteLine($"ulimit -n {limit}: exit {run.ExitCode}, set aside: {string.Join(", ", copies.Select(Path.GetFileName))}");
             setAside += copies.Length;
@@ -52,8 +51,8 @@ public sealed class ProcessLimitTests(DisplayServer display, ITestOutputHelper o
         byte[] save = File.ReadAllBytes(Path.Combine(data, GameSave.FileName));
         Assert.True(save.Length > 1024, "the planted save must be larger than the limit");
 
-        // One kilobyte; the signal such a write raises is ignored, as the game does itself.
-        var run = RunLimited(data, "trap '' XFSZ; ulimit -f 1", "--frames", "240", "--autoplay", "--seed", "2");
+        // One kilobyte: the save is larger.
+        var run = RunLimited(data, "-f 1", "--frames", "240", "--autoplay", "--seed", "2");
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains($"Could not write {Path.Combine(data, GameSave.FileName)}: the file would pass the size this process may write", run.StandardError);
@@ -70,23 +69,7 @@ public sealed class ProcessLimitTests(DisplayServer display, ITestOutputHelper o
         File.WriteAllText(Path.Combine(data, StatsFile.FileName), Json.Serialize(new PlayerRecord { gamesPlayed = 3 }, StatsJson.Default.PlayerRecord));
     }
 
-    /// <summary>Runs the game through the shell after <paramref name="limits"/>. Without W^X the runtime needs no large double-mapped file to start under a file-size limit.</summary>
-    private GameRun RunLimited(string data, string limits, params string[] arguments)
-    {
-        string game = string.Join(' ', ((string[])["dotnet", GameProcess.AssemblyPath, "--data-dir", data, "--no-sound", .. arguments]).Select(a => $"'{a}'"));
-        var start = new ProcessStartInfo("/bin/bash") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add("-c");
-        start.ArgumentList.Add($"{limits}; exec {game}");
-        start.Environment["DISPLAY"] = display.Display;
-        start.Environment["DOTNET_EnableWriteXorExecute"] = "0";
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        string stderr = process.StandardError.ReadToEnd();
-        if (!process.WaitForExit(GameProcess.DefaultTimeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not end; it printed:\n{stderr}");
-        }
-        return new GameRun(process.ExitCode, stdout.Result, stderr);
-    }
+    /// <summary>Without W^X the runtime needs no large double-mapped file to start under a file-size limit.</summary>
+    private GameRun RunLimited(string data, string limits, params string[] arguments) =>
+        GameProcess.Run(["--data-dir", data, "--no-sound", .. arguments], display.Display, new Dictionary<string, string?> { ["DOTNET_EnableWriteXorExecute"] = "0" }, limits: limits);
 }

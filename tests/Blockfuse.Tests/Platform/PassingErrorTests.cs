@@ -72,8 +72,7 @@ public class PassingErrorTests
         for (int i = 1; i <= DataFolder.KeptCopies + 1; i++)
         {
             File.WriteAllText(path, $"damaged {i}");
-            Assert.Null(folder.KeepAside(path, copy, File.ReadAllBytes(path), out string keptAs));
-            Assert.Equal("stats.json.bad", keptAs);
+            Assert.Null(folder.KeepAside(path, copy, File.ReadAllBytes(path)));
         }
 
         var kept = Enumerable.Range(0, DataFolder.KeptCopies).Select(n => DataFolder.NumberedCopy(copy, n)).ToList();
@@ -83,7 +82,7 @@ public class PassingErrorTests
         // Something else under the copy's name moves up like a copy; it is never written over.
         File.Delete(copy);
         Directory.CreateDirectory(Path.Combine(copy, "planted"));
-        Assert.Null(folder.KeepAside(path, copy, File.ReadAllBytes(path), out _));
+        Assert.Null(folder.KeepAside(path, copy, File.ReadAllBytes(path)));
         Assert.True(Directory.Exists(Path.Combine(kept[1], "planted")), "the folder was written over");
         Assert.Equal("damaged 6", File.ReadAllText(copy));
     }

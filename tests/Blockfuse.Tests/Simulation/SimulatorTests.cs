@@ -30,9 +30,10 @@ public class SimulatorTests
         Assert.Equal(bombsAtZero, simulated.BombsExploded);
         Assert.Equal(game.Scene.FindComponent<StatsRecorder>()!.Record.lastGames.Single().turns, simulated.Turns);
         Assert.Null(simulated.Fault);
-        // A bomb is defused or goes off only once it has appeared.
-        Assert.True(simulated.BombsDefused.Sum() + simulated.BombsExploded <= simulated.BombsSpawned.Sum());
-        Assert.Equal(simulated.HighestStage + 1, simulated.BombsSpawned.Count);
+        // A bomb is defused or goes off only once it has appeared, and in the stage it is counted in.
+        Assert.True(simulated.BombsDefused.Sum() + simulated.BombsExploded <= simulated.Bombs.Sum());
+        Assert.All(simulated.Bombs.Zip(simulated.BombsDefused), stage => Assert.True(stage.Second <= stage.First, $"{stage.Second} defused of {stage.First} bombs"));
+        Assert.Equal(simulated.HighestStage + 1, simulated.Bombs.Count);
         Assert.Empty(GameFolders(root));
     }
 

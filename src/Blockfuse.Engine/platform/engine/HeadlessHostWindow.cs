@@ -5,4 +5,7 @@ internal sealed class HeadlessHostWindow : IHostWindow
 {
     public bool Fullscreen { get; set; }
     public int FrameCap { get; set; } = 60;
+    public bool CloseRequested { get; private set; }
+
+    public void Close() => CloseRequested = true;
 }

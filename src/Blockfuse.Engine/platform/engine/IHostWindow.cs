@@ -7,4 +7,7 @@ internal interface IHostWindow
 
     /// <summary>Frames per second the window loop aims for; 0 leaves it uncapped.</summary>
     int FrameCap { get; set; }
+
+    /// <summary>Ends the game as the window's close button does.</summary>
+    void Close();
 }

@@ -137,16 +137,14 @@ internal sealed class DataFolder
     }
 
     /// <summary>
-    /// Keeps an unusable file under <paramref name="copyPath"/> before anything replaces it: its
+    /// Keeps an unusable file as <paramref name="copyPath"/> before anything replaces it: its
     /// bytes when they could be read, else the file itself under the new name. Older copies move
     /// up to .1, .2 … and the oldest of <see cref="KeptCopies"/> goes. When the copy cannot be
-    /// made the file is kept untouched for the rest of the run. Null when kept (as
-    /// <paramref name="keptAs"/>, a name in the folder), else why not; the caller writes the one
-    /// line about it.
+    /// made the file is kept untouched for the rest of the run. Null when kept, else why not;
+    /// the caller writes the one line about it.
     /// </summary>
-    public string? KeepAside(string path, string copyPath, byte[]? bytes, out string keptAs)
+    public string? KeepAside(string path, string copyPath, byte[]? bytes)
     {
-        keptAs = System.IO.Path.GetFileName(copyPath);
         string? problem = MakeRoomFor(copyPath) ?? (bytes != null ? TryWriteAtomic(copyPath, bytes) : m_files.Rename(path, copyPath));
         if (problem != null) m_untouchable.Add(path);
         return problem;

@@ -12,14 +12,8 @@ internal sealed partial class LinuxCalls : IPosixCalls
     private const uint STATX_TYPE = 0x1;
     private const int StatxModeOffset = 28;
     private const int StatxSize = 256;
-    private const int LOCK_EX = 2, LOCK_NB = 4;
 
-    public SafeFileHandle Open(string path, int flags, int mode, out int errno)
-    {
-        int fd = open(path, flags, mode);
-        errno = fd < 0 ? Marshal.GetLastPInvokeError() : 0;
-        return new SafeFileHandle(fd, ownsHandle: true);
-    }
+    public SafeFileHandle Open(string path, int flags, int mode, out int errno) => PosixLibC.Open(path, flags, mode, out errno);
 
     public bool TryModeOfName(string path, out uint mode)
     {
@@ -38,18 +32,9 @@ internal sealed partial class LinuxCalls : IPosixCalls
         return told;
     }
 
-    public int Rename(string from, string to) => rename(from, to) == 0 ? 0 : Marshal.GetLastPInvokeError();
+    public int Rename(string from, string to) => PosixLibC.Rename(from, to);
 
-    public int Lock(SafeFileHandle handle) => flock(handle, LOCK_EX | LOCK_NB) == 0 ? 0 : Marshal.GetLastPInvokeError();
-
-    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int open(string path, int flags, int mode);
-
-    [LibraryImport("libc", EntryPoint = "rename", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int rename(string from, string to);
-
-    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
-    private static partial int flock(SafeFileHandle fd, int operation);
+    public int Lock(SafeFileHandle handle) => PosixLibC.Lock(handle);
 
     [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial int statx(int dirfd, string path, int flags, uint mask, ref byte buffer);

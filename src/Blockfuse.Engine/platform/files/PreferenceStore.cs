@@ -15,6 +15,7 @@ internal sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
     public const string DamagedCopyName = "prefs.json.bad";
+
     /// <summary>What the game writes itself is under a kilobyte; the rest is what a player or a tool added to the file.</summary>
     private const long MaxFileBytes = 1 << 20;
 
@@ -24,6 +25,7 @@ internal sealed class PreferenceStore
     /// data, never put in a web page, where the default escaping would matter.
     /// </summary>
     private static readonly JsonSerializerOptions s_fileOptions = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     private const string IntsSection = "ints", FloatsSection = "floats", StringsSection = "strings";
 
     private readonly DataFolder m_folder;
@@ -111,9 +113,9 @@ internal sealed class PreferenceStore
         else damage.Add(problem!);
         if (damage.Count == 0) return this;
 
-        string kept = m_folder.KeepAside(FilePath, m_folder.PathOf(DamagedCopyName), read.Bytes, out string keptAs) is string keepProblem
+        string kept = m_folder.KeepAside(FilePath, m_folder.PathOf(DamagedCopyName), read.Bytes) is string keepProblem
             ? $"it could not be kept as {DamagedCopyName} ({keepProblem}), so preferences are not written in this run"
-            : $"the file as it was is kept as {keptAs}";
+            : $"the file as it was is kept as {DamagedCopyName}";
         m_log.Error($"Preferences in {FilePath} could not all be read ({string.Join("; ", damage)}); defaults stand in for what could not, and {kept}");
         return this;
     }

@@ -100,6 +100,7 @@ internal sealed class InputState
 
             if (m_captured.TryGetValue(t.FingerId, out var owner))
             {
+                if (t.Phase == TouchPhase.Moved && !owner.SceneObject.IsDestroyed) owner.Drag(t.Position);
                 if (t.Phase == TouchPhase.Ended && !owner.SceneObject.IsDestroyed && owner.SceneObject.ActiveInHierarchy && owner.ContainsScreenPoint(t.Position))
                     owner.Click();
                 if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) m_captured.Remove(t.FingerId);

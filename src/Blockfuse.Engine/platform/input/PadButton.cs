@@ -3,7 +3,8 @@ namespace Blockfuse.Platform;
 /// <summary>
 /// Gamepad buttons by where they sit, so that every make of pad reads the same: the face
 /// buttons are the four on the right (on many pads labelled A at the bottom, B on the right,
-/// X on the left, Y on top), the shoulders the two front buttons above the triggers.
+/// X on the left, Y on top), the shoulders the two front buttons above the triggers, start the
+/// small button right of the pad's middle.
 /// </summary>
 public enum PadButton
 {
@@ -27,4 +28,8 @@ public enum PadButton
     LeftShoulder,
     /// <summary>The right shoulder button.</summary>
     RightShoulder,
+    /// <summary>The small button left of the middle (back, view or select, as the make names it).</summary>
+    Select,
+    /// <summary>The start button in the middle of the pad.</summary>
+    Start,
 }

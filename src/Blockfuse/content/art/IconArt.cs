@@ -20,17 +20,29 @@ internal static class IconArt
         c.Fill(Cross(0.74f, 0.5f, 0.12f, Stroke), Color.White);
     }
 
-    /// <summary>A question mark: a hook over a short stem and a dot.</summary>
+    /// <summary>A graduation cap with its tassel: the lessons. Not a question mark, which is the key that shows the keys.</summary>
     public static void Tutorial(Canvas c)
     {
-        const float cx = 0.5f, cy = 0.33f, r = 0.17f, w = 0.075f;
-        var endX = cx + r * MathF.Cos(MathF.PI / 4);
-        var endY = cy + r * MathF.Sin(MathF.PI / 4);
-        var mark = Shape.Arc(cx, cy, r, 180, 405, w)
-            .Union(Shape.Capsule(endX, endY, 0.5f, 0.56f, w))
-            .Union(Shape.Capsule(0.5f, 0.56f, 0.5f, 0.62f, w))
-            .Union(Shape.Circle(0.5f, 0.81f, 0.075f));
-        c.Fill(mark, Color.White);
+        var board = Shape.Polygon((0.08f, 0.4f), (0.5f, 0.22f), (0.92f, 0.4f), (0.5f, 0.58f)).Grow(0.02f);
+        var crown = Shape.Polygon((0.27f, 0.5f), (0.5f, 0.6f), (0.73f, 0.5f), (0.73f, 0.7f), (0.5f, 0.79f), (0.27f, 0.7f)).Grow(0.02f);
+        var tassel = Shape.Capsule(0.82f, 0.44f, 0.82f, 0.66f, 0.025f).Union(Shape.Circle(0.82f, 0.7f, 0.055f));
+        c.Fill(board.Union(crown).Union(tassel), Color.White);
+    }
+
+    /// <summary>A round arrow: start again.</summary>
+    public static void NewGame(Canvas c)
+    {
+        var ring = Shape.Arc(0.5f, 0.52f, 0.28f, 40, 330, 0.085f);
+        var head = Shape.Polygon((0.6f, 0.1f), (0.86f, 0.3f), (0.58f, 0.42f)).Grow(0.02f);
+        c.Fill(ring.Union(head), Color.White);
+    }
+
+    /// <summary>The power sign: a ring open at the top with a bar through the gap.</summary>
+    public static void Quit(Canvas c)
+    {
+        var ring = Shape.Arc(0.5f, 0.54f, 0.27f, -50, 230, 0.08f);
+        var bar = Shape.Capsule(0.5f, 0.16f, 0.5f, 0.5f, 0.055f);
+        c.Fill(ring.Union(bar), Color.White);
     }
 
     public static void Review(Canvas c) =>
@@ -100,6 +112,34 @@ internal static class IconArt
         var gear = Shape.Circle(0.5f, 0.5f, 0.25f);
         for (var k = 0; k < 8; k++) gear = gear.Union(Shape.Rect(0.44f, 0.14f, 0.56f, 0.32f, 0.025f).Rotate(0.5f, 0.5f, k * 45f));
         c.Fill(gear.Subtract(Shape.Circle(0.5f, 0.5f, 0.11f)), Color.White);
+    }
+
+    /// <summary>A calendar sheet with two rings on top and one day marked: the deal of the day.</summary>
+    public static void Daily(Canvas c)
+    {
+        var sheet = Shape.Rect(0.16f, 0.22f, 0.84f, 0.84f, 0.07f)
+            .Subtract(Shape.Rect(0.24f, 0.4f, 0.76f, 0.76f, 0.03f))
+            .Union(Shape.Rect(0.52f, 0.52f, 0.68f, 0.68f, 0.025f));
+        var rings = Shape.Capsule(0.34f, 0.14f, 0.34f, 0.28f, 0.04f).Union(Shape.Capsule(0.66f, 0.14f, 0.66f, 0.28f, 0.04f));
+        c.Fill(sheet.Union(rings), Color.White);
+    }
+
+    /// <summary>An arrow that turns back on itself: take the last move back.</summary>
+    public static void Undo(Canvas c)
+    {
+        var bend = Shape.Arc(0.52f, 0.54f, 0.24f, 200, 450, 0.075f);
+        var head = Shape.Polygon((0.12f, 0.5f), (0.4f, 0.5f), (0.26f, 0.7f)).Grow(0.02f);
+        c.Fill(bend.Union(head), Color.White);
+    }
+
+    /// <summary>Four blocks in a square: the game as it always was.</summary>
+    public static void Classic(Canvas c)
+    {
+        var blocks = Shape.Rect(0.2f, 0.2f, 0.47f, 0.47f, 0.05f)
+            .Union(Shape.Rect(0.53f, 0.2f, 0.8f, 0.47f, 0.05f))
+            .Union(Shape.Rect(0.2f, 0.53f, 0.47f, 0.8f, 0.05f))
+            .Union(Shape.Rect(0.53f, 0.53f, 0.8f, 0.8f, 0.05f));
+        c.Fill(blocks, Color.White);
     }
 
     public static void Close(Canvas c) => c.Fill(Cross(0.5f, 0.5f, 0.25f, 0.075f), Color.White);
