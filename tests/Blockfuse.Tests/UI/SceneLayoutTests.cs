@@ -74,6 +74,12 @@ public class SceneLayoutTests
         Assert.True(game.Scene.Find("UI Canvas")!.RequireComponent<UIRect>().Size.X > 1080, "the new scene is not in the landscape layout");
         Assert.Equal(turned, game.Board.cellGroups[0].currentOrientation);
         Assert.Equal(shapes, game.Board.cellGroups.Select(g => g.currentCellMatrix?.name).ToList());
+
+        // Turned back before a turn is played: the restored scene has had no pre-turn yet.
+        var landscapeScene = game.Scene;
+        game.Driver.Engine.Screen.Resize(1080, 1920);
+        Assert.True(game.StepUntil(() => game.Scene != landscapeScene && game.TopState == "InTurn", 300), "the restored scene was not laid out again");
+        Assert.Equal(turned, game.Board.cellGroups[0].currentOrientation);
         Assert.Empty(game.Log.Errors);
     }
 
