@@ -17,6 +17,7 @@ internal static class SimulationBatch
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(games, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(jobs, 1);
+        ScratchFolder.RemoveStale(folderRoot ?? Path.GetTempPath(), GameSimulator.FolderPrefix);
         var simulator = new GameSimulator(content, frameBudget, folderRoot);
         var results = new SimulatedGame[games];
         int next = -1, done = 0;

@@ -30,7 +30,9 @@ internal static class TurnRehearsal
     /// <returns>the lines the turn cleared (the crossing's two when all went as planned), or -1 when it did not end within the budget</returns>
     public static int Play(GameContent content, string? folderRoot = null)
     {
-        using var folder = new ScratchFolder(folderRoot ?? Path.GetTempPath(), FolderPrefix);
+        string root = folderRoot ?? Path.GetTempPath();
+        ScratchFolder.RemoveStale(root, FolderPrefix);
+        using var folder = new ScratchFolder(root, FolderPrefix);
         File.WriteAllText(Path.Combine(folder.Path, GameSave.FileName), CrossingSave().toJSON());
         var driver = new HeadlessDriver(new EngineOptions
         {
