@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
-# Builds what a player downloads, into OUT (default: artifacts/ in the repository):
-#   blockfuse-VERSION-linux-x64/        the executable (no SDK or runtime needed), the desktop
-#                                       entry, the icons and install.sh
+# Builds what a Linux player downloads, into OUT (default: artifacts/ in the repository):
+#   blockfuse-VERSION-linux-x64/        the native executable (no SDK or runtime needed) with its
+#                                       graphics library, the desktop entry, the icons and install.sh
 #   blockfuse-VERSION-linux-x64.tar.gz  the same folder packed
 #   blockfuse_VERSION_amd64.deb         the Debian package of the same files (build-deb.sh)
 # The icons are painted at package time by the game itself ("blockfuse icons").
@@ -12,8 +12,6 @@ rid=linux-x64
 
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
-# The executable unpacks its native library on start; keep that out of the builder's home.
-export DOTNET_BUNDLE_EXTRACT_BASE_DIR="$work/extract"
 
 # A build folder of its own, so that packaging never touches the working tree's bin/ and obj/.
 dotnet publish "$repo/src/Blockfuse.Desktop" -c Release -r "$rid" \
@@ -25,6 +23,9 @@ stage="$out/$name"
 rm -rf "$stage"
 mkdir -p "$stage"
 install -m 755 "$work/publish/Blockfuse.Desktop" "$stage/blockfuse"
+install -m 644 "$work/publish/libraylib.so" "$stage/libraylib.so"
+# The graphics library comes with its symbols; players need none (the executable is stripped already).
+strip --strip-unneeded "$stage/libraylib.so"
 install -m 644 "$repo/packaging/blockfuse.desktop" "$stage/blockfuse.desktop"
 install -m 755 "$repo/packaging/install.sh" "$stage/install.sh"
 "$stage/blockfuse" icons "$stage/icons/hicolor" >/dev/null

@@ -1,11 +1,12 @@
 using BenchmarkDotNet.Attributes;
 using Blockfuse.Board;
+using Blockfuse.Board.Rules;
 using Blockfuse.Content;
 using Blockfuse.Core;
 using Blockfuse.Pieces;
 using Blockfuse.Platform;
 using Blockfuse.Scenes;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Bench;
 
@@ -63,7 +64,7 @@ public class PlacementSearchBenchmarks
     }
 
     [Benchmark]
-    public List<GridIndex>? ClosestSquaresOfAFiveBlockPiece() => m_board.GetCellsClosestToCellGroup(m_draggedPiece);
+    public int? ClosestSquaresOfAFiveBlockPiece() => m_board.GetCellsClosestToCellGroup(m_draggedPiece)?.Count;
 
     [Benchmark]
     public bool LargestShapeFitsOnlyTheLastWindow() => m_board.ShapeFitsAnywhere(m_largestShape);

@@ -1,8 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Blockfuse.AI;
 using Blockfuse.Board;
+using Blockfuse.Board.Rules;
 using Blockfuse.Content;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Bench;
 

@@ -6,8 +6,14 @@ using Blockfuse.WindowBench;
 int rounds = 3;
 double seconds = 6;
 double rssMinutes = 0;
+string? only = null;
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
+    if (args[i] == "--only")
+    {
+        only = args[i + 1];
+        continue;
+    }
     double value = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
     switch (args[i])
     {
@@ -15,7 +21,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--seconds": seconds = value; break;
         case "--rss-minutes": rssMinutes = value; break;
         default:
-            Console.Error.WriteLine($"unknown option {args[i]}; the options are --rounds N, --seconds S, --rss-minutes M");
+            Console.Error.WriteLine($"unknown option {args[i]}; the options are --rounds N, --seconds S, --only TEXT, --rss-minutes M");
             return 2;
     }
 }
@@ -39,43 +45,70 @@ if (rssMinutes > 0)
     return 0;
 }
 
-int[] rates = [60, 0];
-Scenario[] scenarios = [Scenario.Bare, Scenario.Idle, Scenario.Drag, Scenario.Clear];
-var results = new Dictionary<(Scenario, int), List<Measurement>>();
+BenchCase[] cases =
+[
+    new(Scenario.Bare, 60), new(Scenario.Idle, 60), new(Scenario.Drag, 60), new(Scenario.Clear, 60), new(Scenario.Still, 60), new(Scenario.Unmapped, 60),
+    new(Scenario.Idle, 60, Swap: true), new(Scenario.Drag, 60, Swap: true),
+    new(Scenario.Bare, 0), new(Scenario.Idle, 0), new(Scenario.Drag, 0),
+    new(Scenario.Bare, 60, 1080, 1920), new(Scenario.Idle, 60, 1080, 1920), new(Scenario.Idle, 60, 1080, 1920, Swap: true),
+];
+// --only keeps the cases whose label holds the text, and the bare boards they are measured against.
+if (only != null)
+{
+    var chosen = cases.Where(c => c.Label.Contains(only, StringComparison.OrdinalIgnoreCase)).ToList();
+    cases = [.. cases.Where(c => chosen.Contains(c) || chosen.Any(k => k.Reference == c))];
+}
+var results = new Dictionary<BenchCase, List<Measurement>>();
 for (int round = 0; round < rounds; round++)
 {
     // Alternate the order, so that neither side always runs on a warmer machine.
-    var order = rates.SelectMany(fps => scenarios.Select(s => (Scenario: s, Fps: fps))).ToList();
-    if (round % 2 == 1) order.Reverse();
-    foreach (var (scenario, fps) in order)
+    var order = round % 2 == 0 ? cases : cases.Reverse().ToArray();
+    foreach (var run in order)
     {
-        Console.Error.Write($"round {round + 1}/{rounds}: {scenario} at {(fps == 0 ? "uncapped" : fps + " FPS")}... ");
-        var m = BenchRun.Measure(root.FullName, display, scenario, fps, seconds);
-        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"CPU {m.CpuPercent:0}%, frame p50 {m.FrameP50:0.00} ms"));
-        if (!results.TryGetValue((scenario, fps), out var list)) results[(scenario, fps)] = list = new();
+        Console.Error.Write($"round {round + 1}/{rounds}: {run.Label}... ");
+        var m = Measured(run);
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"CPU {m.CpuPercent:0.0}%, frame p50 {m.FrameP50:0.00} ms"));
+        if (!results.TryGetValue(run, out var list)) results[run] = list = new();
         list.Add(m);
     }
 }
 
-Console.WriteLine($"Window benchmark on {display}, {rounds} rounds, {BenchRun.WindowWidth}x{BenchRun.WindowHeight}; ratios are to the bare board in the same round at the same rate.");
+Console.WriteLine($"Window benchmark on {display}, {rounds} rounds; ratios are to the bare board of the same size and rate in the same round.");
 Console.WriteLine();
 Console.WriteLine($"| run | measure | median | min | ratio median | ratio min |");
 Console.WriteLine($"|---|---|---|---|---|---|");
-foreach (int fps in rates)
-    foreach (var scenario in scenarios)
+foreach (var run in cases)
+{
+    var runs = results[run];
+    var bare = results[run.Reference];
+    for (int k = 0; k < Measurement.Names.Length; k++)
     {
-        var runs = results[(scenario, fps)];
-        var bare = results[(Scenario.Bare, fps)];
-        for (int k = 0; k < Measurement.Names.Length; k++)
+        var values = runs.Select(r => r.Values[k]).ToList();
+        var ratios = runs.Select((r, i) => r.Values[k] / bare[i].Values[k]).ToList();
+        string ratio = run.Scenario == Scenario.Bare ? " | " : string.Create(CultureInfo.InvariantCulture, $"{Median(ratios):0.00}× | {ratios.Min():0.00}×");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {run.Label} | {Measurement.Names[k]} | {Median(values):0.##} | {values.Min():0.##} | {ratio} |"));
+    }
+}
+Console.WriteLine();
+Console.WriteLine("How each run made sure its scenario happened (last round):");
+foreach (var run in cases.Where(c => c.Scenario != Scenario.Bare)) Console.WriteLine($"- {run.Label}: {results[run][^1].Check}");
+return 0;
+
+// A run whose scenario did not happen (a press lost on a loaded machine) is run again, twice at most.
+Measurement Measured(BenchCase run)
+{
+    for (int attempt = 1; ; attempt++)
+    {
+        try
         {
-            var values = runs.Select(r => r.Values[k]).ToList();
-            var ratios = runs.Select((r, i) => r.Values[k] / bare[i].Values[k]).ToList();
-            string ratio = scenario == Scenario.Bare ? " | " : string.Create(CultureInfo.InvariantCulture, $"{Median(ratios):0.00}× | {ratios.Min():0.00}×");
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {scenario} {(fps == 0 ? "uncapped" : fps + " FPS")} | {Measurement.Names[k]} | {Median(values):0.##} | {values.Min():0.##} | {ratio} |"));
+            return BenchRun.Measure(root.FullName, display, run, seconds);
+        }
+        catch (InvalidOperationException e) when (attempt < 3)
+        {
+            Console.Error.Write($"not measured ({e.Message}), again... ");
         }
     }
-return 0;
+}
 
 static double Median(List<double> values)
 {

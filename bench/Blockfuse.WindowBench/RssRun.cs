@@ -9,14 +9,14 @@ internal static class RssRun
 {
     public static void Print(string root, string display, double minutes)
     {
-        var bare = BenchRun.Measure(root, display, Scenario.Bare, 60, 60);
+        var bare = BenchRun.Measure(root, display, new BenchCase(Scenario.Bare, 60), 60);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare board after a minute: {bare.RssMb:0.0} MB"));
 
         string data = Directory.CreateTempSubdirectory("blockfuse-bench-").FullName;
         File.WriteAllText(Path.Combine(data, "prefs.json"), """{ "ints": { "startupCount": 1 } }""");
         var start = new ProcessStartInfo(Path.Combine(root, "src", "Blockfuse.Desktop", "bin", "Release", "net10.0", "Blockfuse.Desktop"))
         {
-            ArgumentList = { "--data-dir", data, "--no-sound", "--no-ads", "--seed", "1", "--window", $"{BenchRun.WindowWidth}x{BenchRun.WindowHeight}" },
+            ArgumentList = { "--data-dir", data, "--no-sound", "--no-ads", "--seed", "1", "--window", "540x960" },
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };

@@ -33,7 +33,22 @@ internal static class DesktopGame
             return ExitCodes.Failure;
         }
 
+        // Before the log file: a second start on the folder changes nothing in it.
+        var folderLock = DataFolderLock.TryTake(options.DataDirectory, FileLayer.Current);
+        if (folderLock.HeldElsewhere)
+        {
+            bool raised = folderLock.Holder is int holder && RunningWindow.TryBringToFront(holder);
+            string who = folderLock.Holder is int pid ? $" (process {pid})" : "";
+            log.Info($"Blockfuse is already running on the data folder {options.DataDirectory}{who}; " +
+                (raised ? "its window is brought to the front" : "its window could not be brought to the front"));
+            return ExitCodes.Success;
+        }
+        using var heldLock = folderLock.Lock;
         using var logFile = OpenLogFile(options.DataDirectory, log);
+        if (folderLock.Problem != null)
+            log.Error(folderLock.Lock == null
+                ? $"The data folder could not be locked ({folderLock.Problem}); a second game started on it would not be stopped"
+                : $"The data folder is locked, but {folderLock.Problem}");
         try
         {
             return RunWindow(options, log, signals);

@@ -15,11 +15,10 @@ namespace Blockfuse.Desktop.Input;
 internal sealed class InputPoller : IFrameWait, IDisposable
 {
     private readonly Queue<MouseEdge> m_mouseEdges = new();
-    private readonly HashSet<KeyboardKey> m_keysSincePreviousFrame = new();
-    private readonly HashSet<KeyboardKey> m_keysThisFrame = new();
+    // A list, not a set: a key pressed twice between two frames is two presses, in order.
+    private readonly List<KeyboardKey> m_keysSincePreviousFrame = new();
+    private readonly List<KeyboardKey> m_keysThisFrame = new();
     private readonly KeyboardKey[] m_repeating;
-    private readonly HashSet<KeyboardKey> m_repeatsSincePreviousFrame = new();
-    private readonly HashSet<KeyboardKey> m_repeatsThisFrame = new();
     private readonly List<int> m_charactersSincePreviousFrame = new();
     private readonly List<int> m_charactersThisFrame = new();
     private readonly RawButtonEvents? m_raw = RawButtonEvents.TryOpen();
@@ -67,8 +66,9 @@ internal sealed class InputPoller : IFrameWait, IDisposable
         if (Raylib.WindowShouldClose()) CloseRequested = true;
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
             m_keysSincePreviousFrame.Add((KeyboardKey)key);
+        // The keyboard's repeat of a held key is one more press of it.
         foreach (var key in m_repeating)
-            if (Raylib.IsKeyPressedRepeat(key)) m_repeatsSincePreviousFrame.Add(key);
+            if (Raylib.IsKeyPressedRepeat(key)) m_keysSincePreviousFrame.Add(key);
         for (int typed = Raylib.GetCharPressed(); typed != 0; typed = Raylib.GetCharPressed())
             m_charactersSincePreviousFrame.Add(typed);
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -115,11 +115,8 @@ internal sealed class InputPoller : IFrameWait, IDisposable
     public void BeginFrame()
     {
         m_keysThisFrame.Clear();
-        m_keysThisFrame.UnionWith(m_keysSincePreviousFrame);
+        m_keysThisFrame.AddRange(m_keysSincePreviousFrame);
         m_keysSincePreviousFrame.Clear();
-        m_repeatsThisFrame.Clear();
-        m_repeatsThisFrame.UnionWith(m_repeatsSincePreviousFrame);
-        m_repeatsSincePreviousFrame.Clear();
         m_charactersThisFrame.Clear();
         m_charactersThisFrame.AddRange(m_charactersSincePreviousFrame);
         m_charactersSincePreviousFrame.Clear();
@@ -136,15 +133,9 @@ internal sealed class InputPoller : IFrameWait, IDisposable
         }
     }
 
-    /// <summary>Every key that went down since the previous frame, however briefly.</summary>
-    public HashSet<KeyboardKey> KeysPressed => m_keysThisFrame;
-
-    /// <summary>True when the keyboard repeated the held key since the previous frame.</summary>
-    public bool WasKeyRepeated(KeyboardKey key) => m_repeatsThisFrame.Contains(key);
+    /// <summary>Every press since the previous frame, however brief, and the repeats of the held keys that repeat, in order.</summary>
+    public IReadOnlyList<KeyboardKey> KeysPressed => m_keysThisFrame;
 
     /// <summary>The characters typed since the previous frame, in order.</summary>
-    public List<int> CharactersTyped => m_charactersThisFrame;
-
-    /// <summary>True when the key went down since the previous frame, however briefly.</summary>
-    public bool WasKeyPressed(KeyboardKey key) => m_keysThisFrame.Contains(key);
+    public IReadOnlyList<int> CharactersTyped => m_charactersThisFrame;
 }

@@ -4,9 +4,9 @@ using Raylib_cs;
 namespace Blockfuse.Desktop.Input;
 
 /// <summary>
-/// Hands the window's presses of the keys the game knows to the engine, as the poller kept them
-/// since the last frame (a key tapped and let go between two frames still counts); the move keys
-/// also count the keyboard's own repeat while held.
+/// Hands the window's presses of the keys the game knows to the engine, in order, as the poller
+/// kept them since the last frame (a key tapped and let go between two frames still counts, a key
+/// tapped twice counts twice); the move keys also count the keyboard's own repeat while held.
 /// </summary>
 internal static class RaylibKeyReader
 {
@@ -39,32 +39,24 @@ internal static class RaylibKeyReader
     };
 
     /// <summary>The keys whose repeat while held counts as more presses.</summary>
-    public static IEnumerable<KeyboardKey> RepeatingKeys => s_repeating.Select(k => k.Window);
-
-    private static readonly (KeyboardKey Window, Key Game)[] s_repeating =
+    public static readonly IReadOnlyList<KeyboardKey> RepeatingKeys =
     [
-        (KeyboardKey.Left, Key.Left),
-        (KeyboardKey.Right, Key.Right),
-        (KeyboardKey.Up, Key.Up),
-        (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.W, Key.W),
-        (KeyboardKey.A, Key.A),
-        (KeyboardKey.S, Key.S),
-        (KeyboardKey.D, Key.D),
+        KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down,
+        KeyboardKey.W, KeyboardKey.A, KeyboardKey.S, KeyboardKey.D,
     ];
 
-    public static void QueuePresses(InputPoller poller, InputState input)
+    /// <param name="pressed">the window's keys since the last frame, in order</param>
+    /// <param name="typed">the characters typed since the last frame</param>
+    public static void QueuePresses(IReadOnlyList<KeyboardKey> pressed, IReadOnlyList<int> typed, InputState input)
     {
-        foreach (var pressed in poller.KeysPressed)
+        for (int i = 0; i < pressed.Count; i++)
         {
-            if (s_keys.TryGetValue(pressed, out var key)) input.QueueKeyPress(key);
+            if (s_keys.TryGetValue(pressed[i], out var key)) input.QueueKeyPress(key);
             // Any other key still counts as the player's hand (it ends the demo).
             else input.QueueOtherKeyPress();
         }
-        foreach (var (window, game) in s_repeating)
-            if (poller.WasKeyRepeated(window)) input.QueueKeyPress(game);
         // "?" is a character, wherever the keyboard's layout puts it.
-        foreach (int typed in poller.CharactersTyped)
-            if (typed == '?') input.QueueKeyPress(Key.Question);
+        for (int i = 0; i < typed.Count; i++)
+            if (typed[i] == '?') input.QueueKeyPress(Key.Question);
     }
 }

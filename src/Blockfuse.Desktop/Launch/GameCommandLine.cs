@@ -16,9 +16,10 @@ internal static class GameCommandLine
 
     private static readonly Option<string?> s_dataDir = new("--data-dir")
     {
-        Description = "Folder for the saved game, preferences and log (default: $XDG_DATA_HOME/blockfuse or ~/.local/share/blockfuse)",
+        Description = $"Folder for the saved game, preferences and log (default: {DataDirectoryLocator.DefaultDescription(DataDirectoryLocator.Current)})",
         HelpName = "DIR",
         Recursive = true,
+        CustomParser = ParseFolder,
     };
 
     private static readonly Option<bool> s_json = new("--json") { Description = "Print the statistics as JSON" };
@@ -66,6 +67,8 @@ internal static class GameCommandLine
     private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "Let the game play itself; any mouse press or key takes over" };
 
     private static readonly Argument<string> s_iconFolder = new("FOLDER") { Description = "Folder of the icon theme, such as share/icons/hicolor" };
+    private static readonly Option<string?> s_ico = new("--ico") { Description = "Also write the icon for Windows to this file", HelpName = "FILE.ico" };
+    private static readonly Option<string?> s_icns = new("--icns") { Description = "Also write the icon for macOS to this file", HelpName = "FILE.icns" };
 
     /// <summary>Parses the arguments and runs the game with them; returns the process exit code.</summary>
     public static int Run(string[] args, Func<LaunchOptions, int> runGame)
@@ -75,12 +78,14 @@ internal static class GameCommandLine
         {
             new HelpOption(), new VersionOption(), s_dataDir, s_seed, s_window, s_fullscreen, s_noSound, s_noAds, s_frames, s_screenshot, s_fps, s_verbose, s_autoplay,
         };
-        root.SetAction(result => runGame(Read(result)));
+        root.SetAction(result => DataDirectoryOf(result) is string folder ? runGame(Read(result, folder)) : ExitCodes.Failure);
         var stats = new Command(StatsCommand.Name, "Print the totals and the last games of your statistics (no window opens)") { s_json };
-        stats.SetAction(result => StatsCommand.Run(DataDirectoryOf(result), result.GetValue(s_json), Console.Out, Console.Error));
+        stats.SetAction(result => DataDirectoryOf(result) is string folder
+            ? StatsCommand.Run(folder, result.GetValue(s_dataDir) != null, result.GetValue(s_json), Console.Out, Console.Error)
+            : ExitCodes.Failure);
         root.Subcommands.Add(stats);
-        var icons = new Command(IconsCommand.Name, "Write the game's icon as PNG files at the standard sizes (SIZExSIZE/apps/blockfuse.png under FOLDER)") { s_iconFolder };
-        icons.SetAction(result => IconsCommand.Run(result.GetValue(s_iconFolder)!));
+        var icons = new Command(IconsCommand.Name, "Write the game's icon as PNG files at the standard sizes (SIZExSIZE/apps/blockfuse.png under FOLDER)") { s_iconFolder, s_ico, s_icns };
+        icons.SetAction(result => IconsCommand.Run(result.GetValue(s_iconFolder)!, result.GetValue(s_ico), result.GetValue(s_icns)));
         root.Subcommands.Add(icons);
         root.Subcommands.Add(SimulateCommand.Create());
 
@@ -95,11 +100,18 @@ internal static class GameCommandLine
         return parsed.Invoke();
     }
 
-    private static string DataDirectoryOf(ParseResult result) => DataDirectoryLocator.Resolve(result.GetValue(s_dataDir), Environment.GetEnvironmentVariable);
-
-    private static LaunchOptions Read(ParseResult result) => new()
+    /// <summary>The data folder; null, with the line that says why, when there is none to take.</summary>
+    private static string? DataDirectoryOf(ParseResult result)
     {
-        DataDirectory = DataDirectoryOf(result),
+        string? folder = DataDirectoryLocator.Resolve(result.GetValue(s_dataDir), DataDirectoryLocator.Current, Environment.GetEnvironmentVariable,
+            () => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), out string? problem);
+        if (folder == null) Console.Error.WriteLine($"blockfuse: {problem}");
+        return folder;
+    }
+
+    private static LaunchOptions Read(ParseResult result, string dataDirectory) => new()
+    {
+        DataDirectory = dataDirectory,
         Seed = result.GetValue(s_seed),
         Window = result.GetValue(s_window),
         Fullscreen = result.GetValue(s_fullscreen),
@@ -121,6 +133,14 @@ internal static class GameCommandLine
         result.AddError(minimum == null
             ? $"{option} needs a whole number (got '{text}')."
             : $"{option} needs a whole number of at least {minimum} (got '{text}').");
+        return null;
+    }
+
+    private static string? ParseFolder(ArgumentResult result)
+    {
+        string text = TokenOf(result);
+        if (text.Length > 0) return text;
+        result.AddError("--data-dir needs the name of a folder (got '').");
         return null;
     }
 

@@ -32,7 +32,7 @@ internal sealed class LogFile : IDisposable
     public static string Format(LogLine line) => $"{DateTime.Now:HH:mm:ss.fff} {line}";
 
     /// <summary>Throws IOException when the line cannot be written; the log's sinks tolerate that.</summary>
-    public void Write(LogLine line) => m_stream.Write(s_utf8.GetBytes(Format(line) + "\n"));
+    public void Write(LogLine line) => FileWrite.To(m_stream, s_utf8.GetBytes(Format(line) + "\n"));
 
     public void Dispose()
     {

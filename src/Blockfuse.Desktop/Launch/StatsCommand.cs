@@ -14,8 +14,16 @@ internal static class StatsCommand
 {
     public const string Name = "stats";
 
-    public static int Run(string dataDirectory, bool json, TextWriter output, TextWriter error)
+    /// <param name="named">the folder was named with --data-dir: a missing one is a mistake, not a player who has not played yet</param>
+    public static int Run(string dataDirectory, bool named, bool json, TextWriter output, TextWriter error)
     {
+        if (!Directory.Exists(dataDirectory) && (named || FileLayer.Current.KindOf(dataDirectory) != null))
+        {
+            error.WriteLine(FileLayer.Current.KindOf(dataDirectory) is FileKind kind
+                ? $"blockfuse: {dataDirectory} is {kind.Describe()}, not a data folder"
+                : $"blockfuse: there is no data folder {dataDirectory}");
+            return ExitCodes.Failure;
+        }
         string path = Path.Combine(dataDirectory, StatsFile.FileName);
         var record = StatsFile.Read(path, out string? problem);
         if (record == null)
@@ -27,11 +35,15 @@ internal static class StatsCommand
         return ExitCodes.Success;
     }
 
-    /// <summary>The record's totals and its games, oldest first; the game in progress is the game's own bookkeeping.</summary>
+    /// <summary>The record's totals and its games newest first, as in the table; the game in progress is the game's own bookkeeping.</summary>
     public static string ToJson(PlayerRecord record)
     {
         var node = JsonNode.Parse(Platform.Json.Serialize(record, StatsJson.Default.PlayerRecord))!.AsObject();
         node.Remove(nameof(PlayerRecord.currentGame));
+        var games = node[nameof(PlayerRecord.lastGames)]!.AsArray();
+        var newestFirst = games.Reverse().Select(g => g!.DeepClone()).ToArray();
+        games.Clear();
+        foreach (var game in newestFirst) games.Add(game);
         return node.ToJsonString(StatsJson.Default.Options) + Environment.NewLine;
     }
 

@@ -79,6 +79,11 @@ internal static unsafe partial class X11Native
     public static partial int XGetGeometry(nint display, nint drawable, out nint root, out int x, out int y, out uint width, out uint height, out uint border, out uint depth);
 
     [LibraryImport(LibX11)] public static partial int XSelectInput(nint display, nint window, long mask);
+
+    /// <summary>Sends <paramref name="e"/>, a whole event (24 longs), to the window.</summary>
+    [LibraryImport(LibX11)] public static partial int XSendEvent(nint display, nint window, [MarshalAs(UnmanagedType.Bool)] bool propagate, long mask, void* e);
+
+    [LibraryImport(LibX11)] public static partial int XMapRaised(nint display, nint window);
     [LibraryImport(LibX11)] public static partial int XQueryTree(nint display, nint window, out nint root, out nint parent, nint** children, out uint count);
     [LibraryImport(LibX11)] public static partial int XFree(void* data);
 

@@ -6,7 +6,9 @@ namespace Blockfuse.Desktop.Pacing;
 /// Keeps frames on a steady beat of <see cref="TargetFps"/> (0 runs as fast as frames come):
 /// the rate the command line fixed for this run, else the one the game or the player prefers.
 /// Between frames the thread sleeps until input arrives or the frame is due, and has the input
-/// read each time it wakes, so that nothing typed or clicked while the game waits is lost.
+/// read each time it wakes, so that nothing typed or clicked while the game waits is lost. When
+/// nothing moves or the window cannot be seen, the loop rests off the beat instead, until input
+/// comes or the game's next timer is due.
 /// </summary>
 internal sealed class FramePacer
 {
@@ -49,6 +51,26 @@ internal sealed class FramePacer
         float seconds = m_lastFrameStart < 0 ? 0f : (float)((now - m_lastFrameStart) / (double)Stopwatch.Frequency);
         m_lastFrameStart = now;
         return seconds;
+    }
+
+    /// <summary>Set to "0" to keep frames on the beat even when nothing moves.</summary>
+    public const string RestVariable = "BLOCKFUSE_REST";
+
+    /// <summary>While the window cannot be seen, how long a rest lasts at most when nothing wakes it.</summary>
+    public static readonly TimeSpan HiddenRest = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>While nothing moves, how long a rest lasts at most: short of the longest frame, so that game time loses nothing.</summary>
+    public static readonly TimeSpan StillRest = TimeSpan.FromMilliseconds(80);
+
+    /// <summary>Whether the loop may rest off the beat while nothing moves (see <see cref="RestVariable"/>).</summary>
+    public bool RestsWhenStill { get; } = Environment.GetEnvironmentVariable(RestVariable) != "0";
+
+    /// <summary>Sleeps until the window hears anything (input, being shown or painted again) or the time passes; the beat starts anew after.</summary>
+    public void Rest(IFrameWait wait, TimeSpan most)
+    {
+        wait.WaitForInput(most);
+        wait.ReadInput();
+        m_nextFrameTicks = m_clock.ElapsedTicks;
     }
 
     /// <summary>Sleeps until the next frame is due, reading the input each time it comes.</summary>

@@ -62,7 +62,7 @@ internal sealed class BackBufferFrame : KeptFrame
 
     public override void EndDrawing() { }
 
-    public override void Finish() => Rlgl.DrawRenderBatchActive();
+    public override void Finish(bool changed) => Rlgl.DrawRenderBatchActive();
 
     public override bool Present(IReadOnlyList<Rectangle>? changed)
     {

@@ -34,9 +34,10 @@ internal abstract class KeptFrame : IDisposable
     public abstract void EndDrawing();
 
     /// <summary>Once the frame is composed: the window's back buffer holds the whole picture (to read back, or to show).</summary>
-    public abstract void Finish();
+    /// <param name="changed">whether the frame drew anything</param>
+    public abstract void Finish(bool changed);
 
-    /// <summary>Shows the finished frame: at least the changed rectangles (window pixels), or everything when null.</summary>
+    /// <summary>Shows the finished frame: at least the changed rectangles (window pixels), or everything when null; nothing when none changed.</summary>
     /// <returns>whether the kept picture is still there; when not, the next frame draws everything</returns>
     public abstract bool Present(IReadOnlyList<Rectangle>? changed);
 

@@ -8,10 +8,13 @@ namespace Blockfuse.Desktop.Rendering;
 /// <summary>
 /// Draws a frame from what changed. The sorted draw list falls into runs of commands that stay
 /// and runs that move (the commands flagged <see cref="DrawCommand.Moving"/>). Each run that
-/// stays is drawn once into a layer texture and kept while its commands stay the same; the frame
-/// itself is kept in a texture too. Each frame, only the tiles under moving things (where they
-/// are and where they were) and under commands that changed since the last frame are drawn
-/// again, layer by layer in their order, into the <see cref="KeptFrame"/>.
+/// stays is drawn once into a layer texture and kept while its commands stay the same; where
+/// some of them change, only the box around the change is drawn again. A moving run that nothing
+/// after it in the next run that stays covers is drawn after that run instead, so that a command
+/// starting or stopping to move (a piece lifted or put back) keeps the layers as they are. Each
+/// frame, only the tiles under moving things (where they are and where they were) and under
+/// commands that changed since the last frame are drawn again, layer by layer in their order,
+/// into the <see cref="KeptFrame"/>.
 /// </summary>
 internal sealed class LayerCache : IDisposable
 {
@@ -25,6 +28,9 @@ internal sealed class LayerCache : IDisposable
     private readonly KeptFrame m_frame;
     private readonly List<Layer> m_layers = new();
     private readonly List<Run> m_runs = new();
+    /// <summary>The commands' indices in the order they are composed; runs are ranges of it.</summary>
+    private readonly List<int> m_order = new();
+    private readonly List<int> m_swap = new();
     private readonly List<Rectangle> m_spans = new();
     private readonly List<DrawCommand> m_previous = new();
     private readonly TileGrid m_dirty = new();
@@ -36,6 +42,9 @@ internal sealed class LayerCache : IDisposable
     private (float PixelsPerUnit, Core.Vec3 Camera, Core.Color Background, bool Alternative) m_view;
 
     private record struct Run(int Start, int Count, bool Moving);
+
+    /// <summary>A layer whose changed box covers more of the window than this is drawn again whole.</summary>
+    private const float MaxPartialShare = 0.5f;
 
     private sealed class Layer
     {
@@ -54,6 +63,9 @@ internal sealed class LayerCache : IDisposable
     /// <summary>Where the last frame drew again, in window pixels: the parts of the window to show.</summary>
     public IReadOnlyList<Rectangle> Changed => m_spans;
 
+    /// <summary>Whether the last frame drew nothing again: nothing changed and nothing moved.</summary>
+    public bool DrewNothing => m_frameValid && m_spans.Count == 0 && !m_movingBefore.Any;
+
     /// <summary>The kept frame no longer holds the last picture (something else drew there): the next frame draws everything.</summary>
     public void Forget() => m_frameValid = false;
 
@@ -62,7 +74,7 @@ internal sealed class LayerCache : IDisposable
     public void Draw(IReadOnlyList<DrawCommand> commands, in ScreenMapping screen, Core.Color background, bool alternative)
     {
         Follow(screen, background, alternative);
-        SplitIntoRuns(commands);
+        SplitIntoRuns(commands, screen);
 
         m_dirty.Clear();
         m_movingNow.Clear();
@@ -74,7 +86,7 @@ internal sealed class LayerCache : IDisposable
             if (run.Moving)
             {
                 for (int i = run.Start; i < run.Start + run.Count; i++)
-                    if (m_drawer.TryGetBounds(commands[i], screen, out var bounds)) m_movingNow.Mark(bounds);
+                    if (m_drawer.TryGetBounds(commands[m_order[i]], screen, out var bounds)) m_movingNow.Mark(bounds);
                 continue;
             }
             var baseColor = run.Start == 0 ? CommandDrawer.Opaque(background) : default;
@@ -86,7 +98,7 @@ internal sealed class LayerCache : IDisposable
 
         Compose(commands, screen, background);
         m_frameValid = true;
-        m_frame.Finish();
+        m_frame.Finish(changed: m_spans.Count > 0);
     }
 
     public void Dispose()
@@ -117,10 +129,16 @@ internal sealed class LayerCache : IDisposable
         foreach (var layer in m_layers) layer.Valid = false;
     }
 
-    private void SplitIntoRuns(IReadOnlyList<DrawCommand> commands)
+    private void SplitIntoRuns(IReadOnlyList<DrawCommand> commands, in ScreenMapping screen)
     {
         m_runs.Clear();
-        for (int i = 0; i < commands.Count; i++) Append(i, 1, commands[i].Moving);
+        m_order.Clear();
+        for (int i = 0; i < commands.Count; i++)
+        {
+            m_order.Add(i);
+            Append(i, 1, commands[i].Moving);
+        }
+        DrawMovingRunsLater(commands, screen);
 
         // Short runs that stay are drawn with the moving ones around them; the first run always stays.
         int kept = 0;
@@ -150,6 +168,61 @@ internal sealed class LayerCache : IDisposable
         m_runs.RemoveRange(joined, m_runs.Count - joined);
     }
 
+    /// <summary>
+    /// Moves each moving run after the run that stays behind it where nothing of that run covers
+    /// it (the picture is the same), joining the runs that stay around it into one.
+    /// </summary>
+    private void DrawMovingRunsLater(IReadOnlyList<DrawCommand> commands, in ScreenMapping screen)
+    {
+        for (int r = 1; r + 1 < m_runs.Count; r++)
+        {
+            var moving = m_runs[r];
+            var stays = m_runs[r + 1];
+            if (!moving.Moving || stays.Moving || Covers(commands, stays, moving, screen)) continue;
+
+            m_swap.Clear();
+            for (int i = 0; i < moving.Count; i++) m_swap.Add(m_order[moving.Start + i]);
+            for (int i = 0; i < stays.Count; i++) m_order[moving.Start + i] = m_order[stays.Start + i];
+            for (int i = 0; i < moving.Count; i++) m_order[moving.Start + stays.Count + i] = m_swap[i];
+            m_runs[r - 1] = m_runs[r - 1] with { Count = m_runs[r - 1].Count + stays.Count };
+            m_runs[r] = new Run(moving.Start + stays.Count, moving.Count, Moving: true);
+            m_runs.RemoveAt(r + 1);
+            if (r + 1 < m_runs.Count && m_runs[r + 1].Moving)
+            {
+                m_runs[r] = m_runs[r] with { Count = m_runs[r].Count + m_runs[r + 1].Count };
+                m_runs.RemoveAt(r + 1);
+            }
+            // The joined moving run may go further still.
+            r--;
+        }
+    }
+
+    /// <summary>Whether any command of the upper run draws over any of the lower run's.</summary>
+    private bool Covers(IReadOnlyList<DrawCommand> commands, Run upper, Run lower, in ScreenMapping screen)
+    {
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        for (int i = lower.Start; i < lower.Start + lower.Count; i++)
+        {
+            if (!m_drawer.TryGetBounds(commands[m_order[i]], screen, out var b)) continue;
+            left = MathF.Min(left, b.X);
+            top = MathF.Min(top, b.Y);
+            right = MathF.Max(right, b.X + b.Width);
+            bottom = MathF.Max(bottom, b.Y + b.Height);
+        }
+        if (right < left) return false;
+        var all = new Rectangle(left, top, right - left, bottom - top);
+        for (int i = upper.Start; i < upper.Start + upper.Count; i++)
+        {
+            if (!m_drawer.TryGetBounds(commands[m_order[i]], screen, out var a) || !Overlap(a, all)) continue;
+            for (int k = lower.Start; k < lower.Start + lower.Count; k++)
+                if (m_drawer.TryGetBounds(commands[m_order[k]], screen, out var b) && Overlap(a, b)) return true;
+        }
+        return false;
+    }
+
+    private static bool Overlap(Rectangle a, Rectangle b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
     private void Append(int start, int count, bool moving)
     {
         if (m_runs.Count > 0 && m_runs[^1].Moving == moving) m_runs[^1] = m_runs[^1] with { Count = m_runs[^1].Count + count };
@@ -162,46 +235,106 @@ internal sealed class LayerCache : IDisposable
         return m_layers[index];
     }
 
-    /// <summary>Redraws the layer when its commands, their order or their textures changed.</summary>
+    /// <summary>Redraws the layer where its commands, their order or their textures changed: the box around the change, or all of it.</summary>
     private void KeepLayer(Layer layer, IReadOnlyList<DrawCommand> commands, Run run, Color baseColor, in ScreenMapping screen)
     {
-        bool same = layer.Valid && layer.Commands.Count == run.Count && ColorsEqual(layer.Base, baseColor);
-        for (int i = 0; same && i < run.Count; i++)
-            same = Same(layer.Commands[i], commands[run.Start + i]) && !m_drawer.HasNewTexture(commands[run.Start + i], screen);
-        if (same) return;
+        Rectangle? box = null;
+        if (layer.Valid && ColorsEqual(layer.Base, baseColor))
+        {
+            if (!TryFindChange(layer.Commands, commands, run, screen, out var change)) return;
+            if (change.Width * change.Height <= MaxPartialShare * m_width * m_height) box = change;
+        }
 
         layer.Commands.Clear();
-        for (int i = 0; i < run.Count; i++) layer.Commands.Add(commands[run.Start + i]);
+        for (int i = 0; i < run.Count; i++) layer.Commands.Add(commands[m_order[run.Start + i]]);
         layer.Base = baseColor;
         layer.Valid = true;
         Raylib.BeginTextureMode(layer.Texture);
-        Raylib.ClearBackground(baseColor);
-        foreach (var command in layer.Commands) m_drawer.Draw(command, screen);
+        if (box is { } b)
+        {
+            int left = Math.Max(0, (int)MathF.Floor(b.X)), top = Math.Max(0, (int)MathF.Floor(b.Y));
+            int right = Math.Min(m_width, (int)MathF.Ceiling(b.X + b.Width)), bottom = Math.Min(m_height, (int)MathF.Ceiling(b.Y + b.Height));
+            Raylib.BeginScissorMode(left, top, right - left, bottom - top);
+            Raylib.ClearBackground(baseColor);
+            foreach (var command in layer.Commands)
+                if (!m_drawer.TryGetBounds(command, screen, out var bounds) || Overlap(bounds, b)) m_drawer.Draw(command, screen);
+            Raylib.EndScissorMode();
+        }
+        else
+        {
+            Raylib.ClearBackground(baseColor);
+            foreach (var command in layer.Commands) m_drawer.Draw(command, screen);
+        }
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>The box around the kept commands and the run's that differ; false when none do.</summary>
+    private bool TryFindChange(List<DrawCommand> kept, IReadOnlyList<DrawCommand> commands, Run run, in ScreenMapping screen, out Rectangle box)
+    {
+        var dirty = new Bounds();
+        int n = kept.Count, m = run.Count, first = 0, last = 0;
+        while (first < n && first < m && Unchanged(kept[first], commands[m_order[run.Start + first]], screen)) first++;
+        if (first == n && first == m)
+        {
+            box = default;
+            return false;
+        }
+        while (last < n - first && last < m - first && Unchanged(kept[n - 1 - last], commands[m_order[run.Start + m - 1 - last]], screen)) last++;
+        for (int i = first; i < n - last; i++)
+        {
+            var now = commands[m_order[run.Start + i]];
+            // The same count: only the commands that differ; else all between the same ends.
+            if (n == m && Unchanged(kept[i], now, screen)) continue;
+            dirty.Add(m_drawer, kept[i], screen);
+            if (n == m) dirty.Add(m_drawer, now, screen);
+        }
+        if (n != m)
+            for (int i = first; i < m - last; i++) dirty.Add(m_drawer, commands[m_order[run.Start + i]], screen);
+        box = dirty.Box;
+        return true;
+    }
+
+    private bool Unchanged(in DrawCommand before, in DrawCommand now, in ScreenMapping screen) => Same(before, now) && !m_drawer.HasNewTexture(now, screen);
+
+    /// <summary>The box around some commands' bounds, in window pixels.</summary>
+    private struct Bounds
+    {
+        private float m_left, m_top, m_right, m_bottom;
+        private bool m_any;
+
+        public readonly Rectangle Box => m_any ? new Rectangle(m_left, m_top, m_right - m_left, m_bottom - m_top) : default;
+
+        public void Add(CommandDrawer drawer, in DrawCommand command, in ScreenMapping screen)
+        {
+            if (!drawer.TryGetBounds(command, screen, out var b)) return;
+            if (!m_any) (m_left, m_top, m_right, m_bottom, m_any) = (b.X, b.Y, b.X + b.Width, b.Y + b.Height, true);
+            m_left = MathF.Min(m_left, b.X);
+            m_top = MathF.Min(m_top, b.Y);
+            m_right = MathF.Max(m_right, b.X + b.Width);
+            m_bottom = MathF.Max(m_bottom, b.Y + b.Height);
+        }
     }
 
     /// <summary>
     /// Marks where the picture changed since the last frame: the old and new places of every
     /// command that differs. Which run a command is kept in does not change the picture, only
-    /// what is drawn and in which order; a list that grew or shrank changes everything.
+    /// what is drawn and in which order. A list that grew or shrank changed between the
+    /// commands that stayed the same at both of its ends.
     /// </summary>
     private void MarkChanges(IReadOnlyList<DrawCommand> commands, in ScreenMapping screen)
     {
-        if (commands.Count != m_previous.Count)
+        int n = m_previous.Count, m = commands.Count, first = 0, last = 0;
+        while (first < n && first < m && Unchanged(m_previous[first], commands[first], screen)) first++;
+        while (last < n - first && last < m - first && Unchanged(m_previous[n - 1 - last], commands[m - 1 - last], screen)) last++;
+        for (int i = first; i < n - last; i++)
         {
-            m_dirty.MarkAll();
+            if (n == m && Unchanged(m_previous[i], commands[i], screen)) continue;
+            if (m_drawer.TryGetBounds(m_previous[i], screen, out var a)) m_dirty.Mark(a);
+            if (n == m && m_drawer.TryGetBounds(commands[i], screen, out var b)) m_dirty.Mark(b);
         }
-        else
-        {
-            for (int i = 0; i < commands.Count; i++)
-            {
-                var before = m_previous[i];
-                var now = commands[i];
-                if (Same(before, now) && !m_drawer.HasNewTexture(now, screen)) continue;
-                if (m_drawer.TryGetBounds(before, screen, out var a)) m_dirty.Mark(a);
-                if (m_drawer.TryGetBounds(now, screen, out var b)) m_dirty.Mark(b);
-            }
-        }
+        if (n != m)
+            for (int i = first; i < m - last; i++)
+                if (m_drawer.TryGetBounds(commands[i], screen, out var b)) m_dirty.Mark(b);
         m_previous.Clear();
         m_previous.AddRange(commands);
     }
@@ -222,7 +355,7 @@ internal sealed class LayerCache : IDisposable
         {
             if (run.Moving)
             {
-                for (int i = run.Start; i < run.Start + run.Count; i++) m_drawer.Draw(commands[i], screen);
+                for (int i = run.Start; i < run.Start + run.Count; i++) m_drawer.Draw(commands[m_order[i]], screen);
                 continue;
             }
             var texture = m_layers[layer++].Texture.Texture;

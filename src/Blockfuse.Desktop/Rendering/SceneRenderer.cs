@@ -65,6 +65,9 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndBlendMode();
     }
 
+    /// <summary>Whether the last frame drew nothing: the scene looked as before and nothing in it moved.</summary>
+    public bool DrewNothing => !m_showWhole && m_cache.DrewNothing;
+
     /// <summary>Shows the drawn frame in the window: what changed, or all of it after the window lost its picture.</summary>
     public void Present()
     {

@@ -27,6 +27,8 @@ internal sealed class DesktopHostWindow : IHostWindow
         set => m_window.SetFullscreen(value);
     }
 
+    public void Close() => m_window.RequestClose();
+
     public int FrameCap
     {
         get => m_frameCap;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Blockfuse.Platform;
+using Raylib_cs;
 
 namespace Blockfuse.Desktop.Window;
 
@@ -8,8 +9,10 @@ namespace Blockfuse.Desktop.Window;
 /// For the window benchmark: with <see cref="Variable"/> naming a file, the run writes there when
 /// it ends the wall-clock time of its first frame with the board (Unix milliseconds) and, for
 /// every frame, when it began and how long its work took (milliseconds since that first frame).
+/// The first frame with the board is told by its picture: a game scene's first frames can still
+/// be one flat colour.
 /// </summary>
-internal sealed class FrameStats
+internal sealed unsafe class FrameStats
 {
     public const string Variable = "BLOCKFUSE_FRAME_STATS";
 
@@ -30,9 +33,37 @@ internal sealed class FrameStats
     public static FrameStats? FromEnvironment(Log log) =>
         Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } path ? new FrameStats(path, log) : null;
 
+    /// <summary>Samples across the window, in each direction, looked at for the board's picture.</summary>
+    private const int PictureSamples = 32;
+
+    /// <summary>A picture with fewer colours among its samples is not yet the board's.</summary>
+    private const int BoardColours = 16;
+
     public void BeginFrame() => m_frameStart = (float)m_clock.Elapsed.TotalMilliseconds;
 
-    /// <param name="showsBoard">whether this frame drew a play scene rather than the launch screen</param>
+    /// <summary>Whether a game scene's frame shows the board; call before the frame is shown, while the back buffer holds it.</summary>
+    public bool ShowsBoard(bool gameScene)
+    {
+        if (!gameScene) return false;
+        if (m_clock.IsRunning) return true;
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var pixels = new ReadOnlySpan<uint>(image.Data, image.Width * image.Height);
+            var colours = new HashSet<uint>();
+            for (int i = 0; i < PictureSamples; i++)
+                for (int j = 0; j < PictureSamples; j++)
+                    colours.Add(pixels[image.Width * (image.Height * i / PictureSamples) + image.Width * j / PictureSamples]);
+            return colours.Count >= BoardColours;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <param name="showsBoard">whether this frame showed the board (<see cref="ShowsBoard"/>)</param>
     public void EndFrame(bool showsBoard)
     {
         if (!m_clock.IsRunning)

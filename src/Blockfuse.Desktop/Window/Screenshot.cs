@@ -19,9 +19,9 @@ internal static unsafe class Screenshot
             log.Error($"Could not write the screenshot to {path}: there is no folder {folder}");
             return false;
         }
-        if (UnixFile.KindOf(path) is UnixFile.Kind kind && kind != UnixFile.Kind.Regular)
+        if (FileLayer.Current.KindOf(path) is FileKind kind && kind != FileKind.Regular)
         {
-            log.Error($"Could not write the screenshot to {path}: it is {UnixFile.Describe(kind)}, not a regular file");
+            log.Error($"Could not write the screenshot to {path}: it is {kind.Describe()}, not a regular file");
             return false;
         }
         byte[]? png = Encode();

@@ -5,25 +5,40 @@ namespace Blockfuse.Desktop.Window;
 
 /// <summary>
 /// Hears, through a connection of our own, when the X server tells the window that part of it
-/// must be painted again (it was covered, or mapped again after being minimised). The window
-/// library drops these, and a frame that only shows what changed must then show everything.
-/// Null from <see cref="TryOpen"/> off X.
+/// must be painted again (it was covered, or mapped again after being minimised), and whether it
+/// can be seen at all (unmapped, as a minimised window is, or wholly covered). The window library
+/// drops these; a frame that only shows what changed must then show everything, and a window
+/// nobody can see needs no frames drawn. Null from <see cref="TryOpen"/> off X.
 /// </summary>
 internal sealed unsafe class WindowExposure : IDisposable
 {
     private const int Expose = 12;
+    private const int VisibilityNotify = 15;
+    private const int UnmapNotify = 18;
+    private const int MapNotify = 19;
+    private const int VisibilityFullyObscured = 2;
     private const long ExposureMask = 1L << 15;
+    private const long VisibilityChangeMask = 1L << 16;
+    private const long StructureNotifyMask = 1L << 17;
 
     private readonly nint m_display;
+    private bool m_exposed;
 
     private WindowExposure(nint display) => m_display = display;
 
-    /// <summary>The X event's type, the only field read; X writes a whole event of 24 longs.</summary>
+    /// <summary>The X event's type, and a visibility event's state; X writes a whole event of 24 longs.</summary>
     [StructLayout(LayoutKind.Explicit, Size = 24 * 8)]
     private struct XEvent
     {
         [FieldOffset(0)] public int Type;
+        [FieldOffset(40)] public int VisibilityState;
     }
+
+    /// <summary>Unmapped: minimised, or taken off the screen; as of the last <see cref="Read"/>.</summary>
+    public bool Unmapped { get; private set; }
+
+    /// <summary>Mapped but wholly covered by other windows; as of the last <see cref="Read"/>.</summary>
+    public bool Covered { get; private set; }
 
     /// <summary>Listens to this process's window; call while it is still hidden, when it is one of the root window's own children.</summary>
     public static WindowExposure? TryOpen()
@@ -33,13 +48,13 @@ internal sealed unsafe class WindowExposure : IDisposable
         {
             nint display = XOpenDisplay(null);
             if (display == 0) return null;
-            nint window = FindOwnWindow(display);
+            nint window = X11WindowSearch.FindWindowOf(display, Environment.ProcessId);
             if (window == 0)
             {
                 _ = XCloseDisplay(display);
                 return null;
             }
-            _ = XSelectInput(display, window, ExposureMask);
+            _ = XSelectInput(display, window, ExposureMask | VisibilityChangeMask | StructureNotifyMask);
             _ = XFlush(display);
             return new WindowExposure(display);
         }
@@ -49,16 +64,32 @@ internal sealed unsafe class WindowExposure : IDisposable
         }
     }
 
-    /// <summary>Whether the window was exposed since the last call.</summary>
-    public bool TakeExposed()
+    /// <summary>Takes in what the server said of the window since the last call.</summary>
+    public void Read()
     {
-        bool exposed = false;
         var e = default(XEvent);
         while (XPending(m_display) > 0)
         {
             _ = XNextEvent(m_display, &e);
-            if (e.Type == Expose) exposed = true;
+            switch (e.Type)
+            {
+                case Expose: m_exposed = true; break;
+                case UnmapNotify: Unmapped = true; break;
+                case MapNotify:
+                    Unmapped = false;
+                    m_exposed = true;
+                    break;
+                case VisibilityNotify: Covered = e.VisibilityState == VisibilityFullyObscured; break;
+            }
         }
+    }
+
+    /// <summary>Whether the window was exposed since the last call.</summary>
+    public bool TakeExposed()
+    {
+        Read();
+        bool exposed = m_exposed;
+        m_exposed = false;
         return exposed;
     }
 

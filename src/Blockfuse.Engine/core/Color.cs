@@ -1,7 +1,7 @@
 namespace Blockfuse.Core;
 
 /// <summary>A linear RGBA colour with components in [0, 1].</summary>
-public readonly record struct Color(float R, float G, float B, float A = 1f)
+internal readonly record struct Color(float R, float G, float B, float A = 1f)
 {
     public static readonly Color White = new(1, 1, 1, 1);
     public static readonly Color Clear = new(1, 1, 1, 0);

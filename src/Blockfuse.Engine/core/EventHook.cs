@@ -1,7 +1,7 @@
 namespace Blockfuse.Core;
 
 /// <summary>A list of parameterless callbacks bound by a scene, invoked in order.</summary>
-public sealed class EventHook
+internal sealed class EventHook
 {
     private readonly List<Action> m_listeners = new();
 

@@ -1,7 +1,7 @@
 namespace Blockfuse.Core;
 
 /// <summary>A board index (row, column), row 0 at the top, or a shape dimension (rows, columns).</summary>
-public readonly record struct GridIndex(int X, int Y)
+internal readonly record struct GridIndex(int X, int Y)
 {
     public int Row => X;
     public int Col => Y;

@@ -1,7 +1,7 @@
 namespace Blockfuse.Core;
 
 /// <summary>Move-toward, critically damped smoothing, angle helpers and rounding.</summary>
-public static class MathUtil
+internal static class MathUtil
 {
     public static float MoveTowards(float current, float target, float maxDelta)
     {

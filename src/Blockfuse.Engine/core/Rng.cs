@@ -1,7 +1,7 @@
 namespace Blockfuse.Core;
 
 /// <summary>The game's one random generator: unseeded by default, seedable for reproducible runs.</summary>
-public sealed class Rng
+internal sealed class Rng
 {
     private Random m_random;
 

@@ -1,7 +1,7 @@
 namespace Blockfuse.Core;
 
 /// <summary>A float vector in world units.</summary>
-public readonly record struct Vec2(float X, float Y)
+internal readonly record struct Vec2(float X, float Y)
 {
     public static readonly Vec2 Zero = new(0, 0);
     public static readonly Vec2 One = new(1, 1);

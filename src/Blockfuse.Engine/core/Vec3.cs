@@ -4,7 +4,7 @@ namespace Blockfuse.Core;
 /// A float vector in world units. Equality is approximate: two values are equal when the
 /// square of their distance is below 1e-10, which is what every "reached" test relies on.
 /// </summary>
-public readonly struct Vec3 : IEquatable<Vec3>
+internal readonly struct Vec3 : IEquatable<Vec3>
 {
     public const float EqualitySqrDistance = 1e-10f;
 

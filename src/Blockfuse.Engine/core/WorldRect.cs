@@ -1,7 +1,7 @@
 namespace Blockfuse.Core;
 
 /// <summary>An axis-aligned rectangle in world units.</summary>
-public readonly record struct WorldRect(float XMin, float YMin, float Width, float Height)
+internal readonly record struct WorldRect(float XMin, float YMin, float Width, float Height)
 {
     public float XMax => XMin + Width;
     public float YMax => YMin + Height;

@@ -26,7 +26,7 @@ internal static class MoveTouches
         {
             yield return new Touch(fingerId, pressScreen, TouchPhase.Began);
             yield return new Touch(fingerId, pressScreen, TouchPhase.Ended);
-            for (int f = 0; f < MaxSettleFrames && group.SceneObject.EulerAngles != group.GetAngleForCurrentOrientation(); f++) yield return null;
+            for (int f = 0; f < MaxSettleFrames && !group.IsDoneTurning(); f++) yield return null;
             for (int f = 0; f < pace.TapGapFrames; f++) yield return null;
         }
 

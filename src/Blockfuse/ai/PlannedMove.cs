@@ -1,5 +1,5 @@
 using Blockfuse.Core;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.AI;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Blockfuse.Board;
+using Blockfuse.Board.Rules;
 
 namespace Blockfuse.AI;
 

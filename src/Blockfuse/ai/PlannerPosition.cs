@@ -1,5 +1,6 @@
 using Blockfuse.Board;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Blockfuse.Board.Rules;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.AI;
 
@@ -47,15 +48,14 @@ internal sealed class PlannerPosition
     /// <summary>Reads the live board without changing anything on it (not even the clamped cool-down).</summary>
     public static PlannerPosition Of(BoardManager board)
     {
-        UInt128 occupied = UInt128.Zero;
+        var occupied = board.Occupancy();
         var bombs = new List<BombSquare>();
         var cells = board.cells;
         for (int r = 0; r < Bitboard.Rows; r++)
         {
             for (int c = 0; c < Bitboard.Cols; c++)
             {
-                if (!cells[r, c].HasPlacedCell()) continue;
-                occupied |= Bitboard.Bit(r, c);
+                if (!Bitboard.Has(occupied, r, c)) continue;
                 var bomb = cells[r, c].GetPlacedCell()?.GetAttachedBomb();
                 if (bomb != null && bombs.Count < MaxBombs) bombs.Add(new BombSquare(r, c, bomb.countdownTurnLeft));
             }

@@ -1,3 +1,5 @@
+using Blockfuse.Board.Rules;
+
 namespace Blockfuse.AI;
 
 /// <summary>
@@ -22,11 +24,13 @@ internal static class PositionScore
     public const float StageShapeNoRoomCost = 600f;
 
     public static float Board(UInt128 board) =>
-        -HoleCost * Bitboard.Holes(board)
-        - RoughEdgeCost * Bitboard.RoughEdges(board)
+        -HoleCost * BoardFeatures.Holes(board)
+        - RoughEdgeCost * BoardFeatures.RoughEdges(board)
         + FreeSquareWorth * Bitboard.Count(Bitboard.All & ~board)
-        + OpenLineWorth * Bitboard.OpenLines(board);
+        + OpenLineWorth * BoardFeatures.OpenLines(board);
 
+    /// <param name="board">the occupied squares</param>
+    /// <param name="bombs">the bombs of the position the search started from</param>
     /// <param name="bombsLeft">bit i set while bomb i of <paramref name="bombs"/> is still on the board</param>
     /// <param name="refillComes">every slot piece is down, so the bombs count down before the next move</param>
     public static float Bombs(UInt128 board, ulong bombsLeft, ReadOnlySpan<BombSquare> bombs, bool refillComes)

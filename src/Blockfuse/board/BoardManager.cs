@@ -1,10 +1,10 @@
 using System.Globalization;
+using Blockfuse.Board.Rules;
 using Blockfuse.Core;
 using Blockfuse.Flow;
 using Blockfuse.Pieces;
 using Blockfuse.Platform;
-using Blockfuse.UI;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Board;
 
@@ -14,8 +14,8 @@ namespace Blockfuse.Board;
 /// </summary>
 internal sealed class BoardManager : FSMBehaviour
 {
-    public const int CellRow = 10;
-    public const int CellCol = 10;
+    public const int CellRow = Bitboard.Rows;
+    public const int CellCol = Bitboard.Cols;
     public const int NULL_FINGER_ID = -1;
 
     /// <summary>A dragged piece floats with the lower edge of its bounding rectangle this far above the finger.</summary>
@@ -37,7 +37,7 @@ internal sealed class BoardManager : FSMBehaviour
     public Template? bombPrefab;
     public SceneObject? cellParentObject;
     public UIRect? cellBoundsUIRect;
-    public LerpValueText? scoreLerpingText;
+    public IScoreDisplay? scoreLerpingText;
     public Sprite? m_cellBgSprite;
     public Sprite? m_cellMaskSprite;
     public List<Sprite> m_cellSprites = new();
@@ -365,31 +365,26 @@ internal sealed class BoardManager : FSMBehaviour
         return windows;
     }
 
-    /// <summary>True when every block of the shape grid lies on a free square of the window (of the grid's size).</summary>
-    public static bool ShapeFitsWindow(int[,] shapeGrid, Cell[,] window)
+    /// <summary>The occupied squares as bits: a square is occupied while a block hangs under it.</summary>
+    public UInt128 Occupancy()
     {
-        int rows = shapeGrid.GetLength(0), cols = shapeGrid.GetLength(1);
-        for (int a = 0; a < rows; a++)
-            for (int b = 0; b < cols; b++)
-                if (shapeGrid[a, b] == 1 && window[a, b].HasPlacedCell()) return false;
-        return true;
+        UInt128 occupied = UInt128.Zero;
+        for (int r = 0; r < CellRow; r++)
+            for (int c = 0; c < CellCol; c++)
+                if (m_cells[r, c].HasPlacedCell()) occupied |= Bitboard.Bit(r, c);
+        return occupied;
     }
 
-    /// <summary>True when the shape grid fits at least one window of the board, through the cached windows.</summary>
-    public bool ShapeFitsAnywhere(int[,] shapeGrid)
-    {
-        var windows = GetCellScanArrayForDimension(new GridIndex(shapeGrid.GetLength(0), shapeGrid.GetLength(1)));
-        for (int w = 0; w < windows.Count; w++)
-            if (ShapeFitsWindow(shapeGrid, windows[w])) return true;
-        return false;
-    }
+    /// <summary>True when the shape grid fits at least one window of the board.</summary>
+    public bool ShapeFitsAnywhere(int[,] shapeGrid) => OrientationPlacements.Of(shapeGrid).FitsAnywhere(Occupancy());
 
     /// <summary>True when the slot holds a piece that fits somewhere in at least one of its four orientations.</summary>
     public bool CellGroupFitsAnywhere(CellGroup cellGroup)
     {
         if (!cellGroup.IsSelectable()) return false;
+        var occupied = Occupancy();
         foreach (var grid in cellGroup.orientationCellMatrixArray.Values)
-            if (ShapeFitsAnywhere(grid)) return true;
+            if (OrientationPlacements.Of(grid).FitsAnywhere(occupied)) return true;
         return false;
     }
 

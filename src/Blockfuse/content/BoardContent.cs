@@ -1,8 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
-using Blockfuse.Board;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Blockfuse.Board.Rules;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Content;
 

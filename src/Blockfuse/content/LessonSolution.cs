@@ -1,5 +1,6 @@
+using Blockfuse.Board.Rules;
 using Blockfuse.Core;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Content;
 
@@ -9,8 +10,6 @@ namespace Blockfuse.Content;
 /// </summary>
 internal sealed record LessonSolution(Orientation Orientation, IReadOnlyList<GridIndex> Squares)
 {
-    public const int BoardSide = 10;
-
     public int Clicks => (int)Orientation;
 
     /// <summary>
@@ -19,62 +18,32 @@ internal sealed record LessonSolution(Orientation Orientation, IReadOnlyList<Gri
     /// </summary>
     public static LessonSolution? Find(IReadOnlyDictionary<Orientation, int[,]> grids, IReadOnlyCollection<GridIndex> populated)
     {
-        var occupied = new bool[BoardSide, BoardSide];
-        foreach (var p in populated) occupied[p.Row, p.Col] = true;
+        UInt128 occupied = UInt128.Zero;
+        foreach (var p in populated) occupied |= Bitboard.Bit(p.Row, p.Col);
 
         foreach (var orientation in Enum.GetValues<Orientation>())
         {
             if (!grids.TryGetValue(orientation, out var grid)) continue;
-            int rows = grid.GetLength(0), columns = grid.GetLength(1);
-            for (int top = 0; top + rows <= BoardSide; top++)
+            var placements = OrientationPlacements.Of(grid);
+            for (int w = 0; w < placements.Masks.Length; w++)
             {
-                for (int left = 0; left + columns <= BoardSide; left++)
-                {
-                    var squares = Cover(grid, top, left, occupied);
-                    if (squares != null && ClearsEverything(occupied, squares))
-                        return new LessonSolution(orientation, squares);
-                }
+                var piece = placements.Masks[w];
+                if (piece == UInt128.Zero || !placements.Fits(occupied, w)) continue;
+                var after = occupied | piece;
+                if ((after & ~Bitboard.FullLines(after, out _)) == UInt128.Zero)
+                    return new LessonSolution(orientation, SquaresOf(piece));
             }
         }
         return null;
     }
 
-    /// <summary>The squares under the grid's blocks at this top-left square, or null when one is taken.</summary>
-    private static List<GridIndex>? Cover(int[,] grid, int top, int left, bool[,] occupied)
+    /// <summary>The squares of the bits, row by row, left to right: the order of a grid's blocks.</summary>
+    private static List<GridIndex> SquaresOf(UInt128 bits)
     {
         var squares = new List<GridIndex>();
-        for (int i = 0; i < grid.GetLength(0); i++)
-        {
-            for (int j = 0; j < grid.GetLength(1); j++)
-            {
-                if (grid[i, j] != 1) continue;
-                if (occupied[top + i, left + j]) return null;
-                squares.Add(new GridIndex(top + i, left + j));
-            }
-        }
-        return squares.Count > 0 ? squares : null;
-    }
-
-    private static bool ClearsEverything(bool[,] occupied, List<GridIndex> placed)
-    {
-        var after = (bool[,])occupied.Clone();
-        foreach (var s in placed) after[s.Row, s.Col] = true;
-
-        var fullRow = new bool[BoardSide];
-        var fullColumn = new bool[BoardSide];
-        for (int r = 0; r < BoardSide; r++)
-        {
-            fullRow[r] = true;
-            for (int c = 0; c < BoardSide; c++) fullRow[r] &= after[r, c];
-        }
-        for (int c = 0; c < BoardSide; c++)
-        {
-            fullColumn[c] = true;
-            for (int r = 0; r < BoardSide; r++) fullColumn[c] &= after[r, c];
-        }
-        for (int r = 0; r < BoardSide; r++)
-            for (int c = 0; c < BoardSide; c++)
-                if (after[r, c] && !fullRow[r] && !fullColumn[c]) return false;
-        return true;
+        for (int r = 0; r < Bitboard.Rows; r++)
+            for (int c = 0; c < Bitboard.Cols; c++)
+                if (Bitboard.Has(bits, r, c)) squares.Add(new GridIndex(r, c));
+        return squares;
     }
 }

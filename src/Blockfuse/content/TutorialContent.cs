@@ -1,9 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Blockfuse.Board;
+using Blockfuse.Board.Rules;
 using Blockfuse.Content.Art;
 using Blockfuse.Core;
-using Blockfuse.Tutorial;
 
 namespace Blockfuse.Content;
 
@@ -15,7 +14,7 @@ namespace Blockfuse.Content;
 internal sealed partial class TutorialContent
 {
     public const string FileName = "lessons.json";
-    public const int LessonCount = TutorialPreTurn.LessonCount;
+    public const int LessonCount = 3;
     /// <summary>Only the last lesson puts a bomb on the board.</summary>
     public const int BombLesson = LessonCount - 1;
 
@@ -103,7 +102,7 @@ internal sealed partial class TutorialContent
     {
         if (pair is not { Length: 2 }) return null;
         var square = new GridIndex(pair[0], pair[1]);
-        bool onBoard = square.Row is >= 0 and < LessonSolution.BoardSide && square.Col is >= 0 and < LessonSolution.BoardSide;
+        bool onBoard = square.Row is >= 0 and < Bitboard.Rows && square.Col is >= 0 and < Bitboard.Cols;
         return onBoard ? square : null;
     }
 }

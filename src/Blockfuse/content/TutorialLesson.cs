@@ -1,4 +1,4 @@
-using Blockfuse.Board;
+using Blockfuse.Board.Rules;
 using Blockfuse.Core;
 using Blockfuse.Platform;
 

@@ -16,9 +16,6 @@ internal abstract class BoardState : FSMState
         m_mainCamera ??= SceneObject.Scene.MainCamera;
     }
 
-    /// <summary>
-    /// The board. A state asked to act before its first entry (the pre-turn's save for a new
-    /// layout, in a restored game that has had no pre-turn) works on its host's board.
-    /// </summary>
-    protected BoardManager Board => m_boardManager ?? owner as BoardManager ?? throw new InvalidOperationException($"{GetStateName()} acted before it was entered on a board");
+    /// <summary>The board; states only act after their first entry.</summary>
+    protected BoardManager Board => m_boardManager ?? throw new InvalidOperationException($"{GetStateName()} acted before it was entered on a board");
 }

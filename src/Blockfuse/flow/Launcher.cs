@@ -1,6 +1,5 @@
 using Blockfuse.Persistence;
 using Blockfuse.Platform;
-using Blockfuse.UI;
 
 namespace Blockfuse.Flow;
 

@@ -6,7 +6,7 @@ namespace Blockfuse.Persistence;
 /// The one gateway to the values that outlive a game. Every setter saves the store at once.
 /// Counters read as at least 0, whatever a damaged or hand-edited file holds.
 /// </summary>
-internal class GamePref
+internal static class GamePref
 {
     public const string highScorePrefKey = "highScore";
     public const string volumePrefKey = "volume";
@@ -19,6 +19,7 @@ internal class GamePref
     public const string frameCapPrefKey = "frameCap";
     public const string colourBlindAidPrefKey = "colourBlindAid";
     public const string reducedMotionPrefKey = "reducedMotion";
+    public const string showAdsPrefKey = "showAds";
 
     /// <summary>The loudness step while the sound is on, 1 (quietest) to <see cref="MaxSoundLevel"/> (full, the default).</summary>
     public const int MaxSoundLevel = 10;
@@ -53,6 +54,10 @@ internal class GamePref
 
     public static bool GetReducedMotion() => Store.GetInt(reducedMotionPrefKey, 0) != 0;
     public static void SetReducedMotion(bool value) { Store.SetInt(reducedMotionPrefKey, value ? 1 : 0); Store.Save(); }
+
+    /// <summary>The game always showed its ads; a player may turn them off.</summary>
+    public static bool GetShowAds() => Store.GetInt(showAdsPrefKey, 1) != 0;
+    public static void SetShowAds(bool value) { Store.SetInt(showAdsPrefKey, value ? 1 : 0); Store.Save(); }
 
     /// <summary>A counter one higher, staying at the largest int instead of wrapping to a negative one.</summary>
     public static int OneMore(int count) => count == int.MaxValue ? count : count + 1;

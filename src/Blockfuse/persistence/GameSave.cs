@@ -7,11 +7,11 @@ namespace Blockfuse.Persistence;
 /// The saved game in "save.dat" in the data folder: the counters, the blocks and the six slots
 /// as they were when the current turn began. The field order is the member order of the file.
 /// </summary>
-internal sealed class GameSave
+internal sealed partial class GameSave
 {
     public const string FileName = "save.dat";
 
-    /// <summary>A save that could not be used is kept under this name, so a player's game never vanishes without a trace.</summary>
+    /// <summary>A save that could not be used is kept under this name (older ones numbered), so a player's game never vanishes without a trace.</summary>
     public const string DamagedCopyName = "save.dat.bad";
 
     /// <summary>A real save is a few kilobytes; a file this large is not one and is not read.</summary>
@@ -65,7 +65,7 @@ internal sealed class GameSave
 
     public static string GetPath() => Data.PathOf(FileName);
 
-    public static bool HasSaveFile() => DataFolder.Exists(GetPath());
+    public static bool HasSaveFile() => Data.Exists(GetPath());
 
     public string toJSON() => Json.Serialize(this, GameSaveJson.Default.GameSave);
 
@@ -76,13 +76,19 @@ internal sealed class GameSave
 
     /// <summary>
     /// The saved game, or null when there is none or the file is not a save. An unusable file
-    /// gets one error line and is kept as <see cref="DamagedCopyName"/>.
+    /// gets one error line and is kept as <see cref="DamagedCopyName"/>; one that cannot be read
+    /// now is left as it is, and this run saves nothing over it.
     /// </summary>
     public static GameSave? Load()
     {
         string path = GetPath();
-        var read = DataFolder.Read(path, MaxFileBytes);
+        var read = Data.Read(path, MaxFileBytes);
         if (read.Missing) return null;
+        if (read.Unavailable)
+        {
+            Engine.Current.Log.Error($"{path} cannot be read now ({read.Problem}); {FileName} is left as it is and this game will not be saved");
+            return null;
+        }
 
         string? error;
         if (read.TryGetText(out string text, out error))
@@ -102,16 +108,17 @@ internal sealed class GameSave
     }
 
     /// <summary>
-    /// Keeps the file as it is now as <see cref="DamagedCopyName"/> (replacing an older copy)
+    /// Keeps the file as it is now as <see cref="DamagedCopyName"/> (older copies numbered)
     /// before a new game or the next turn replaces it. When that cannot be done, the file stays
     /// as it is and this run saves nothing.
     /// </summary>
-    public static void KeepDamagedCopy() => KeepDamagedCopy(DataFolder.Read(GetPath(), MaxFileBytes));
+    public static void KeepDamagedCopy() => KeepDamagedCopy(Data.Read(GetPath(), MaxFileBytes));
 
     private static void KeepDamagedCopy(FileRead read)
     {
         string path = GetPath();
-        if (read.Missing) return;
+        // A file that cannot be read now is already kept from being written over.
+        if (read.Missing || read.Unavailable) return;
         if (Data.KeepAside(path, Data.PathOf(DamagedCopyName), read.Bytes) is string problem)
             Engine.Current.Log.Error($"Could not keep {FileName} as {DamagedCopyName} ({problem}); {FileName} is left as it is and this game will not be saved");
         else

@@ -1,8 +1,8 @@
 using System.Globalization;
-using Blockfuse.Board;
+using Blockfuse.Board.Rules;
 using Blockfuse.Core;
 using Blockfuse.Platform;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Pieces;
 
@@ -17,6 +17,8 @@ internal sealed class CellGroup : Component
     public const float RotationSmoothTime = 0.12f;
     /// <summary>Closer than this to the target angle the turn snaps home.</summary>
     public const float RotationSnapDistance = 0.1f;
+    /// <summary>Within this many degrees of its orientation's angle the holder is done turning.</summary>
+    public const float TurnedDegrees = 0.00001f;
 
     private static readonly Orientation[] s_nextOrientation =
         { Orientation.Degree90, Orientation.Degree180, Orientation.Degree270, Orientation.Degree0 };
@@ -159,20 +161,28 @@ internal sealed class CellGroup : Component
     /// <summary>True when the holder holds a piece.</summary>
     public bool IsSelectable() => SceneObject.ChildCount > 0;
 
+    /// <summary>
+    /// True when the holder shows its orientation's angle. Compared as angles: a turn that ends on
+    /// 0° may come to rest a hair below 360°, which is the same picture but not the same number.
+    /// </summary>
+    public bool IsDoneTurning() => RemainingTurn() < TurnedDegrees;
+
+    private float RemainingTurn() => MathF.Abs(MathUtil.DeltaAngle(SceneObject.EulerZ, GetAngleForCurrentOrientation().Z));
+
     /// <summary>Turns the holder toward its orientation's angle, the shorter way round, and keeps the blocks upright.</summary>
     protected override void Update()
     {
-        var current = SceneObject.EulerAngles;
+        float remaining = RemainingTurn();
+        if (remaining < TurnedDegrees) return;
         var target = GetAngleForCurrentOrientation();
-        if (current == target) return;
-        if (Vec3.Distance(current, target) < RotationSnapDistance)
+        if (remaining < RotationSnapDistance)
         {
             SceneObject.EulerAngles = target;
             m_zAngleSmoothDampVelocity = 0f;
         }
         else
         {
-            float z = MathUtil.SmoothDampAngle(current.Z, target.Z, ref m_zAngleSmoothDampVelocity, RotationSmoothTime, Time.DeltaTime);
+            float z = MathUtil.SmoothDampAngle(SceneObject.EulerZ, target.Z, ref m_zAngleSmoothDampVelocity, RotationSmoothTime, Time.DeltaTime);
             SceneObject.EulerAngles = new Vec3(0, 0, z);
         }
         ResetChildTransformWorldRotationToIdentity();

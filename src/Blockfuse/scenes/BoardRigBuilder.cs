@@ -1,4 +1,5 @@
 using Blockfuse.Board;
+using Blockfuse.Board.Rules;
 using Blockfuse.Content;
 using Blockfuse.Core;
 using Blockfuse.Pieces;

@@ -20,10 +20,13 @@ internal static class ControlsBuilder
     public const int ButtonOrder = 0;
     public const int IconOrder = 1;
 
-    /// <param name="closablePanels">the panels Esc closes, the one drawn on top first</param>
+    /// <param name="rig">the scene and its canvas</param>
+    /// <param name="content">the art the buttons are drawn with</param>
+    /// <param name="sounds">the click sound</param>
+    /// <param name="menu">the menu the menu button opens</param>
     /// <param name="showHint">the hint button's action; null leaves the hint slot empty</param>
     /// <returns>the keyboard shortcuts, for the panels that have a key of their own</returns>
-    public static KeyboardShortcuts Build(SceneRig rig, GameContent content, SoundRig sounds, IReadOnlyList<IModalPanel> closablePanels, ToggleUI menu, Action? showHint = null)
+    public static KeyboardShortcuts Build(SceneRig rig, GameContent content, SoundRig sounds, ToggleUI menu, Action? showHint = null)
     {
         var art = content.Art;
         var canvas = rig.Canvas;
@@ -52,19 +55,25 @@ internal static class ControlsBuilder
 
         var keys = rig.Scene.CreateRoot("Keyboard Shortcuts").AddComponent<KeyboardShortcuts>();
         keys.volumeButton = volume;
-        keys.closablePanels.AddRange(closablePanels);
         return keys;
     }
 
-    /// <summary>The menu's rows that open the game's store page and its home page.</summary>
-    public static IEnumerable<MenuEntry> LinkEntries(Scene scene, GameContent content)
+    public const string LinkOpenedNotice = "THE PAGE OPENS IN YOUR BROWSER";
+    public const string LinkFailedNotice = "THE BROWSER COULD NOT BE OPENED";
+
+    /// <summary>The menu's rows that open the game's store page and its home page (both addresses from the build settings); <paramref name="notice"/> says whether the browser took them.</summary>
+    public static IEnumerable<MenuEntry> LinkEntries(Scene scene, GameContent content, ComboTextPop notice)
     {
+        void Tell(bool opened) => notice.Play(opened ? LinkOpenedNotice : LinkFailedNotice);
+
         var review = scene.CreateRoot("Review Link").AddComponent<ReviewButton>();
         review.buildSettings = content.Settings;
+        review.opened = Tell;
         yield return new MenuEntry("Review Button", "RATE BLOCKFUSE", content.Art.IconReview, review.openReviewLink);
 
         var home = scene.CreateRoot("Home Page Link").AddComponent<OpenLinkButton>();
         home.linkURL = content.Settings.homePageUrl;
+        home.opened = Tell;
         yield return new MenuEntry("Home Page Button", "HOME PAGE", content.Art.IconHome, home.OpenLink);
     }
 

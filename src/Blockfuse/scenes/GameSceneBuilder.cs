@@ -29,15 +29,23 @@ internal static class GameSceneBuilder
 
     public static void Build(Scene scene, GameContent content, GameOptions options)
     {
+        var handover = LayoutHandover.Take(scene.Engine);
         var rig = SceneScaffold.Build(scene, content);
         var boardRig = BoardRigBuilder.Build(rig, content);
         var board = boardRig.Board;
         var sounds = SoundRigBuilder.Build(scene, content.Sounds);
         var hud = HudBuilder.Build(rig, sounds);
+        HudBuilder.BuildStageLine(rig, board, content.Art.Bomb);
+        var notice = HudBuilder.BuildNotice(rig);
         board.scoreLerpingText = hud.Score;
+        if (handover != null)
+        {
+            hud.Score.StartFrom(handover.ScoreShown);
+            hud.HighScore.highScoreTextDisplay!.StartFrom(handover.HighScoreShown);
+        }
         var gameOverUI = PanelBuilder.BuildGameOverPanel(rig, content, sounds);
         var houseAd = options.Ads ? PanelBuilder.BuildHouseAdPanel(rig, content, sounds) : null;
-        var adManager = houseAd != null ? BuildAdManager(scene, content, houseAd) : null;
+        var adManager = houseAd != null ? BuildAdManager(scene, content, houseAd, handover?.NextAdTime) : null;
 
         var states = boardRig.BoardObject.CreateChild("States");
         T State<T>(string name) where T : FSMState, new() => states.CreateChild(name).AddComponent<T>();
@@ -93,16 +101,20 @@ internal static class GameSceneBuilder
         var statistics = StatsPanelBuilder.Build(rig, content, sounds, recorder);
         var keysPanel = KeysPanelBuilder.Build(rig, content, sounds);
         var settings = SettingsBuilder.Build(rig, content, sounds);
+        var newGameRequest = BuildNewGameRequest(rig, content, sounds, board);
         var menu = MenuBuilder.Build(rig, content, sounds,
-            [StatisticsEntry(content, statistics.Toggle), SettingsEntry(content, settings), KeysEntry(content, keysPanel), .. ControlsBuilder.LinkEntries(scene, content)]);
-        var modalPanels = ModalPanels(houseAd, statistics, settings.toggle!, keysPanel, menu, gameOverUI.SceneObject.RequireComponent<ToggleUI>());
+            [NewGameEntry(content, newGameRequest), StatisticsEntry(content, statistics.Toggle), SettingsEntry(content, settings), KeysEntry(content, keysPanel),
+                .. ControlsBuilder.LinkEntries(scene, content, notice), QuitEntry(scene, content)]);
+        var modalPanels = ModalPanels(houseAd, statistics, newGameRequest.confirm!, settings.toggle!, keysPanel, menu, gameOverUI.SceneObject.RequireComponent<ToggleUI>());
         var hint = HintBuilder.Build(rig, content, boardRig, modalPanels);
-        PlayControlsBuilder.Build(scene, inTurn, sounds, modalPanels);
-        var keys = ControlsBuilder.Build(rig, content, sounds, modalPanels, menu, hint.ShowHint);
+        var router = PlayControlsBuilder.Build(scene, inTurn, sounds, modalPanels, menu);
+        var keys = ControlsBuilder.Build(rig, content, sounds, menu, hint.ShowHint);
         keys.statisticsPanel = statistics.Toggle;
         keys.keysPanel = keysPanel;
         keys.settingsPanel = settings.toggle;
-        keys.board = board;
+        foreach (var panel in modalPanels) router.panels.Add(((Component)panel).SceneObject.RequireComponent<PanelFocus>());
+        router.handlers.Add(hint);
+        router.handlers.Add(keys);
         settings.volumeButton = keys.volumeButton;
         if (options.Analytics)
         {
@@ -120,6 +132,9 @@ internal static class GameSceneBuilder
         follower.board = board;
         follower.preTurn = preTurn;
         follower.panels.AddRange(modalPanels);
+        follower.adManager = adManager;
+        follower.highScore = hud.HighScore;
+        follower.score = hud.Score;
 
         if (options.Autoplay is TouchPace pace)
         {
@@ -147,14 +162,31 @@ internal static class GameSceneBuilder
         panel.Find("Close Button")?.GetComponent<Clickable>() ?? throw new InvalidOperationException($"{panel.Name} has no close button");
 
     /// <summary>
-    /// Esc closes the topmost: the ad covers the reset question, which covers the settings and
+    /// Esc closes the topmost: the ad covers the two questions, which cover the settings and
     /// the keys, then the statistics, then the menu (they all open from it), then the game-over panel.
     /// </summary>
-    private static IModalPanel[] ModalPanels(HouseAdPanel? houseAd, StatsPanelBuilder.Built statistics, ToggleUI settings, ToggleUI keysPanel, ToggleUI menu, ToggleUI gameOverPanel)
+    private static IModalPanel[] ModalPanels(HouseAdPanel? houseAd, StatsPanelBuilder.Built statistics, ToggleUI newGameConfirm, ToggleUI settings, ToggleUI keysPanel, ToggleUI menu, ToggleUI gameOverPanel)
     {
-        IModalPanel[] panels = [statistics.Confirm, settings, keysPanel, statistics.Toggle, menu, gameOverPanel];
+        IModalPanel[] panels = [statistics.Confirm, newGameConfirm, settings, keysPanel, statistics.Toggle, menu, gameOverPanel];
         return houseAd != null ? [houseAd, .. panels] : panels;
     }
+
+    /// <summary>Above the menu it is asked from, beside the statistics' reset question.</summary>
+    public const int NewGameConfirmOrder = StatsPanelBuilder.ConfirmOrder;
+
+    private static NewGameRequest BuildNewGameRequest(SceneRig rig, GameContent content, SoundRig sounds, BoardManager board)
+    {
+        var request = rig.Scene.CreateRoot("New Game Request").AddComponent<NewGameRequest>();
+        request.board = board;
+        request.confirm = PanelKit.BuildConfirm(rig, content, sounds, "New Game", "The game on the board is given up.", "It does not count in the statistics.", "NEW GAME", request.StartNewGame, NewGameConfirmOrder);
+        return request;
+    }
+
+    private static MenuEntry NewGameEntry(GameContent content, NewGameRequest request) =>
+        new("New Game Button", "NEW GAME", content.Art.IconNewGame, request.Ask);
+
+    private static MenuEntry QuitEntry(Scene scene, GameContent content) =>
+        new("Quit Button", "QUIT", content.Art.IconQuit, () => scene.Engine.Host.Close());
 
     private static MenuEntry StatisticsEntry(GameContent content, ToggleUI statistics) =>
         new("Statistics Button", "STATISTICS", content.Art.IconStatistics, () => statistics.Toggle(true));
@@ -165,7 +197,11 @@ internal static class GameSceneBuilder
     private static MenuEntry SettingsEntry(GameContent content, SettingsPanel settings) =>
         new("Settings Button", "SETTINGS", content.Art.IconSettings, () => settings.toggle?.Toggle(true));
 
-    private static AdManager BuildAdManager(Scene scene, GameContent content, HouseAdPanel houseAdPanel)
+    /// <param name="scene">the game scene</param>
+    /// <param name="content">the ad timings</param>
+    /// <param name="houseAdPanel">the panel the house ad is shown in</param>
+    /// <param name="nextAdTime">the schedule of the scene this one replaces, if it was laid out again</param>
+    private static AdManager BuildAdManager(Scene scene, GameContent content, HouseAdPanel houseAdPanel, float? nextAdTime)
     {
         var manager = scene.CreateRoot("Ad Manager").AddComponent<AdManager>();
         var settings = content.Settings;
@@ -173,7 +209,7 @@ internal static class GameSceneBuilder
         manager.applicationId = settings.adApplicationId;
         manager.adUnitId = settings.adUnitId;
         manager.testAdUnitId = settings.adTestUnitId;
-        manager.firstAdDelay = FirstAdDelay;
+        manager.firstAdDelay = nextAdTime is float next ? MathF.Max(0f, next - scene.Engine.Time.Time) : FirstAdDelay;
         manager.adInterval = AdInterval;
         return manager;
     }

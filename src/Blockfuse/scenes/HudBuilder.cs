@@ -1,3 +1,4 @@
+using Blockfuse.Board;
 using Blockfuse.Core;
 using Blockfuse.Platform;
 using Blockfuse.UI;
@@ -28,6 +29,22 @@ internal static class HudBuilder
     public static readonly Color HighScoreColor = new(0.75f, 0.8f, 1f, 0.85f);
     public static readonly Color ComboColor = Color.FromHex("#FFD75A");
     public static readonly Color SaveNoticeColor = new(1f, 0.72f, 0.45f, 0.8f);
+
+    public const float StageFontSize = 40f;
+    public const float StageCaptionFontSize = 90f;
+    public const float NoticeFontSize = 50f;
+    public const float BombIconSide = 64f;
+    /// <summary>Room "STAGE 12" takes at the stage font size.</summary>
+    public const float StageTextWidth = 190f;
+    /// <summary>The stage caption passes above the board's middle, clear of the combo text; a notice below it.</summary>
+    public const float StageCaptionRise = 300f;
+    public const float NoticeDrop = 380f;
+    /// <summary>A notice is read, a stage caption only seen.</summary>
+    public const float NoticeSeconds = 2f;
+    public const float StageCaptionSeconds = 1.2f;
+    public static readonly Color StageColor = HighScoreColor;
+    public static readonly Color StageCaptionColor = new(0.55f, 0.85f, 1f, 1f);
+    public static readonly Color NoticeColor = Color.White;
 
     public static Hud Build(SceneRig rig, SoundRig sounds)
     {
@@ -65,6 +82,54 @@ internal static class HudBuilder
         notice.noticeObject = noticeObject;
 
         return new Hud(score, highScore, combo, pop, notice);
+    }
+
+    /// <summary>A notice that passes below the board's middle (what became of a link, say).</summary>
+    public static ComboTextPop BuildNotice(SceneRig rig) =>
+        Passing(rig.Canvas, "Notice", rig.Layout.BoardCenter - new Vec2(0, NoticeDrop), NoticeFontSize, NoticeColor, NoticeSeconds);
+
+    /// <summary>The game's stage line: "STAGE n" left of the best score with the bomb warning before it, the lines to go right of it.</summary>
+    public static StageLine BuildStageLine(SceneRig rig, BoardManager board, Sprite bomb)
+    {
+        var canvas = rig.Canvas;
+        var layout = rig.Layout;
+        var line = canvas.AddComponent<StageLine>();
+        line.board = board;
+        var width = layout.StageLineWidth;
+        var offset = new Vec2(layout.StageLineGap + width / 2, 0);
+        var stageObject = SceneScaffold.CreateUIObject(canvas, "Stage", layout.HighScoreCenter - offset, new Vec2(width, 60));
+        AddLabel(stageObject, StageFontSize, StageColor, bold: true);
+        line.stageText = stageObject.RequireComponent<TextLabel>();
+        line.stageText.Align = TextAlign.Right;
+        var linesObject = SceneScaffold.CreateUIObject(canvas, "Lines To Go", layout.HighScoreCenter + offset, new Vec2(width, 60));
+        AddLabel(linesObject, StageFontSize, StageColor, bold: false);
+        line.linesText = linesObject.RequireComponent<TextLabel>();
+        line.linesText.Align = TextAlign.Left;
+
+        // Just before "STAGE n", which is right-aligned: its text is about this wide.
+        var warning = SceneScaffold.CreateUIObject(stageObject, "Bomb Warning", new Vec2(width / 2 - StageTextWidth - BombIconSide / 2, 0), new Vec2(BombIconSide, BombIconSide));
+        var icon = warning.AddComponent<UIImage>();
+        icon.Sprite = bomb;
+        icon.SortingLayer = SortingLayers.UI;
+        warning.SetActive(false);
+        line.bombWarning = warning;
+        line.caption = Passing(canvas, "Stage Caption", layout.BoardCenter + new Vec2(0, StageCaptionRise), StageCaptionFontSize, StageCaptionColor, StageCaptionSeconds);
+        return line;
+    }
+
+    /// <summary>A text that passes over the board now and then, hidden between its shows.</summary>
+    private static ComboTextPop Passing(SceneObject canvas, string name, Vec2 center, float fontSize, Color color, float holdSeconds)
+    {
+        var o = SceneScaffold.CreateUIObject(canvas, name, center, new Vec2(Layout.BoardSide, fontSize * 1.6f));
+        var label = o.AddComponent<TextLabel>();
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Bold = true;
+        label.SortingLayer = SortingLayers.Effects;
+        label.SortingOrder = ComboTextOrder;
+        var pop = o.AddComponent<ComboTextPop>();
+        pop.holdTime = holdSeconds;
+        return pop;
     }
 
     private static void AddLabel(SceneObject o, float fontSize, Color color, bool bold)

@@ -37,8 +37,10 @@ internal static class KeysPanelBuilder
         ("H", "SHOW A HINT"),
         ("M", "SOUND ON AND OFF"),
         ("T", "STATISTICS"),
+        ("S", "SETTINGS"),
         ("F11", "FULL SCREEN"),
         ("F1  /  ?", "THESE KEYS"),
+        ("TAB  /  ENTER", "WORK A PANEL"),
     ];
 
     public static readonly IReadOnlyList<(string Keys, string Does)> GamepadRows =
@@ -48,6 +50,8 @@ internal static class KeysPanelBuilder
         ("X  /  Y", "TURN IT"),
         ("A", "PLACE IT"),
         ("B", "PUT IT BACK, CLOSE"),
+        ("START", "MENU"),
+        ("D-PAD  A  B", "WORK A PANEL"),
     ];
 
     public static ToggleUI Build(SceneRig rig, GameContent content, SoundRig sounds)
@@ -61,10 +65,15 @@ internal static class KeysPanelBuilder
         var modal = PanelKit.BuildModal(rig, content, sounds, "Keys", "KEYS", size, KeysOrder);
         var toggle = modal.Toggle;
         var dialog = modal.Dialog;
+        // A landscape window is less tall than the lists: the whole dialog shrinks to fit.
+        float fit = MathF.Min(1f, (rig.Layout.DesignSize.Y - 2 * MenuBuilder.ScreenMargin) / size.Y);
+        dialog.LocalScale = new Vec3(fit, fit, 1);
 
         var close = PanelKit.AddButton(dialog, "Close Button", new Vec2((size.X / 2) - 80, (size.Y / 2) - 80), new Vec2(CloseButtonSide, CloseButtonSide), content.Art.IconClose, null, KeysOrder + 3);
         close.Clicked.Add(sounds.Click.Play);
         close.Clicked.Add(() => toggle.Toggle(false));
+        modal.Focus.Add(close);
+        modal.Focus.ownKeys.AddRange([Key.F1, Key.Question]);
 
         float top = (size.Y / 2) - TopRoom;
         float keyboardX = beside ? -ListWidth / 2 : 0f;

@@ -30,6 +30,8 @@ internal sealed class Layout
         BoardCenter = new(0, 170),
         ScoreCenter = new(0, 800),
         HighScoreCenter = new(0, 700),
+        StageLineGap = 150f,
+        StageLineWidth = 360f,
         SaveNoticeCenter = new(0, -930),
         OuterLeftButton = new(-455, 860),
         OuterRightButton = new(455, 860),
@@ -50,6 +52,8 @@ internal sealed class Layout
         BoardCenter = new(-420, -10),
         ScoreCenter = new(545, 340),
         HighScoreCenter = new(545, 258),
+        StageLineGap = 135f,
+        StageLineWidth = 270f,
         SaveNoticeCenter = new(545, 205),
         OuterLeftButton = new(200, 465),
         OuterRightButton = new(890, 465),
@@ -73,6 +77,10 @@ internal sealed class Layout
     public Vec2 BoardCenter { get; private init; }
     public Vec2 ScoreCenter { get; private init; }
     public Vec2 HighScoreCenter { get; private init; }
+
+    /// <summary>The stage ends this far left of the best score's centre, the lines to go begin as far right; each has this width.</summary>
+    public float StageLineGap { get; private init; }
+    public float StageLineWidth { get; private init; }
 
     /// <summary>The quiet line that says the game is not saved: below the next-up row, or between the high score and the slots in landscape.</summary>
     public Vec2 SaveNoticeCenter { get; private init; }

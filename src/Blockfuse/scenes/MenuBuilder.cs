@@ -7,6 +7,8 @@ namespace Blockfuse.Scenes;
 
 /// <summary>One action of the menu: a row with an icon and a caption.</summary>
 /// <param name="Name">the row's scene object name</param>
+/// <param name="Caption">the text the row shows</param>
+/// <param name="Icon">the picture left of the caption</param>
 /// <param name="Choose">runs after the menu has started to close, so it may open another panel</param>
 internal sealed record MenuEntry(string Name, string Caption, Sprite Icon, Action Choose);
 
@@ -50,8 +52,10 @@ internal static class MenuBuilder
             row.Clicked.Add(sounds.Click.Play);
             row.Clicked.Add(() => toggle.Toggle(false));
             row.Clicked.Add(entry.Choose);
+            modal.Focus.Add(row);
             y -= RowSize.Y + RowGap;
         }
+        modal.Focus.Add(close);
         return toggle;
     }
 }

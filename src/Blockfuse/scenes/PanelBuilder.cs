@@ -15,12 +15,16 @@ internal static class PanelBuilder
     public const int GameOverOrder = 0;
     public const int HouseAdOrder = 100;
 
+    public const string PlayAgainKeysNote = "ENTER OR ESC ALSO PLAYS AGAIN";
+
     public static GameOverUI BuildGameOverPanel(SceneRig rig, GameContent content, SoundRig sounds)
     {
         var modal = PanelKit.BuildModal(rig, content, sounds, "Game Over UI", "GAME OVER", new Vec2(860, 1000), GameOverOrder, new Vec2(0, 30));
         var dialog = modal.Dialog;
-        var newBestText = PanelKit.AddLabel(dialog, "New Best", new Vec2(0, 270), 56, "", PanelKit.AccentColor, GameOverOrder + 2, bold: true);
-        PanelKit.AddLabel(dialog, "Score Caption", new Vec2(0, 185), 44, "SCORE", PanelKit.CaptionColor, GameOverOrder + 2, bold: false);
+        var endingText = PanelKit.AddLabel(dialog, "Ending", new Vec2(0, 280), 44, "", PanelKit.TitleColor, GameOverOrder + 2, bold: false);
+        // "NEW BEST" stands in the line of "SCORE", in its place.
+        var newBestText = PanelKit.AddLabel(dialog, "New Best", new Vec2(0, 195), 56, "", PanelKit.AccentColor, GameOverOrder + 2, bold: true);
+        var scoreCaption = PanelKit.AddLabel(dialog, "Score Caption", new Vec2(0, 195), 44, "SCORE", PanelKit.CaptionColor, GameOverOrder + 2, bold: false);
         var scoreText = PanelKit.AddLabel(dialog, "Score", new Vec2(0, 75), 130, "0", PanelKit.AccentColor, GameOverOrder + 2, bold: true);
         var linesText = PanelKit.AddLabel(dialog, "Lines", new Vec2(0, -55), 56, "0 LINES", PanelKit.CaptionColor, GameOverOrder + 2, bold: false);
         var placeText = PanelKit.AddLabel(dialog, "Place", new Vec2(0, -135), 44, "", PanelKit.CaptionColor, GameOverOrder + 2, bold: false);
@@ -28,12 +32,18 @@ internal static class PanelBuilder
 
         playAgain.Clicked.Add(sounds.Click.Play);
         playAgain.Clicked.Add(() => modal.Toggle.Toggle(false));
+        modal.Focus.Add(playAgain);
+        // Closing the panel starts the next game, so going back is playing again, and the panel says so.
+        modal.Focus.back = playAgain.Click;
+        PanelKit.AddLabel(dialog, "Keys Note", new Vec2(0, -440), 34, PlayAgainKeysNote, PanelKit.CaptionColor, GameOverOrder + 2, bold: false);
 
         var ui = modal.Root.AddComponent<GameOverUI>();
         ui.scoreText = scoreText;
         ui.linesClearedText = linesText;
         ui.newBestText = newBestText;
         ui.placeText = placeText;
+        ui.scoreCaption = scoreCaption;
+        ui.endingText = endingText;
         return ui;
     }
 
@@ -64,6 +74,10 @@ internal static class PanelBuilder
         play.Clicked.Add(panel.Close);
         close.Clicked.Add(sounds.Click.Play);
         play.Clicked.Add(sounds.Click.Play);
+        var focus = PanelKit.AddFocus(root, content, panel);
+        focus.Add(play);
+        focus.Add(close);
+        panel.opened.Add(focus.FocusMain);
         return panel;
     }
 }

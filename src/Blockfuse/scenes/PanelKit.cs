@@ -31,8 +31,8 @@ internal static class PanelKit
     /// <summary>Distance of the title's centre below the dialog's top edge.</summary>
     public const float TitleInset = 120f;
 
-    /// <summary>A built panel: <see cref="Dialog"/> takes the content, <see cref="Toggle"/> opens and closes it.</summary>
-    public sealed record Modal(SceneObject Root, SceneObject Panel, SceneObject Dialog, ToggleUI Toggle);
+    /// <summary>A built panel: <see cref="Dialog"/> takes the content, <see cref="Toggle"/> opens and closes it, <see cref="Focus"/> takes its controls in reading order.</summary>
+    public sealed record Modal(SceneObject Root, SceneObject Panel, SceneObject Dialog, ToggleUI Toggle, PanelFocus Focus);
 
     /// <summary>
     /// A hidden modal panel with its backdrop, dialog and title, opened and closed with the
@@ -62,7 +62,58 @@ internal static class PanelKit
         transition.duration = TransitionSeconds;
         toggle.preToggleOnEvents.Add(transition.PlayOpen);
         toggle.preToggleOffEvents.Add(transition.PlayClose);
-        return new Modal(root, panel, dialog, toggle);
+        var focus = AddFocus(root, content, toggle);
+        toggle.preToggleOnEvents.Add(focus.FocusMain);
+        return new Modal(root, panel, dialog, toggle, focus);
+    }
+
+    /// <summary>The keys' and the pad's way through a panel, with the ring every panel shows around its focused control.</summary>
+    public static PanelFocus AddFocus(SceneObject root, GameContent content, IModalPanel panel)
+    {
+        var focus = root.AddComponent<PanelFocus>();
+        focus.panel = panel;
+        focus.ringSprite = content.Art.SlotGlow;
+        focus.ringColor = AccentColor;
+        return focus;
+    }
+
+    public static readonly Vec2 ConfirmSize = new(820, 620);
+    public static readonly Vec2 ConfirmButtonSize = new(320, 130);
+    public const float ConfirmFontSize = 44f;
+    public const float ConfirmNoteFontSize = 40f;
+
+    /// <summary>
+    /// An "ARE YOU SURE?" question over the panel that asked it: a line, a smaller note, and a
+    /// button for each answer. Enter answers no unless the player moved to yes first.
+    /// </summary>
+    /// <param name="rig">the scene and its canvas</param>
+    /// <param name="content">the art the panel is drawn with</param>
+    /// <param name="sounds">the click sound</param>
+    /// <param name="name">the panel's name; its buttons are "Confirm <paramref name="name"/> Button" and "Cancel <paramref name="name"/> Button"</param>
+    /// <param name="question">the line asked</param>
+    /// <param name="note">the smaller line under it</param>
+    /// <param name="yesCaption">the caption of the button that answers yes</param>
+    /// <param name="yes">what yes does</param>
+    /// <param name="order">the sorting order the panel is drawn at</param>
+    public static ToggleUI BuildConfirm(SceneRig rig, GameContent content, SoundRig sounds, string name, string question, string note, string yesCaption, Action yes, int order)
+    {
+        var modal = BuildModal(rig, content, sounds, name, "ARE YOU SURE?", ConfirmSize, order);
+        var dialog = modal.Dialog;
+        var toggle = modal.Toggle;
+        float width = ConfirmSize.X - 80;
+        AddLabel(dialog, "Question", new Vec2(0, 40), ConfirmFontSize, question, CaptionColor, order + 3, bold: false).SceneObject.RequireComponent<UIRect>().Width = width;
+        AddLabel(dialog, "Note", new Vec2(0, -20), ConfirmNoteFontSize, note, CaptionColor, order + 3, bold: false).SceneObject.RequireComponent<UIRect>().Width = width;
+        var confirm = AddButton(dialog, $"Confirm {name} Button", new Vec2(-180, -180), ConfirmButtonSize, content.Art.Button, yesCaption, order + 3);
+        var cancel = AddButton(dialog, $"Cancel {name} Button", new Vec2(180, -180), ConfirmButtonSize, content.Art.Button, "CANCEL", order + 3);
+        confirm.Clicked.Add(sounds.Click.Play);
+        confirm.Clicked.Add(yes);
+        confirm.Clicked.Add(() => toggle.Toggle(false));
+        cancel.Clicked.Add(sounds.Click.Play);
+        cancel.Clicked.Add(() => toggle.Toggle(false));
+        // What cannot be undone is the step a stray Enter must not take.
+        modal.Focus.Add(confirm);
+        modal.Focus.Add(cancel, main: true);
+        return toggle;
     }
 
     /// <summary>A dark veil over the whole window that also keeps touches off the game beneath.</summary>

@@ -1,5 +1,6 @@
 using Blockfuse.Content;
 using Blockfuse.Core;
+using Blockfuse.Persistence;
 using Blockfuse.Platform;
 using Blockfuse.Tutorial;
 using Blockfuse.UI;
@@ -8,17 +9,23 @@ namespace Blockfuse.Scenes;
 
 /// <summary>
 /// The settings panel: sound as a slider, the frame cap as four choices, switches for full
-/// screen, the colour-blind aid and reduced motion, and a button that shows the tutorial again.
-/// Short enough to stand in the landscape layout's 1080 units of height.
+/// screen, the colour-blind aid, reduced motion and the ads, and a button that shows the tutorial
+/// again. The dialog is as tall as its rows and shrinks to fit a short window.
 /// </summary>
 internal static class SettingsBuilder
 {
     /// <summary>Above the menu it is opened from and the statistics, below the statistics' reset question and the house ad.</summary>
     public const int SettingsOrder = 70;
 
-    public static readonly Vec2 DialogSize = new(1000, 960);
+    /// <summary>One more row of settings is one more here and one call below.</summary>
+    public const int RowCount = 6;
     public const float RowHeight = 120f;
-    public const float FirstRowY = 250f;
+    /// <summary>From the dialog's top to the first row's middle (the title), and from the last row's middle to the bottom (the tutorial button).</summary>
+    public const float TopRoom = 230f;
+    public const float BottomRoom = 250f;
+    public const float DialogHeight = TopRoom + (RowCount - 1) * RowHeight + BottomRoom;
+    public static readonly Vec2 DialogSize = new(1000, DialogHeight);
+    public const float FirstRowY = DialogHeight / 2 - TopRoom;
     /// <summary>Row captions start here; the controls end at the mirrored x.</summary>
     public const float ContentLeft = -440f;
     public const float CaptionFontSize = 46f;
@@ -36,7 +43,7 @@ internal static class SettingsBuilder
     public const float ChoiceHeight = 86f;
 
     public static readonly Vec2 TutorialButtonSize = new(700, 130);
-    public const float TutorialButtonY = -365f;
+    public const float TutorialButtonY = -DialogHeight / 2 + 115f;
 
     private const int Content = SettingsOrder + 2;
     private const int Controls = SettingsOrder + 3;
@@ -47,6 +54,8 @@ internal static class SettingsBuilder
         var art = content.Art;
         var modal = PanelKit.BuildModal(rig, content, sounds, "Settings", "SETTINGS", DialogSize, SettingsOrder);
         var dialog = modal.Dialog;
+        float fit = MathF.Min(1f, (rig.Layout.DesignSize.Y - 2 * MenuBuilder.ScreenMargin) / DialogSize.Y);
+        dialog.LocalScale = new Vec3(fit, fit, 1);
         var panel = modal.Root.AddComponent<SettingsPanel>();
         panel.toggle = modal.Toggle;
         panel.mainMixer = rig.Scene.Engine.Mixer;
@@ -59,15 +68,22 @@ internal static class SettingsBuilder
         close.Clicked.Add(() => modal.Toggle.Toggle(false));
 
         float RowY(int row) => FirstRowY - row * RowHeight;
+        var focus = modal.Focus;
+        focus.ownKeys.Add(Key.S);
         panel.soundSlider = AddSoundRow(dialog, art, sounds, RowY(0), panel);
+        focus.Add(panel.soundSlider.SceneObject.Parent!, SortingLayers.Overlay, Knobs + 2, () => panel.StepSound(1), panel.StepSound);
         panel.frameCapFaces = AddFrameCapRow(dialog, art, sounds, RowY(1), panel);
-        panel.fullscreenSwitch = AddSwitchRow(dialog, art, sounds, "Full Screen", "FULL SCREEN", RowY(2), panel.ToggleFullscreen);
-        panel.colourBlindSwitch = AddSwitchRow(dialog, art, sounds, "Colour-Blind Aid", "COLOUR-BLIND AID", RowY(3), panel.ToggleColourBlindAid);
-        panel.reducedMotionSwitch = AddSwitchRow(dialog, art, sounds, "Reduced Motion", "REDUCED MOTION", RowY(4), panel.ToggleReducedMotion);
+        focus.Add(panel.frameCapFaces[0].SceneObject.Parent!, SortingLayers.Overlay, Knobs + 2, () => panel.StepFrameCap(1, wrap: true), step => panel.StepFrameCap(step, wrap: false));
+        panel.fullscreenSwitch = AddSwitchRow(dialog, art, sounds, "Full Screen", "FULL SCREEN", RowY(2), panel.ToggleFullscreen, focus);
+        panel.colourBlindSwitch = AddSwitchRow(dialog, art, sounds, "Colour-Blind Aid", "COLOUR-BLIND AID", RowY(3), panel.ToggleColourBlindAid, focus);
+        panel.reducedMotionSwitch = AddSwitchRow(dialog, art, sounds, "Reduced Motion", "REDUCED MOTION", RowY(4), panel.ToggleReducedMotion, focus);
+        panel.showAdsSwitch = AddSwitchRow(dialog, art, sounds, "Show Ads", "SHOW ADS", RowY(5), panel.ToggleShowAds, focus);
 
         var tutorial = PanelKit.AddIconButton(dialog, "Show Tutorial Button", new Vec2(0, TutorialButtonY), TutorialButtonSize, art.Button, art.IconTutorial, "SHOW TUTORIAL AGAIN", Controls);
         tutorial.Clicked.Add(sounds.Click.Play);
         tutorial.Clicked.Add(tutorial.SceneObject.AddComponent<TutorialButton>().StartTutorial);
+        focus.Add(tutorial);
+        focus.Add(close);
         return panel;
     }
 
@@ -81,7 +97,7 @@ internal static class SettingsBuilder
     private static SceneObject Row(SceneObject dialog, string name, float y) =>
         SceneScaffold.CreateUIObject(dialog, name, new Vec2(0, y), new Vec2(-2 * ContentLeft, RowHeight));
 
-    /// <summary>Eleven stops along a groove, each a click target of its own: "OFF", then loudness 1 to 10.</summary>
+    /// <summary>Eleven stops along a groove, each a click target of its own and a handle to drag: "OFF", then loudness 1 to 10.</summary>
     private static SliderView AddSoundRow(SceneObject dialog, Content.Art.GameArt art, SoundRig sounds, float y, SettingsPanel panel)
     {
         var row = Row(dialog, "Sound", y);
@@ -106,6 +122,8 @@ internal static class SettingsBuilder
             var stop = PanelKit.AddButton(slider, $"Stop {step}", new Vec2(view.KnobX(step), 0), new Vec2(stopWidth, RowHeight), null, null, Knobs + 1);
             stop.Clicked.Add(sounds.Click.Play);
             stop.Clicked.Add(() => panel.SetSoundStep(chosen));
+            // A press on any stop can slide the knob along; a new step is stored as it is reached.
+            stop.Dragged = world => panel.DragSoundTo(view.StepAt(world));
         }
         view.valueText = PanelKit.AddLabel(row, "Value", new Vec2(-ContentLeft - 40, 0), 40, "", PanelKit.AccentColor, Content, bold: true);
         view.valueText.SceneObject.RequireComponent<UIRect>().Width = 100;
@@ -134,8 +152,8 @@ internal static class SettingsBuilder
         return faces;
     }
 
-    /// <summary>A caption and a switch; a click anywhere on the row flips it.</summary>
-    private static SwitchView AddSwitchRow(SceneObject dialog, Content.Art.GameArt art, SoundRig sounds, string name, string caption, float y, Action flip)
+    /// <summary>A caption and a switch; a click anywhere on the row flips it, and so do the keys on it.</summary>
+    private static SwitchView AddSwitchRow(SceneObject dialog, Content.Art.GameArt art, SoundRig sounds, string name, string caption, float y, Action flip, PanelFocus focus)
     {
         var row = Row(dialog, name, y);
         AddCaption(row, caption);
@@ -144,6 +162,7 @@ internal static class SettingsBuilder
         rowClick.SortingOrder = Controls;
         rowClick.Clicked.Add(sounds.Click.Play);
         rowClick.Clicked.Add(flip);
+        focus.Add(row, SortingLayers.Overlay, Knobs + 2, rowClick.Click, _ => rowClick.Click());
 
         var switchObject = SceneScaffold.CreateUIObject(row, "Switch", new Vec2(-ContentLeft - SwitchSize.X / 2, 0), SwitchSize);
         var view = switchObject.AddComponent<SwitchView>();

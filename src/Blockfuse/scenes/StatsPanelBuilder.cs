@@ -15,7 +15,6 @@ internal static class StatsPanelBuilder
     public const int ConfirmOrder = 80;
 
     public static readonly Vec2 DialogSize = new(960, 1660);
-    public static readonly Vec2 ConfirmSize = new(820, 620);
     /// <summary>The share of a landscape window's height the panel takes.</summary>
     public const float LandscapeFill = 0.96f;
 
@@ -79,10 +78,13 @@ internal static class StatsPanelBuilder
         BuildChart(dialog, art, view);
         BuildEndings(dialog, art, view);
 
-        var confirm = BuildConfirm(rig, content, sounds, recorder);
+        var confirm = PanelKit.BuildConfirm(rig, content, sounds, "Reset Statistics", "Every finished game is forgotten.", "The best score above the board stays.", "RESET", recorder.ResetRecord, ConfirmOrder);
         var reset = PanelKit.AddButton(dialog, "Reset Button", ResetButtonCenter, ResetButtonSize, art.Button, "RESET STATISTICS", PanelOrder + 3);
         reset.Clicked.Add(sounds.Click.Play);
         reset.Clicked.Add(() => confirm.Toggle(true));
+        modal.Focus.Add(reset);
+        modal.Focus.Add(close, main: true);
+        modal.Focus.ownKeys.Add(Key.T);
 
         toggle.preToggleOnEvents.Add(view.Refresh);
         return new Built(toggle, confirm, view);
@@ -182,24 +184,6 @@ internal static class StatsPanelBuilder
         var o = SceneScaffold.CreateUIObject(dialog, word + " Legend", new Vec2(x, EndingsCaptionY), new Vec2(side, side));
         PanelKit.AddImage(o, icon, Color.White, PanelOrder + 3);
         Text(dialog, word + " Legend Word", new Vec2(x + side / 2 + 8 + 70, EndingsCaptionY), new Vec2(140, SmallFontSize * 1.3f), SmallFontSize, word, color, TextAlign.Left, bold: true);
-    }
-
-    private static ToggleUI BuildConfirm(SceneRig rig, GameContent content, SoundRig sounds, StatsRecorder recorder)
-    {
-        var modal = PanelKit.BuildModal(rig, content, sounds, "Reset Statistics", "ARE YOU SURE?", ConfirmSize, ConfirmOrder);
-        var dialog = modal.Dialog;
-        var toggle = modal.Toggle;
-        Text(dialog, "Question", new Vec2(0, 40), new Vec2(ConfirmSize.X - 80, 44 * 1.4f), 44, "Every finished game is forgotten.", PanelKit.CaptionColor, TextAlign.Center, bold: false, ConfirmOrder + 3);
-        Text(dialog, "Note", new Vec2(0, -20), new Vec2(ConfirmSize.X - 80, SmallFontSize * 1.4f), SmallFontSize, "The best score above the board stays.", PanelKit.CaptionColor, TextAlign.Center, bold: false, ConfirmOrder + 3);
-        var size = new Vec2(320, 130);
-        var yes = PanelKit.AddButton(dialog, "Confirm Reset Button", new Vec2(-180, -180), size, content.Art.Button, "RESET", ConfirmOrder + 3);
-        var no = PanelKit.AddButton(dialog, "Cancel Reset Button", new Vec2(180, -180), size, content.Art.Button, "CANCEL", ConfirmOrder + 3);
-        yes.Clicked.Add(sounds.Click.Play);
-        yes.Clicked.Add(recorder.ResetRecord);
-        yes.Clicked.Add(() => toggle.Toggle(false));
-        no.Clicked.Add(sounds.Click.Play);
-        no.Clicked.Add(() => toggle.Toggle(false));
-        return toggle;
     }
 
     /// <summary>A caption across the content width, aligned to one side of it.</summary>

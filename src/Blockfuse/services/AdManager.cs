@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Blockfuse.Persistence;
 using Blockfuse.Platform;
 using Blockfuse.Services.Ads;
 
@@ -66,6 +67,8 @@ internal sealed class AdManager : Component
     protected override void Update()
     {
         float dt = Time.DeltaTime;
+        // Turned off in the settings, the wait for the next ad stands still with the ads.
+        if (!GamePref.GetShowAds()) m_sessionNextAdTime += dt;
         switch (m_interstitialState)
         {
             case AdState.NullAd:
@@ -112,7 +115,7 @@ internal sealed class AdManager : Component
         if (LiveInstanceOrDestroyed(Engine) == this) s_instances.Remove(Engine);
     }
 
-    public bool ShouldShowAd() => m_interstitial != null && m_interstitial.IsLoaded() && Time.Time >= m_sessionNextAdTime;
+    public bool ShouldShowAd() => m_interstitial != null && m_interstitial.IsLoaded() && Time.Time >= m_sessionNextAdTime && GamePref.GetShowAds();
 
     /// <summary>Called by the pre-turn: shows the ad if one is loaded and due.</summary>
     public void ShowInterstitialAd()

@@ -27,6 +27,8 @@ internal sealed class GameSimulator
     private readonly int m_frameBudget;
     private readonly string m_folderRoot;
 
+    /// <param name="content">the game's content, loaded once for every game</param>
+    /// <param name="frameBudget">the frames a game may take before it counts as run away</param>
     /// <param name="folderRoot">where the games' folders are made; the system's temporary folder by default</param>
     public GameSimulator(GameContent content, int frameBudget = DefaultFrameBudget, string? folderRoot = null)
     {
@@ -35,6 +37,9 @@ internal sealed class GameSimulator
         m_frameBudget = frameBudget;
         m_folderRoot = folderRoot ?? Path.GetTempPath();
     }
+
+    /// <summary>Told of each game's driver once its scene is loaded, on the game's thread; a test holds it weakly to see that nothing of a finished game is kept.</summary>
+    public Action<HeadlessDriver>? GameStarted { get; init; }
 
     /// <summary>Plays game <paramref name="index"/> of a batch with the given seed to its end.</summary>
     /// <exception cref="OperationCanceledException">when cancelled; the game's folder is removed all the same</exception>
@@ -46,10 +51,12 @@ internal sealed class GameSimulator
         {
             Scenes = m_scenes,
             DataDirectory = folder.Path,
+            DurableData = false,
             Seed = seed,
             UrlOpener = new RecordingUrlOpener(),
         });
         driver.LoadScene(GameApp.GameScene);
+        GameStarted?.Invoke(driver);
         var watch = new Watch(driver);
         int frames = 0;
         while (watch.Ending == null && frames < m_frameBudget)
@@ -68,10 +75,8 @@ internal sealed class GameSimulator
         private readonly Log m_log;
         private readonly BoardManager m_board;
         private readonly AutoPlayer m_player;
-        private readonly List<int> m_spawned = [];
         private readonly List<int> m_defused = [];
         private FSMState? m_lastTop;
-        private int m_bombsAfterLastTurn;
         private int m_bombsBeforeTurn;
         private int m_stageOfTurn;
         private int m_turns;
@@ -96,7 +101,6 @@ internal sealed class GameSimulator
                 // Bombs only appear while the slots refill, before the turn, and only leave with a line.
                 m_stageOfTurn = m_board.stage;
                 m_bombsBeforeTurn = CountBombs(out _);
-                Add(m_spawned, m_stageOfTurn, Math.Max(0, m_bombsBeforeTurn - m_bombsAfterLastTurn));
             }
             m_lastTop = top;
             if (Ending == null && !m_player.Running) Ending = SimulatedEnding.Stalled;
@@ -105,14 +109,12 @@ internal sealed class GameSimulator
         private void AfterTurn()
         {
             m_turns++;
-            m_bombsAfterLastTurn = CountBombs(out _);
-            Add(m_defused, m_stageOfTurn, Math.Max(0, m_bombsBeforeTurn - m_bombsAfterLastTurn));
+            Add(m_defused, m_stageOfTurn, Math.Max(0, m_bombsBeforeTurn - CountBombs(out _)));
         }
 
         private void AtGameOver()
         {
-            int bombs = CountBombs(out int atZero);
-            Add(m_spawned, m_board.stage, Math.Max(0, bombs - m_bombsAfterLastTurn));
+            _ = CountBombs(out int atZero);
             m_exploded = atZero;
             Ending = StatsRecorder.EndingOf(m_board) == GameEnding.Bomb ? SimulatedEnding.Bomb : SimulatedEnding.NoFit;
         }
@@ -120,11 +122,13 @@ internal sealed class GameSimulator
         public SimulatedGame Result(int index, int seed, int frames, TimeSpan duration)
         {
             int stages = m_board.stage + 1;
-            Add(m_spawned, stages - 1, 0);
             Add(m_defused, stages - 1, 0);
+            // A bomb is counted in the stage it left the board in; those still on it, in the last.
+            var bombs = new List<int>(m_defused);
+            bombs[stages - 1] += CountBombs(out _);
             string? fault = m_log.Errors.Select(e => e.Text).FirstOrDefault();
             return new SimulatedGame(index, seed, Ending ?? SimulatedEnding.RanAway, m_board.score, m_turns, m_board.clearedLines, frames,
-                m_spawned, m_defused, m_exploded, fault, duration);
+                bombs, m_defused, m_exploded, fault, duration);
         }
 
         private int CountBombs(out int atZero)

@@ -9,15 +9,20 @@ namespace Blockfuse.Simulation;
 /// </summary>
 internal static class SimulationBatch
 {
+    /// <param name="content">the game's content, shared by every game</param>
+    /// <param name="games">how many games to play</param>
+    /// <param name="seed">the batch seed each game's seed is made from</param>
+    /// <param name="jobs">how many games play at a time</param>
+    /// <param name="frameBudget">the frames a game may take before it counts as run away</param>
     /// <param name="progress">called from the workers after each game, with the games done so far</param>
     /// <param name="folderRoot">where the games' temporary folders are made; the system's temporary folder by default</param>
+    /// <param name="cancel">stops the batch between frames</param>
     /// <exception cref="OperationCanceledException">when cancelled, once every worker has tidied up</exception>
     public static IReadOnlyList<SimulatedGame> Run(GameContent content, int games, int seed, int jobs,
         int frameBudget = GameSimulator.DefaultFrameBudget, Action<SimulatedGame, int>? progress = null, string? folderRoot = null, CancellationToken cancel = default)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(games, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(jobs, 1);
-        ScratchFolder.RemoveStale(folderRoot ?? Path.GetTempPath(), GameSimulator.FolderPrefix);
         var simulator = new GameSimulator(content, frameBudget, folderRoot);
         var results = new SimulatedGame[games];
         int next = -1, done = 0;

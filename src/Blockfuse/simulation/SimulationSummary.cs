@@ -52,7 +52,7 @@ internal sealed class SimulationSummary
 
     public int Count(SimulatedEnding ending) => Games.Count(g => g.Ending == ending);
 
-    public int BombsSpawned => Stages.Sum(s => s.BombsSpawned);
+    public int Bombs => Stages.Sum(s => s.Bombs);
     public int BombsDefused => Stages.Sum(s => s.BombsDefused);
     public int BombsExploded => Stages.Sum(s => s.BombsExploded);
 
@@ -81,7 +81,7 @@ internal sealed class SimulationSummary
             endings.Append(CultureInfo.InvariantCulture, $"{name} {n} ({Percent(n, Games.Count)})");
         }
         Line($"games end by: {endings}");
-        Line($"bombs: {BombsSpawned} appeared, {BombsDefused} defused, {BombsExploded} went off ({Percent(BombsDefused, BombsDefused + BombsExploded)} of those defused)");
+        Line($"bombs: {Bombs} appeared, {BombsDefused} defused, {BombsExploded} went off ({Percent(BombsDefused, BombsDefused + BombsExploded)} of those defused)");
 
         int faulty = Games.Count(g => g.Fault != null);
         if (faulty > 0) Line($"errors logged in {faulty} games; the first: {Games.First(g => g.Fault != null).Fault}");
@@ -89,7 +89,7 @@ internal sealed class SimulationSummary
         Line($"");
         Line($"{"stage",-8}{"lines",-10}{"reached",8}{"ended",7}{"ended %",9}{"bomb",6}{"no fit",8}{"bombs",7}{"defused",9}{"went off",10}");
         foreach (var s in StageTally.Condensed(Stages, Games.Count))
-            Line($"{s.Label,-8}{s.Lines,-10}{s.Reached,8}{s.Ended,7}{Percent(s.Ended, s.Reached),9}{s.EndedByBomb,6}{s.EndedByNoFit,8}{s.BombsSpawned,7}{s.BombsDefused,9}{s.BombsExploded,10}");
+            Line($"{s.Label,-8}{s.Lines,-10}{s.Reached,8}{s.Ended,7}{Percent(s.Ended, s.Reached),9}{s.EndedByBomb,6}{s.EndedByNoFit,8}{s.Bombs,7}{s.BombsDefused,9}{s.BombsExploded,10}");
 
         Line($"");
         double perSecond = Elapsed.TotalSeconds > 0 ? Games.Count / Elapsed.TotalSeconds : 0;

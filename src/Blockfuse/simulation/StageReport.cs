@@ -101,7 +101,7 @@ internal static class StageReport
         Card(h, reachChart.Svg(), "A gentle slope is a game that gets harder step by step; a sudden drop is a wall.");
         Card(h, endChart.Svg(), "A bar above the dashed line is a cliff." + leftOut);
         Card(h, bombChart.Svg(), string.Create(CultureInfo.InvariantCulture,
-            $"{summary.BombsSpawned} bombs appeared, {summary.BombsDefused} were defused, {summary.BombsExploded} went off.{leftOut}"));
+            $"{summary.Bombs} bombs appeared, {summary.BombsDefused} were defused, {summary.BombsExploded} went off.{leftOut}"));
         StageTable(h, condensed);
         h.Append("</body>\n</html>\n");
         return h.ToString();
@@ -127,13 +127,13 @@ internal static class StageReport
 
     private static void StageTable(StringBuilder h, IReadOnlyList<StageTally> stages)
     {
-        h.Append("<div class=\"card\">\n<h2>Stage by stage</h2>\n<table>\n<thead><tr><th>stage</th><th>lines</th><th>reached</th><th>ended there</th><th>share</th><th>by a bomb</th><th>no fit</th><th>bombs appeared</th><th>defused</th><th>went off</th></tr></thead>\n<tbody>\n");
+        h.Append("<div class=\"card\">\n<h2>Stage by stage</h2>\n<table>\n<thead><tr><th>stage</th><th>lines</th><th>reached</th><th>ended there</th><th>share</th><th>by a bomb</th><th>no fit</th><th>bombs</th><th>defused</th><th>went off</th></tr></thead>\n<tbody>\n");
         foreach (var s in stages)
         {
             // Every game ends somewhere: the last row ends them all and is no cliff.
             string cliff = s.EndShare > CliffShare && s != stages[^1] ? " class=\"cliff\"" : "";
             h.Append(CultureInfo.InvariantCulture,
-                $"<tr{cliff}><td>{s.Label}</td><td>{s.Lines}</td><td>{s.Reached}</td><td>{s.Ended}</td><td>{s.EndShare:0.0%}</td><td>{s.EndedByBomb}</td><td>{s.EndedByNoFit}</td><td>{s.BombsSpawned}</td><td>{s.BombsDefused}</td><td>{s.BombsExploded}</td></tr>\n");
+                $"<tr{cliff}><td>{s.Label}</td><td>{s.Lines}</td><td>{s.Reached}</td><td>{s.Ended}</td><td>{s.EndShare:0.0%}</td><td>{s.EndedByBomb}</td><td>{s.EndedByNoFit}</td><td>{s.Bombs}</td><td>{s.BombsDefused}</td><td>{s.BombsExploded}</td></tr>\n");
         }
         h.Append("</tbody>\n</table>\n</div>\n");
     }

@@ -8,7 +8,7 @@ namespace Blockfuse.Simulation;
 /// Stages count from 0; <see cref="Label"/> names them from 1 for people.
 /// </summary>
 internal sealed record StageTally(int Stage, int LastStage, int Reached, int EndedByBomb, int EndedByNoFit, int EndedOtherwise,
-    int BombsSpawned, int BombsDefused, int BombsExploded)
+    int Bombs, int BombsDefused, int BombsExploded)
 {
     /// <summary>Stages reached by fewer games than this share are summed into one row of a table.</summary>
     public const double RareShare = 0.05;
@@ -41,7 +41,7 @@ internal sealed record StageTally(int Stage, int LastStage, int Reached, int End
                 EndedByBomb: endedHere.Count(g => g.Ending == SimulatedEnding.Bomb),
                 EndedByNoFit: endedHere.Count(g => g.Ending == SimulatedEnding.NoFit),
                 EndedOtherwise: endedHere.Count(g => g.Ending is not (SimulatedEnding.Bomb or SimulatedEnding.NoFit)),
-                BombsSpawned: games.Sum(g => At(g.BombsSpawned, stage)),
+                Bombs: games.Sum(g => At(g.Bombs, stage)),
                 BombsDefused: games.Sum(g => At(g.BombsDefused, stage)),
                 BombsExploded: endedHere.Sum(g => g.BombsExploded)));
         }
@@ -60,7 +60,7 @@ internal sealed record StageTally(int Stage, int LastStage, int Reached, int End
         var rest = tallies.Skip(keep).ToList();
         var merged = new StageTally(rest[0].Stage, rest[^1].LastStage, rest[0].Reached,
             rest.Sum(t => t.EndedByBomb), rest.Sum(t => t.EndedByNoFit), rest.Sum(t => t.EndedOtherwise),
-            rest.Sum(t => t.BombsSpawned), rest.Sum(t => t.BombsDefused), rest.Sum(t => t.BombsExploded));
+            rest.Sum(t => t.Bombs), rest.Sum(t => t.BombsDefused), rest.Sum(t => t.BombsExploded));
         return [.. tallies.Take(keep), merged];
     }
 

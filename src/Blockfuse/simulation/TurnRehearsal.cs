@@ -26,18 +26,18 @@ internal static class TurnRehearsal
     public const int FrameBudget = 3000;
 
     /// <summary>Plays the turn in a data folder of its own, removed afterwards.</summary>
+    /// <param name="content">the game's content</param>
     /// <param name="folderRoot">where the folder is made; the system's temporary folder by default</param>
     /// <returns>the lines the turn cleared (the crossing's two when all went as planned), or -1 when it did not end within the budget</returns>
     public static int Play(GameContent content, string? folderRoot = null)
     {
-        string root = folderRoot ?? Path.GetTempPath();
-        ScratchFolder.RemoveStale(root, FolderPrefix);
-        using var folder = new ScratchFolder(root, FolderPrefix);
+        using var folder = new ScratchFolder(folderRoot ?? Path.GetTempPath(), FolderPrefix);
         File.WriteAllText(Path.Combine(folder.Path, GameSave.FileName), CrossingSave().toJSON());
         var driver = new HeadlessDriver(new EngineOptions
         {
             Scenes = GameApp.CreateCatalog(content, new GameOptions { Ads = false, Analytics = false, Autoplay = TouchPace.Fastest }),
             DataDirectory = folder.Path,
+            DurableData = false,
             Seed = 1,
             UrlOpener = new RecordingUrlOpener(),
         });

@@ -95,10 +95,15 @@ internal sealed class StatsRecorder : Component
         // earlier games (or reset) must not call a lower score a new best.
         bool newBest = result.BeatBest && board.score > 0 && board.score >= GamePref.GetHighScore();
         gameOverUI?.SetRecordData(newBest, result.PlaceText);
+        gameOverUI?.SetEnding(game.ending);
     }
 
     /// <summary>Bound to the game-over state's exit.</summary>
-    public void ClearGameOverRecord() => gameOverUI?.SetRecordData(false, "");
+    public void ClearGameOverRecord()
+    {
+        gameOverUI?.SetRecordData(false, "");
+        gameOverUI?.SetEnding(null);
+    }
 
     /// <summary>Forgets every finished game; the game in progress goes on being followed.</summary>
     public void ResetRecord()

@@ -1,4 +1,5 @@
 using Blockfuse.Board;
+using Blockfuse.Board.Rules;
 using Blockfuse.Core;
 using Blockfuse.Pieces;
 using Blockfuse.Platform;
@@ -152,19 +153,9 @@ internal partial class BoardStateInTurn
         return false;
     }
 
-    /// <summary>Within this many degrees of its orientation's angle a piece is done turning.</summary>
-    public const float TurnedDegrees = 0.01f;
-
     /// <summary>At its squares, at board size, done turning and not shaking: where it is is where it lands.</summary>
     private bool IsAtRest(CellGroup selected) =>
-        HasCaughtUp(selected) && m_refusalShakeTimeLeft <= 0f && IsDoneTurning(selected);
-
-    /// <summary>
-    /// Compared as angles: a turn that ends on 0° may come to rest a hair below 360°, which is the
-    /// same picture but not the same number.
-    /// </summary>
-    private static bool IsDoneTurning(CellGroup group) =>
-        MathF.Abs(MathUtil.DeltaAngle(group.SceneObject.EulerAngles.Z, group.GetAngleForCurrentOrientation().Z)) < TurnedDegrees;
+        HasCaughtUp(selected) && m_refusalShakeTimeLeft <= 0f && selected.IsDoneTurning();
 
     /// <summary>Clears what a lifted piece leaves behind when the selection ends: it is solid again, on its way home or to the board.</summary>
     private void EndLiftedPiece()
@@ -202,22 +193,21 @@ internal partial class BoardStateInTurn
     /// </summary>
     private GridIndex StartSquare(int[,] grid)
     {
-        int rows = grid.GetLength(0), cols = grid.GetLength(1);
-        var windows = Board.GetCellScanArrayForDimension(new GridIndex(rows, cols));
-        int span = BoardManager.CellCol - cols + 1;
+        var placements = OrientationPlacements.Of(grid);
+        var occupied = Board.Occupancy();
         var middle = new Vec2((BoardManager.CellRow - 1) / 2f, (BoardManager.CellCol - 1) / 2f);
         GridIndex nearest = default, nearestFree = default;
         float nearestDistance = float.MaxValue, nearestFreeDistance = float.MaxValue;
-        for (int w = 0; w < windows.Count; w++)
+        for (int w = 0; w < placements.Corners.Length; w++)
         {
-            var square = new GridIndex(w / span, w % span);
+            var square = placements.Corners[w];
             float d = Vec2.Distance(CentreOf(square, grid), middle);
             if (d < nearestDistance)
             {
                 nearestDistance = d;
                 nearest = square;
             }
-            if (d < nearestFreeDistance && BoardManager.ShapeFitsWindow(grid, windows[w]))
+            if (d < nearestFreeDistance && placements.Fits(occupied, w))
             {
                 nearestFreeDistance = d;
                 nearestFree = square;

@@ -3,7 +3,6 @@ using Blockfuse.Core;
 using Blockfuse.Flow;
 using Blockfuse.Pieces;
 using Blockfuse.Platform;
-using Blockfuse.UI;
 
 namespace Blockfuse.Turn;
 
@@ -30,22 +29,28 @@ internal partial class BoardStateInTurn : BoardState
     private Vec3 m_selectedCellGroupDestination;
     private float m_selectedCellGroupAnimTimeDelta;
     private float m_touchStationaryTimeBeforeMove;
-    private readonly Dictionary<CellGroup, Vec3> m_moveVelocityDict = new();
-    private readonly Dictionary<CellGroup, Vec3> m_scaleVelocityDict = new();
-    private readonly Dictionary<CellGroup, Vec3> m_cellGroupChildTransformOriginalScaleDict = new();
-    private readonly Dictionary<CellGroup, Vec3> m_cellGroupChildTransformMovingScaleDict = new();
+    // One per slot, in the board's slot order; the state's own for the current visit.
+    private readonly List<SlotMotion> m_slotMotions = new();
     // The squares under the dragged piece, found again every frame into the same list.
     private readonly List<GridIndex> m_landingSquares = new();
-    private readonly Dictionary<CellGroup, float> m_cellGroupChildTransformScaleSpeedDict = new();
 
     public bool acceptInput { get => m_acceptInput; set => m_acceptInput = value; }
 
-    public virtual float touchStationaryTimeBeforeMove => m_touchStationaryTimeBeforeMove;
-    public virtual Dictionary<CellGroup, Vec3> moveVelocityDict => m_moveVelocityDict;
-    public virtual Dictionary<CellGroup, Vec3> scaleVelocityDict => m_scaleVelocityDict;
-    public virtual Dictionary<CellGroup, Vec3> cellGroupChildTransformOriginalScaleDict => m_cellGroupChildTransformOriginalScaleDict;
-    public virtual Dictionary<CellGroup, Vec3> cellGroupChildTransformMovingScaleDict => m_cellGroupChildTransformMovingScaleDict;
-    public virtual Dictionary<CellGroup, float> cellGroupChildTransformScaleSpeedDict => m_cellGroupChildTransformScaleSpeedDict;
+    public float touchStationaryTimeBeforeMove => m_touchStationaryTimeBeforeMove;
+    public IReadOnlyDictionary<CellGroup, Vec3> moveVelocityDict => BySlot(m => m.MoveVelocity);
+    public IReadOnlyDictionary<CellGroup, Vec3> scaleVelocityDict => BySlot(m => m.ScaleVelocity);
+    public IReadOnlyDictionary<CellGroup, Vec3> cellGroupChildTransformOriginalScaleDict => BySlot(m => m.OriginalBlockScale);
+    public IReadOnlyDictionary<CellGroup, Vec3> cellGroupChildTransformMovingScaleDict => BySlot(m => m.MovingBlockScale);
+    public IReadOnlyDictionary<CellGroup, float> cellGroupChildTransformScaleSpeedDict => BySlot(m => m.BlockScaleSpeed);
+
+    /// <summary>One value of every slot's motion, by its piece holder.</summary>
+    private Dictionary<CellGroup, T> BySlot<T>(Func<SlotMotion, T> value)
+    {
+        var groups = Board.cellGroups;
+        var map = new Dictionary<CellGroup, T>();
+        for (int i = 0; i < groups.Count && i < m_slotMotions.Count; i++) map[groups[i]] = value(m_slotMotions[i]);
+        return map;
+    }
 
     public override string GetStateName() => StateNames.InTurn;
 
@@ -53,30 +58,9 @@ internal partial class BoardStateInTurn : BoardState
     {
         base.Enter(from);
         ResetCellGroupSelection();
-        m_moveVelocityDict.Clear();
-        m_scaleVelocityDict.Clear();
-        m_cellGroupChildTransformOriginalScaleDict.Clear();
-        m_cellGroupChildTransformMovingScaleDict.Clear();
-        m_cellGroupChildTransformScaleSpeedDict.Clear();
-        foreach (var group in Board.cellGroups)
-        {
-            m_moveVelocityDict[group] = Vec3.Zero;
-            m_scaleVelocityDict[group] = Vec3.Zero;
-            if (group.SceneObject.ChildCount > 0)
-            {
-                var original = group.SceneObject.GetChild(0).LocalScale;
-                var moving = new Vec3(original.X * DraggedBlockScale, original.Y * DraggedBlockScale, 1f);
-                m_cellGroupChildTransformOriginalScaleDict[group] = original;
-                m_cellGroupChildTransformMovingScaleDict[group] = moving;
-                m_cellGroupChildTransformScaleSpeedDict[group] = Vec3.Distance(original, moving) / animTime;
-            }
-            else
-            {
-                m_cellGroupChildTransformOriginalScaleDict[group] = Vec3.One;
-                m_cellGroupChildTransformMovingScaleDict[group] = Vec3.One;
-                m_cellGroupChildTransformScaleSpeedDict[group] = 0f;
-            }
-        }
+        var groups = Board.cellGroups;
+        while (m_slotMotions.Count < groups.Count) m_slotMotions.Add(new SlotMotion());
+        for (int i = 0; i < groups.Count; i++) m_slotMotions[i].Reset(groups[i], DraggedBlockScale, animTime);
     }
 
     public override void PostFirstTick() { }
@@ -238,11 +222,8 @@ internal partial class BoardStateInTurn : BoardState
     private void HandToPlacing(CellGroup selected)
     {
         if (owner!.FindState(StateNames.PlaceCellGroup) is BoardStatePlaceCellGroup placing)
-        {
-            placing.cellGroupToBePlaced = selected;
-            placing.cellGroupChildTransformFinalScale = m_cellGroupChildTransformOriginalScaleDict[selected];
-        }
-        owner.SwitchState(StateNames.PlaceCellGroup);
+            placing.Begin(selected, m_slotMotions[Board.cellGroups.IndexOf(selected)].OriginalBlockScale);
+        else owner.SwitchState(StateNames.PlaceCellGroup);
     }
 
     private void AnimateCellGroups()
@@ -255,8 +236,7 @@ internal partial class BoardStateInTurn : BoardState
         {
             var group = groups[i];
             var o = group.SceneObject;
-            var v = m_moveVelocityDict[group];
-            var s = m_scaleVelocityDict[group];
+            var motion = m_slotMotions[i];
             bool dragged = group == selected && m_selectedCellGroupShouldFollowTouch;
             if (dragged)
             {
@@ -264,30 +244,28 @@ internal partial class BoardStateInTurn : BoardState
                 {
                     o.Position = m_selectedCellGroupDestination + RefusalShake(dt);
                     o.LocalScale = Vec3.One;
-                    v = Vec3.Zero;
-                    s = Vec3.Zero;
+                    motion.MoveVelocity = Vec3.Zero;
+                    motion.ScaleVelocity = Vec3.Zero;
                 }
                 else
                 {
-                    o.Position = MathUtil.SmoothDamp(o.Position, m_selectedCellGroupDestination, ref v, animTime, dt);
-                    o.LocalScale = MathUtil.SmoothDamp(o.LocalScale, Vec3.One, ref s, animTime, dt);
+                    o.Position = MathUtil.SmoothDamp(o.Position, m_selectedCellGroupDestination, ref motion.MoveVelocity, animTime, dt);
+                    o.LocalScale = MathUtil.SmoothDamp(o.LocalScale, Vec3.One, ref motion.ScaleVelocity, animTime, dt);
                     m_selectedCellGroupAnimTimeDelta += dt;
                 }
             }
             else
             {
-                o.Position = MathUtil.SmoothDamp(o.Position, board.cellGroupContainerRects[i].CenterPoint, ref v, animTime, dt);
-                o.LocalScale = MathUtil.SmoothDamp(o.LocalScale, board.cellIdleLocalScale, ref s, animTime, dt);
+                o.Position = MathUtil.SmoothDamp(o.Position, board.cellGroupContainerRects[i].CenterPoint, ref motion.MoveVelocity, animTime, dt);
+                o.LocalScale = MathUtil.SmoothDamp(o.LocalScale, board.cellIdleLocalScale, ref motion.ScaleVelocity, animTime, dt);
             }
-            m_moveVelocityDict[group] = v;
-            m_scaleVelocityDict[group] = s;
 
-            var blockTarget = !dragged ? m_cellGroupChildTransformOriginalScaleDict[group]
-                : HoldsLiftedPiece ? GhostScaleOf(m_cellGroupChildTransformOriginalScaleDict[group])
-                : m_cellGroupChildTransformMovingScaleDict[group];
-            float step = m_cellGroupChildTransformScaleSpeedDict[group] * dt;
+            var blockTarget = !dragged ? motion.OriginalBlockScale
+                : HoldsLiftedPiece ? GhostScaleOf(motion.OriginalBlockScale)
+                : motion.MovingBlockScale;
+            float step = motion.BlockScaleSpeed * dt;
             var blocks = o.Children;
-            bool resting = !dragged && v == Vec3.Zero && s == Vec3.Zero;
+            bool resting = !dragged && motion.MoveVelocity == Vec3.Zero && motion.ScaleVelocity == Vec3.Zero;
             for (int k = 0; k < blocks.Count; k++)
             {
                 var scale = blocks[k].LocalScale;

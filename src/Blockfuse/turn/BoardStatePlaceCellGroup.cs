@@ -17,9 +17,17 @@ internal sealed class BoardStatePlaceCellGroup : BoardState
 
     public override string GetStateName() => StateNames.PlaceCellGroup;
 
-    public CellGroup? cellGroupToBePlaced { get => m_cellGroupToBePlaced; set => m_cellGroupToBePlaced = value; }
+    public CellGroup? cellGroupToBePlaced => m_cellGroupToBePlaced;
 
-    public Vec3 cellGroupChildTransformFinalScale { get => m_cellGroupChildTransformFinalScale; set => m_cellGroupChildTransformFinalScale = value; }
+    public Vec3 cellGroupChildTransformFinalScale => m_cellGroupChildTransformFinalScale;
+
+    /// <summary>Takes <paramref name="piece"/>, whose blocks are to end at <paramref name="finalBlockScale"/>, and becomes the board's state.</summary>
+    public void Begin(CellGroup piece, Vec3 finalBlockScale)
+    {
+        m_cellGroupToBePlaced = piece;
+        m_cellGroupChildTransformFinalScale = finalBlockScale;
+        owner!.SwitchState(GetStateName());
+    }
 
     public override void Exit(FSMState? to)
     {

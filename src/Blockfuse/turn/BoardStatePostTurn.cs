@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Blockfuse.Board;
+using Blockfuse.Board.Rules;
 using Blockfuse.Core;
 using Blockfuse.Flow;
 using Blockfuse.Platform;
@@ -33,42 +34,17 @@ internal sealed class BoardStatePostTurn : BoardState
     {
         yield return null;
         var board = Board;
-        var cells = board.cells;
-        int rows = cells.GetLength(0), cols = cells.GetLength(1);
-
-        var rowCounts = new int[rows];
-        var colCounts = new int[cols];
-        for (int r = 0; r < rows; r++)
-        {
-            for (int c = 0; c < cols; c++)
-            {
-                if (!cells[r, c].HasPlacedCell()) continue;
-                rowCounts[r]++;
-                colCounts[c]++;
-            }
-        }
-
         // Both lines count where a full row crosses a full column; the square itself is cleared once.
-        var cleared = new HashSet<GridIndex>();
-        int eliminatedLinesCount = 0;
-        for (int r = 0; r < rows; r++)
-        {
-            if (rowCounts[r] != cols) continue;
-            for (int c = 0; c < cols; c++) cleared.Add(new GridIndex(r, c));
-            eliminatedLinesCount++;
-        }
-        for (int c = 0; c < cols; c++)
-        {
-            if (colCounts[c] != rows) continue;
-            for (int r = 0; r < rows; r++) cleared.Add(new GridIndex(r, c));
-            eliminatedLinesCount++;
-        }
-
+        var cleared = Bitboard.FullLines(board.Occupancy(), out int eliminatedLinesCount);
         int eliminatedBombsCount = 0;
-        foreach (var index in cleared)
+        for (int r = 0; r < Bitboard.Rows; r++)
         {
-            var block = cells[index.Row, index.Col].EliminatePlacedCell();
-            if (block?.GetAttachedBomb() != null) eliminatedBombsCount++;
+            for (int c = 0; c < Bitboard.Cols; c++)
+            {
+                if (!Bitboard.Has(cleared, r, c)) continue;
+                var block = board.cells[r, c].EliminatePlacedCell();
+                if (block?.GetAttachedBomb() != null) eliminatedBombsCount++;
+            }
         }
 
         if (eliminatedLinesCount == 0) board.comboChainCount = 0;

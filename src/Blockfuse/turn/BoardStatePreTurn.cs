@@ -18,8 +18,8 @@ internal sealed partial class BoardStatePreTurn : BoardState
 {
     public float m_animTime;
     private float m_accumulatedAnimTime;
-    private readonly Dictionary<CellGroup, float> m_cellGroupMoveSpeedDict = new();
-    private readonly Dictionary<CellGroup, float> m_cellGroupScaleSpeedDict = new();
+    // One per next-up slot, in slot order, for this visit.
+    private readonly List<SlotGlide> m_slotGlides = new();
     public SoundPlayer? bombSpawnWarningFX;
     public AdManager? adManager;
     public List<CellGroupCross> cellGroupCrosses = new();
@@ -36,15 +36,15 @@ internal sealed partial class BoardStatePreTurn : BoardState
     {
         base.Enter(from);
         m_accumulatedAnimTime = 0f;
-        m_cellGroupMoveSpeedDict.Clear();
-        m_cellGroupScaleSpeedDict.Clear();
+        m_slotGlides.Clear();
         var board = Board;
         var nextUp = board.nextUpCellGroups;
         for (int i = 0; i < nextUp.Count; i++)
         {
             var piece = nextUp[i].SceneObject;
-            m_cellGroupMoveSpeedDict[nextUp[i]] = Vec3.Distance(piece.Position, SlotCenter(i)) / m_animTime;
-            m_cellGroupScaleSpeedDict[nextUp[i]] = Vec3.Distance(piece.LocalScale, board.cellIdleLocalScale) / m_animTime;
+            m_slotGlides.Add(new SlotGlide(
+                Vec3.Distance(piece.Position, SlotCenter(i)) / m_animTime,
+                Vec3.Distance(piece.LocalScale, board.cellIdleLocalScale) / m_animTime));
         }
     }
 
@@ -52,8 +52,7 @@ internal sealed partial class BoardStatePreTurn : BoardState
     {
         base.Exit(to);
         m_accumulatedAnimTime = 0f;
-        m_cellGroupMoveSpeedDict.Clear();
-        m_cellGroupScaleSpeedDict.Clear();
+        m_slotGlides.Clear();
     }
 
     public override void PostFirstTick()
@@ -84,8 +83,8 @@ internal sealed partial class BoardStatePreTurn : BoardState
                 for (int i = 0; i < nextUp.Count; i++)
                 {
                     var piece = nextUp[i].SceneObject;
-                    piece.Position = MathUtil.MoveTowards(piece.Position, SlotCenter(i), m_cellGroupMoveSpeedDict[nextUp[i]] * dt);
-                    piece.LocalScale = MathUtil.MoveTowards(piece.LocalScale, board.cellIdleLocalScale, m_cellGroupScaleSpeedDict[nextUp[i]] * dt);
+                    piece.Position = MathUtil.MoveTowards(piece.Position, SlotCenter(i), m_slotGlides[i].MoveSpeed * dt);
+                    piece.LocalScale = MathUtil.MoveTowards(piece.LocalScale, board.cellIdleLocalScale, m_slotGlides[i].ScaleSpeed * dt);
                 }
                 m_accumulatedAnimTime += dt;
                 yield return null;
@@ -212,11 +211,16 @@ internal sealed partial class BoardStatePreTurn : BoardState
     {
         var sb = new StringBuilder("DEBUG\nAccumulated Anim Time: ");
         sb.Append(m_accumulatedAnimTime.ToString(CultureInfo.InvariantCulture)).Append("\n\nMoveSpeed:\n");
-        foreach (var (group, speed) in m_cellGroupMoveSpeedDict)
-            sb.Append(group.Name).Append(" - ").Append(speed.ToString("F4", CultureInfo.InvariantCulture)).Append('\n');
+        AppendSpeeds(sb, static g => g.MoveSpeed);
         sb.Append("\nScaleSpeed:\n");
-        foreach (var (group, speed) in m_cellGroupScaleSpeedDict)
-            sb.Append(group.Name).Append(" - ").Append(speed.ToString("F4", CultureInfo.InvariantCulture)).Append('\n');
+        AppendSpeeds(sb, static g => g.ScaleSpeed);
         return sb.ToString();
+    }
+
+    private void AppendSpeeds(StringBuilder sb, Func<SlotGlide, float> speed)
+    {
+        var nextUp = Board.nextUpCellGroups;
+        for (int i = 0; i < m_slotGlides.Count && i < nextUp.Count; i++)
+            sb.Append(nextUp[i].Name).Append(" - ").Append(speed(m_slotGlides[i]).ToString("F4", CultureInfo.InvariantCulture)).Append('\n');
     }
 }

@@ -1,10 +1,11 @@
 using System.Collections;
-using Blockfuse.Board;
+using Blockfuse.Board.Rules;
+using Blockfuse.Content;
 using Blockfuse.Core;
 using Blockfuse.Flow;
 using Blockfuse.Pieces;
 using Blockfuse.Platform;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Tutorial;
 
@@ -15,7 +16,6 @@ namespace Blockfuse.Tutorial;
 /// </summary>
 internal sealed class TutorialPreTurn : BoardState
 {
-    public const int LessonCount = 3;
     public const int LessonSlot = 1;
     public const int LessonBombCountdown = 1;
     public const float LessonPause = 1f;
@@ -64,7 +64,7 @@ internal sealed class TutorialPreTurn : BoardState
 
     private IEnumerator TutorialSequence()
     {
-        if (tutorialIndex >= LessonCount)
+        if (tutorialIndex >= TutorialContent.LessonCount)
         {
             yield return Wait.Seconds(LessonPause);
             // A routine cannot wait on another one: the finish runs as its own, starting in this frame.
@@ -95,7 +95,7 @@ internal sealed class TutorialPreTurn : BoardState
         var pieceBlocks = piece.GetPlacementCells();
         SetOpacity(pieceBlocks, 0f);
         foreach (var index in populated) PopulateCellAtIndex(index, 0f);
-        if (tutorialIndex == LessonCount - 1)
+        if (tutorialIndex == TutorialContent.LessonCount - 1)
         {
             var bombBlock = board.cells[tutorial3BombIndex.Row, tutorial3BombIndex.Col].GetPlacedCell();
             if (bombBlock == null) Log.Error($"{Name}: the bomb square {tutorial3BombIndex} of the last lesson holds no block");

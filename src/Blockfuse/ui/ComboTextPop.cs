@@ -5,8 +5,9 @@ using Blockfuse.Platform;
 namespace Blockfuse.UI;
 
 /// <summary>
-/// The combo text's show: it pops in larger than life, holds, then rises and fades away. With
-/// reduced motion it appears at its size, holds as long and fades where it is.
+/// The show of a passing text (the combo, a new stage, a notice): it pops in larger than life,
+/// holds, then rises and fades away. With reduced motion it appears at its size, holds as long
+/// and fades where it is.
 /// </summary>
 internal sealed class ComboTextPop : Component
 {
@@ -32,6 +33,13 @@ internal sealed class ComboTextPop : Component
         m_basePosition = SceneObject.LocalPosition;
         m_baseColor = m_label.Color;
         m_label.Color = m_baseColor.WithAlpha(0f);
+    }
+
+    /// <summary>Shows <paramref name="text"/> in its label.</summary>
+    public void Play(string text)
+    {
+        m_label!.Text = text;
+        Play();
     }
 
     /// <summary>Bound to the combo hook.</summary>

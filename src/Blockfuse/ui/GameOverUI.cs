@@ -1,5 +1,6 @@
 using System.Globalization;
 using Blockfuse.Platform;
+using Blockfuse.Stats;
 
 namespace Blockfuse.UI;
 
@@ -10,6 +11,9 @@ internal sealed class GameOverUI : Component
     public TextLabel? linesClearedText;
     public TextLabel? newBestText;
     public TextLabel? placeText;
+    /// <summary>"SCORE" above the score; "NEW BEST" takes its line when there is one, so the line is never blank.</summary>
+    public TextLabel? scoreCaption;
+    public TextLabel? endingText;
     private ToggleUI? m_toggleUI;
 
     protected override void Start() => m_toggleUI = SceneObject.GetComponent<ToggleUI>();
@@ -23,11 +27,26 @@ internal sealed class GameOverUI : Component
     }
 
     public const string NewBestCaption = "NEW BEST";
+    public const string BombEndingCaption = "A BOMB WENT OFF";
+    public const string NoFitEndingCaption = "NO ROOM FOR ANY PIECE";
 
     /// <summary>Where the game stands in the player's record: "NEW BEST" or nothing, and its place ("3RD OF 57") or "".</summary>
     public void SetRecordData(bool newBest, string place)
     {
         if (newBestText != null) newBestText.Text = newBest ? NewBestCaption : "";
+        scoreCaption?.SceneObject.SetActive(!newBest);
         if (placeText != null) placeText.Text = place;
+    }
+
+    /// <summary>How the game ended, or nothing once the panel is reset.</summary>
+    public void SetEnding(GameEnding? ending)
+    {
+        if (endingText == null) return;
+        endingText.Text = ending switch
+        {
+            GameEnding.Bomb => BombEndingCaption,
+            GameEnding.NoFit => NoFitEndingCaption,
+            _ => "",
+        };
     }
 }

@@ -8,8 +8,10 @@ namespace Blockfuse.UI;
 /// Play by gamepad, with the first pad plugged in: the D-pad or the left stick moves the lifted
 /// piece (once on the press, then repeated while held), the bottom face button places it, the
 /// right one puts it back or closes the open panel, the left and top ones turn it, the shoulders
-/// pick the previous or next piece. Pads plugged in or out are logged; a press on the pad is the
-/// player's hand, as a key or a click is (it ends the demo).
+/// pick the previous or next piece, start opens the menu. While a panel is open the pad works it
+/// as the keys do: the D-pad walks its controls (left and right change a slider or a choice), the
+/// bottom button presses, the right one goes back. Pads plugged in or out are logged; a press on
+/// the pad is the player's hand, as a key or a click is (it ends the demo).
 /// </summary>
 internal sealed class GamepadPlay : Component
 {
@@ -28,6 +30,16 @@ internal sealed class GamepadPlay : Component
         (PadButton.FaceRight, TurnAction.PutBack),
     ];
 
+    public static readonly IReadOnlyList<(PadButton Button, NavAction Action)> PanelBindings =
+    [
+        (PadButton.DPadUp, NavAction.Previous),
+        (PadButton.DPadDown, NavAction.Next),
+        (PadButton.DPadLeft, NavAction.Decrease),
+        (PadButton.DPadRight, NavAction.Increase),
+        (PadButton.FaceDown, NavAction.Activate),
+        (PadButton.FaceRight, NavAction.Back),
+    ];
+
     private static readonly (PadButton Button, TurnAction Action)[] s_directions =
     [
         (PadButton.DPadLeft, TurnAction.MoveLeft),
@@ -41,8 +53,10 @@ internal sealed class GamepadPlay : Component
 
     public BoardStateInTurn? inTurn;
 
-    /// <summary>The panels that can cover the board, the one drawn on top first.</summary>
-    public List<IModalPanel> panels = new();
+    /// <summary>Knows the open panel the pad works while one is open.</summary>
+    public KeyRouter? router;
+    /// <summary>Start opens it over play.</summary>
+    public ToggleUI? menu;
 
     private readonly bool[] m_connected = new bool[IGamepadReader.MaxPads];
     private readonly HashSet<PadButton> m_wasDown = new();
@@ -58,13 +72,15 @@ internal sealed class GamepadPlay : Component
         if (m_pad < 0 || inTurn == null) return;
 
         if (AnyPress(reader)) Engine.Input.QueuePadPress();
-        if (panels.AnyOpen())
+        if (router?.OpenPanel() is PanelFocus open)
         {
             inTurn.Apply(TurnAction.PutBack);
-            if (Pressed(reader, PadButton.FaceRight)) panels.CloseTopmost();
+            for (int b = 0; b < PanelBindings.Count; b++)
+                if (Pressed(reader, PanelBindings[b].Button)) open.Navigate(PanelBindings[b].Action);
         }
         else
         {
+            if (Pressed(reader, PadButton.Start) && !inTurn.HoldsLiftedPiece) menu?.Toggle(true);
             foreach (var (button, action) in ButtonBindings)
                 if (Pressed(reader, button)) inTurn.Apply(action);
             var stick = StickDirection(reader.LeftStick(m_pad));

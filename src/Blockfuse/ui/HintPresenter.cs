@@ -14,7 +14,7 @@ namespace Blockfuse.UI;
 /// blocks still flying) it does nothing. Showing a hint only reads the board: the game after it
 /// is the game it would have been.
 /// </summary>
-internal sealed class HintPresenter : Component
+internal sealed class HintPresenter : Component, IKeyHandler
 {
     public const float DefaultShowSeconds = 1.5f;
     /// <summary>The ghost and the glow breathe between these alphas, once a second.</summary>
@@ -112,9 +112,16 @@ internal sealed class HintPresenter : Component
         return false;
     }
 
+    /// <summary>H asks for a hint, whether one can be shown now or not.</summary>
+    public bool HandleKey(Key key)
+    {
+        if (key != Key.H) return false;
+        ShowHint();
+        return true;
+    }
+
     protected override void Update()
     {
-        if (Engine.Input.WasKeyPressed(Key.H)) ShowHint();
         if (Shown == null) return;
         var b = Board;
         m_timeLeft -= Time.DeltaTime;

@@ -1,14 +1,17 @@
+using Blockfuse.Board;
 using Blockfuse.Platform;
 using Blockfuse.Turn;
 
 namespace Blockfuse.UI;
 
 /// <summary>
-/// Play by keyboard: each key is a turn action for the in-turn state, which alone decides what
-/// happens; keys typed faster than the frames come in the order typed. While a panel covers the
-/// board the keys do nothing and a lifted piece goes back, so Esc then closes the panel instead.
+/// Play by keyboard: each key the router hands over is a turn action for the in-turn state, which
+/// alone decides what happens. The keys that pick a piece are always taken, the others only while
+/// a piece is lifted by keys, so that with empty hands S and Esc mean what they mean elsewhere.
+/// While a finger drags a piece every key but M is taken, so no panel opens under the hand. While
+/// a panel covers the board a lifted piece goes back.
 /// </summary>
-internal sealed class KeyboardPlay : Component
+internal sealed class KeyboardPlay : Component, IKeyHandler
 {
     public static readonly IReadOnlyList<(Key Key, TurnAction Action)> Bindings =
     [
@@ -37,16 +40,25 @@ internal sealed class KeyboardPlay : Component
 
     protected override void Update()
     {
-        if (inTurn == null) return;
-        if (panels.AnyOpen())
-        {
-            inTurn.Apply(TurnAction.PutBack);
-            return;
-        }
-        // By index: a foreach through the lists' interface would allocate every frame.
-        var presses = Engine.Input.KeyPresses;
-        for (int p = 0; p < presses.Count; p++)
-            for (int b = 0; b < Bindings.Count; b++)
-                if (Bindings[b].Key == presses[p]) inTurn.Apply(Bindings[b].Action);
+        if (inTurn != null && panels.AnyOpen()) inTurn.Apply(TurnAction.PutBack);
     }
+
+    public bool HandleKey(Key key)
+    {
+        if (inTurn == null) return false;
+        for (int b = 0; b < Bindings.Count; b++)
+        {
+            if (Bindings[b].Key != key) continue;
+            var action = Bindings[b].Action;
+            if (!inTurn.HoldsLiftedPiece && !IsPick(action)) break;
+            inTurn.Apply(action);
+            return true;
+        }
+        return key != Key.M && FingerHoldsPiece();
+    }
+
+    private bool FingerHoldsPiece() => inTurn?.owner is BoardManager board && board.selectedCellGroup != null && !inTurn.HoldsLiftedPiece;
+
+    private static bool IsPick(TurnAction action) =>
+        action is TurnAction.PickSlot1 or TurnAction.PickSlot2 or TurnAction.PickSlot3 or TurnAction.PickNext;
 }

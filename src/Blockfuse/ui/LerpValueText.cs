@@ -1,4 +1,5 @@
 using System.Globalization;
+using Blockfuse.Board;
 using Blockfuse.Core;
 using Blockfuse.Platform;
 
@@ -8,7 +9,7 @@ namespace Blockfuse.UI;
 /// A label showing a whole number that counts toward a new target in equal steps at a fixed
 /// refresh interval, raising an animator flag and playing a pooled sound per step while it counts.
 /// </summary>
-internal sealed class LerpValueText : Component
+internal sealed class LerpValueText : Component, IScoreDisplay
 {
     public string textPrefix = "";
     public float textRefreshInterval = 0.05f;
@@ -35,6 +36,18 @@ internal sealed class LerpValueText : Component
     }
 
     public int GetValue() => MathUtil.RoundToInt(m_actualValue);
+
+    /// <summary>The value now shown, mid-count included.</summary>
+    public float displayValue => m_displayValue;
+
+    /// <summary>Shows <paramref name="shown"/> as if it had counted there and rests: a label built again carries on from what its predecessor showed.</summary>
+    public void StartFrom(float shown)
+    {
+        m_displayValue = shown;
+        m_actualValue = shown;
+        m_valueStepSizePerTick = 0f;
+        RefreshText();
+    }
 
     public bool IsReady() => m_displayValue == m_actualValue;
 

@@ -6,6 +6,12 @@ namespace Blockfuse.UI;
 internal sealed class OpenLinkButton : Component
 {
     public string linkURL = "";
+    /// <summary>Told whether the system took the address, so the player can be told too.</summary>
+    public Action<bool>? opened;
 
-    public void OpenLink() => Engine.UrlOpener.Open(linkURL);
+    public void OpenLink()
+    {
+        bool ok = Engine.UrlOpener.Open(linkURL);
+        opened?.Invoke(ok);
+    }
 }

@@ -24,6 +24,7 @@ internal sealed class SettingsPanel : Component
     public SwitchView? fullscreenSwitch;
     public SwitchView? colourBlindSwitch;
     public SwitchView? reducedMotionSwitch;
+    public SwitchView? showAdsSwitch;
 
     public bool IsOpen => toggle?.toggleIsOn == true;
 
@@ -32,15 +33,17 @@ internal sealed class SettingsPanel : Component
         GamePref.GetVolume() == VolumeButton.VolumeOff ? 0 : Math.Clamp(GamePref.GetSoundLevel(), 1, GamePref.MaxSoundLevel);
 
     // Routines resume after every component's update, so a change made by a key this frame
-    // (M, F11 through the window) is on the controls when the frame is drawn.
-    protected override void Start() => StartRoutine(RefreshWhileOpen());
+    // (M, F11 through the window) is on the controls when the frame is drawn. The routine runs
+    // only while the panel is open: a closed panel needs no frames.
+    protected override void Start() => toggle?.preToggleOnEvents.Add(() => StartRoutine(RefreshWhileOpen()));
 
     private IEnumerator RefreshWhileOpen()
     {
         while (true)
         {
-            if (IsOpen) Refresh();
             yield return null;
+            if (!IsOpen) yield break;
+            Refresh();
         }
     }
 
@@ -54,6 +57,7 @@ internal sealed class SettingsPanel : Component
         fullscreenSwitch?.Show(Engine.Host.Fullscreen);
         colourBlindSwitch?.Show(GamePref.GetColourBlindAid());
         reducedMotionSwitch?.Show(GamePref.GetReducedMotion());
+        showAdsSwitch?.Show(GamePref.GetShowAds());
     }
 
     /// <summary>
@@ -76,6 +80,24 @@ internal sealed class SettingsPanel : Component
         else mainMixer.SetFloat(masterVolumeParamName, SoundVolume.StoredMixerDecibels());
         volumeButton?.ShowStoredVolume();
         Refresh();
+    }
+
+    /// <summary>The knob dragged over a step: stored only when the step is new, so a slow drag writes once per step.</summary>
+    public void DragSoundTo(int step)
+    {
+        if (step != StoredSoundStep()) SetSoundStep(step);
+    }
+
+    /// <summary>The slider one step down or up, as the keys and the pad move it.</summary>
+    public void StepSound(int by) => SetSoundStep(StoredSoundStep() + by);
+
+    /// <summary>The next or the previous frame cap; <paramref name="wrap"/> goes round from the last to the first.</summary>
+    public void StepFrameCap(int by, bool wrap)
+    {
+        var choices = FrameCapSetting.Choices;
+        int i = Array.IndexOf(choices, FrameCapSetting.Stored()) + by;
+        i = wrap ? ((i % choices.Length) + choices.Length) % choices.Length : Math.Clamp(i, 0, choices.Length - 1);
+        ChooseFrameCap(choices[i]);
     }
 
     public void ChooseFrameCap(int cap)
@@ -102,6 +124,14 @@ internal sealed class SettingsPanel : Component
     public void ToggleReducedMotion()
     {
         GamePref.SetReducedMotion(!GamePref.GetReducedMotion());
+        Refresh();
+    }
+
+    public void ToggleShowAds()
+    {
+        bool on = !GamePref.GetShowAds();
+        GamePref.SetShowAds(on);
+        Log.Info(on ? "Ads are shown again" : "Ads are off");
         Refresh();
     }
 }

@@ -18,6 +18,15 @@ internal sealed class SliderView : Component
 
     public int ShownStep { get; private set; } = -1;
 
+    /// <summary>The step nearest a point of the world along the groove, the ends beyond it included.</summary>
+    public int StepAt(Vec3 world)
+    {
+        var rect = SceneObject.RequireComponent<UIRect>();
+        var box = rect.WorldRect;
+        float local = (world.X - box.Center.X) / box.Width * rect.Width;
+        return Math.Clamp((int)MathF.Round((local + travel / 2f) / travel * maxStep, MidpointRounding.AwayFromZero), 0, maxStep);
+    }
+
     /// <summary>The knob's x for a step, in the slider's local units.</summary>
     public float KnobX(int step) => -travel / 2f + travel * Math.Clamp(step, 0, maxStep) / maxStep;
 

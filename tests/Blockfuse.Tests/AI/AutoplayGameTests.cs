@@ -10,13 +10,13 @@ namespace Blockfuse.Tests.AI;
 
 /// <summary>
 /// Whole seeded games in the real "Game" scene played by the demo at full speed: every move the
-/// planner chooses is checked against the board's own fit rule before it is played, and what
-/// the game then did (the squares taken, the score) against what the planner foresaw.
+/// planner chooses is checked, before it is played, against the fit rule counted apart from the
+/// game's, and what the game then did (the squares taken, the score) against what the planner foresaw.
 /// </summary>
 [Trait(TestCategory.Name, TestCategory.Stress)]
 public class AutoplayGameTests(ITestOutputHelper output)
 {
-    private const int Games = 200;
+    private static readonly int s_games = LongRun.Count(40, 200);
     private const int MaxFramesPerGame = 200_000;
 
     [Fact]
@@ -24,7 +24,7 @@ public class AutoplayGameTests(ITestOutputHelper output)
     {
         var faults = new ConcurrentQueue<string>();
         var summaries = new ConcurrentBag<(int Seed, int Moves, int Score)>();
-        Parallel.For(1, Games + 1, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, seed =>
+        Parallel.For(1, s_games + 1, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, seed =>
         {
             using var data = new TempDirectory();
             var game = new HeadlessGame(data.Path, seed, autoplay: TouchPace.Fastest).Start();
@@ -59,12 +59,12 @@ public class AutoplayGameTests(ITestOutputHelper output)
         });
 
         var scores = summaries.Select(s => s.Score).Order().ToArray();
-        output.WriteLine($"{Games} games: moves {summaries.Sum(s => s.Moves)}, median score {scores[scores.Length / 2]}, p10 {scores[scores.Length / 10]}, p90 {scores[scores.Length * 9 / 10]}");
+        output.WriteLine($"{s_games} games: moves {summaries.Sum(s => s.Moves)}, median score {scores[scores.Length / 2]}, p10 {scores[scores.Length / 10]}, p90 {scores[scores.Length * 9 / 10]}");
         Assert.Empty(faults);
         Assert.All(summaries, s => Assert.True(s.Moves > 0, $"seed {s.Seed} played no move"));
     }
 
-    /// <summary>Why the move may not be made on the live board, by the board's own rule; null when it may.</summary>
+    /// <summary>Why the move may not be made on the live board, by the rules counted apart from the game's; null when it may.</summary>
     internal static string? Illegal(BoardManager board, PlannedMove move)
     {
         if (move.Slot < 0 || move.Slot >= board.cellGroups.Count) return $"slot {move.Slot} does not exist";
@@ -77,9 +77,7 @@ public class AutoplayGameTests(ITestOutputHelper output)
         int rows = grid.GetLength(0), cols = grid.GetLength(1);
         if (move.Row < 0 || move.Col < 0 || move.Row + rows > BoardManager.CellRow || move.Col + cols > BoardManager.CellCol)
             return $"the grid at ({move.Row}, {move.Col}) leaves the board";
-        var windows = board.GenerateCellScanArrayForDimension(rows, cols);
-        var window = windows[move.Row * (BoardManager.CellCol - cols + 1) + move.Col];
-        return BoardManager.ShapeFitsWindow(grid, window) ? null : $"the piece does not fit at ({move.Row}, {move.Col})";
+        return TakenSquares.Fits(TakenSquares.Of(board), grid, move.Row, move.Col) ? null : $"the piece does not fit at ({move.Row}, {move.Col})";
     }
 
     internal static UInt128 Occupancy(BoardManager board)

@@ -17,17 +17,19 @@ public sealed class AutoplayWindowTests(DisplayServer display)
         using var data = new TempDirectory();
         string savePath = data.File(GameSave.FileName);
 
-        var run = GameProcess.Run(["--data-dir", data.Path, "--autoplay", "--seed", "5", "--frames", "1800", "--no-sound"], display.Display);
+        // Uncapped and small, so that drawing costs little: the demo still steps frames of a 60th.
+        // The same seed plays the same game: a second run over a fresh folder, beside the first (neither
+        // takes input), saves the same.
+        using var again = new TempDirectory();
+        GameRun Replay(string dir) => GameProcess.Run(["--data-dir", dir, "--autoplay", "--seed", "5", "--frames", "1800", "--fps", "0", "--window", "270x480", "--no-sound"], display.Display);
+        var second = Task.Run(() => Replay(again.Path));
+        var run = Replay(data.Path);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         var played = Saved(savePath);
         Assert.True(played.score > 100, $"after 1800 frames the score is {played.score}");
         Assert.True(played.placedCells.Count > 0 || played.clearedLines > 0, "nothing was placed");
         Assert.DoesNotContain("Autoplay stopped", run.Output, StringComparison.Ordinal);
-
-        // The same seed plays the same game: a second run over a fresh folder saves the same.
-        using var again = new TempDirectory();
-        var rerun = GameProcess.Run(["--data-dir", again.Path, "--autoplay", "--seed", "5", "--frames", "1800", "--no-sound"], display.Display);
-        Assert.Equal(0, rerun.ExitCode);
+        Assert.Equal(0, second.GetAwaiter().GetResult().ExitCode);
         Assert.Equal(File.ReadAllText(savePath), File.ReadAllText(again.File(GameSave.FileName)));
 
         using var session = WindowSession.Start(display.Display!, data.Path, "--autoplay");

@@ -1,7 +1,8 @@
 using Blockfuse.AI;
 using Blockfuse.Board;
+using Blockfuse.Board.Rules;
 using Blockfuse.Tests.TestSupport;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Tests.AI;
 

@@ -1,11 +1,12 @@
 using Blockfuse.Board;
+using Blockfuse.Board.Rules;
 using Blockfuse.Content;
 using Blockfuse.Core;
 using Blockfuse.Pieces;
 using Blockfuse.Platform;
 using Blockfuse.Scenes;
 using Blockfuse.Tests.TestSupport;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Tests.Board;
 

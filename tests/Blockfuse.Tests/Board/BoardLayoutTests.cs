@@ -1,4 +1,3 @@
-using Blockfuse.Board;
 using Blockfuse.Core;
 using Blockfuse.Pieces;
 using Blockfuse.Platform;

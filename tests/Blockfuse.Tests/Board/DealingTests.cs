@@ -1,8 +1,9 @@
 using Blockfuse.Board;
+using Blockfuse.Board.Rules;
 using Blockfuse.Core;
 using Blockfuse.Pieces;
-using Blockfuse.UI;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Blockfuse.Platform;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Tests.Board;
 

@@ -1,5 +1,6 @@
 using Blockfuse.Board;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Blockfuse.Board.Rules;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Tests.Board;
 

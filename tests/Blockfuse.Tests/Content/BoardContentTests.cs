@@ -1,8 +1,8 @@
-using Blockfuse.Board;
+using Blockfuse.Board.Rules;
 using Blockfuse.Content;
 using Blockfuse.Scenes;
 using Blockfuse.Tests.Board;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Tests.Content;
 

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Blockfuse.Board;
+using Blockfuse.Board.Rules;
 using Blockfuse.Content;
 using Blockfuse.Content.Art;
 using Blockfuse.Core;

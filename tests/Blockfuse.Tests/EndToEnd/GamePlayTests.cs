@@ -106,13 +106,8 @@ public class GamePlayTests(ITestOutputHelper output)
         game.Driver.FrameDuration = 0.5f;
         game.Driver.Step((int)(GameSceneBuilder.FirstAdDelay / 0.5f));
         game.Driver.FrameDuration = 1f / 60f;
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (ads.interstitialState != AdState.Loaded)
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"no ad loaded; the manager is in {ads.interstitialState}");
-            Thread.Sleep(10);
-            game.Driver.Step();
-        }
+        // The network answers within seconds of game time, after a load that found no ad too.
+        Assert.True(game.Driver.StepUntil(() => ads.interstitialState == AdState.Loaded, maxFrames: 60 * 60), $"no ad loaded; the manager is in {ads.interstitialState}");
         Assert.False(poster.ActiveSelf);
 
         PlayTurn(game, TouchPlayer.NextMove(game.Board)!.Value, expectedScore: null);

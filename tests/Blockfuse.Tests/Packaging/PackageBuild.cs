@@ -34,7 +34,7 @@ public sealed class PackageBuild : IDisposable
         }
         Stage = Directory.GetDirectories(Output, "blockfuse-*-linux-x64").Single();
         Version = Path.GetFileName(Stage)["blockfuse-".Length..^"-linux-x64".Length];
-        DebianPackage = Path.Combine(Output, $"blockfuse_{Version}_amd64.deb");
+        DebianPackage = Directory.GetFiles(Output, $"blockfuse_{Version}-*_amd64.deb").Single();
     }
 
     private readonly Lazy<string> m_pathWithoutDotnet;
@@ -43,7 +43,7 @@ public sealed class PackageBuild : IDisposable
     public string Output { get; }
     public string? BuildOutput { get; }
 
-    /// <summary>The unpacked package folder a player downloads: blockfuse, blockfuse.desktop, icons/, install.sh.</summary>
+    /// <summary>The unpacked package folder a player downloads: blockfuse, libraylib.so, blockfuse.desktop, icons/, install.sh.</summary>
     public string Stage { get; } = "";
     public string Executable => Path.Combine(Stage, "blockfuse");
     public string Version { get; } = "";

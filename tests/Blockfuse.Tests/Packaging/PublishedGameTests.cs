@@ -11,14 +11,18 @@ namespace Blockfuse.Tests.Packaging;
 public sealed class PublishedGameTests(PackageBuild package, ITestOutputHelper output)
 {
     [SkippableFact]
-    public void TheFolderHoldsOneExecutableBesideTheEntryTheIconsAndTheInstaller()
+    public void TheFolderHoldsOneNativeExecutableBesideItsLibraryTheEntryTheIconsAndTheInstaller()
     {
         package.Require();
 
         var entries = Directory.EnumerateFileSystemEntries(package.Stage).Select(Path.GetFileName).Order(StringComparer.Ordinal);
 
-        Assert.Equal(["blockfuse", "blockfuse.desktop", "icons", "install.sh"], entries);
-        output.WriteLine($"blockfuse {package.Version}: {new FileInfo(package.Executable).Length / 1e6:0.0} MB");
+        Assert.Equal(["blockfuse", "blockfuse.desktop", "icons", "install.sh", "libraylib.so"], entries);
+        // Compiled ahead of time: a plain ELF program with no JIT inside to compile it at start.
+        var executable = File.ReadAllBytes(package.Executable);
+        Assert.Equal([0x7f, (byte)'E', (byte)'L', (byte)'F'], executable[..4]);
+        Assert.DoesNotContain("libclrjit.so", System.Text.Encoding.ASCII.GetString(executable), StringComparison.Ordinal);
+        output.WriteLine($"blockfuse {package.Version}: {executable.Length / 1e6:0.0} MB");
     }
 
     [SkippableFact]
@@ -46,8 +50,9 @@ public sealed class PublishedGameTests(PackageBuild package, ITestOutputHelper o
         Assert.True(frames.ExitCode == 0, frames.Output);
         var png = PngImage.Load(shot);
         Assert.True(png.Width > 0 && png.Height > 0);
-        // Its data went where a player's goes.
+        // Its data went where a player's goes, and nothing was unpacked into the home folder.
         Assert.True(File.Exists(Path.Combine(home.Path, ".local", "share", "blockfuse", "prefs.json")), frames.Output);
+        Assert.False(Directory.Exists(Path.Combine(home.Path, ".net")), "the executable unpacked something into ~/.net");
         output.WriteLine($"--version in {versionTime.TotalMilliseconds:0} ms, 10 frames with a screenshot in {framesTime.TotalMilliseconds:0} ms");
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Blockfuse.Tests.TestSupport;
 using Blockfuse.Tests.Window;
 
 namespace Blockfuse.Tests.Packaging;
@@ -26,7 +27,7 @@ public static class ToolRun
         process.StandardInput.Close();
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        var limit = timeout ?? TimeSpan.FromSeconds(60);
+        var limit = timeout ?? TimeLimit.Seconds(60);
         if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);

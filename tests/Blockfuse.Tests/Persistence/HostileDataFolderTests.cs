@@ -15,20 +15,22 @@ namespace Blockfuse.Tests.Persistence;
 /// Data folders as a hostile machine leaves them, played from the launch scene on, headless:
 /// special files and links where the save and the preferences are read, planted links where
 /// the game writes. Each time the game reaches a turn within a bounded time, changes nothing
-/// outside its folder, still holds the bytes of a save it could not use, and its log claims
-/// only what is true.
+/// outside its folder but the target of a link to a regular file it was given, still holds
+/// the bytes of a save it could not use, and its log claims only what is true.
 /// </summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed partial class HostileDataFolderTests(ITestOutputHelper output)
 {
-    private static readonly TimeSpan s_limit = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan s_limit = TimeLimit.Seconds(60);
     private static readonly byte[] s_cutSave = Encoding.UTF8.GetBytes("{ \"version\": \"1.0\", \"score\": 12");
 
     /// <param name="Scene">where the launch leads: the tutorial whenever the preferences (and their launch count) are lost</param>
     /// <param name="KeepsSave">the bytes of the planted save must still be in a file of the folder afterwards</param>
     /// <param name="SavingOff">the unusable save could not be kept aside, so it must stay as it was and the game must say it is not saving</param>
     /// <param name="DenyPermissions">files without permissions are unreadable to the game, as for a player, even when the tests run as root</param>
-    private sealed record Case(Action<World> Plant, string Scene = GameApp.GameScene, bool KeepsSave = false, bool SavingOff = false, bool DenyPermissions = false);
+    /// <param name="ThroughLink">the file outside that a link of the folder leads to: the game reads and writes it, and the link stays</param>
+    private sealed record Case(Action<World> Plant, string Scene = GameApp.GameScene, bool KeepsSave = false, bool SavingOff = false, bool DenyPermissions = false,
+        string? ThroughLink = null);
 
     private static readonly Dictionary<string, Case> s_cases = new()
     {
@@ -39,18 +41,23 @@ public sealed partial class HostileDataFolderTests(ITestOutputHelper output)
         ["save.dat is a folder"] = new(w => w.Replace(GameSave.FileName, p => Directory.CreateDirectory(p))),
         ["save.dat is a dangling link"] = new(w => w.Replace(GameSave.FileName, p => SpecialFiles.Link(p, w.InOutside("gone")))),
         ["save.dat is a looping link"] = new(w => w.Replace(GameSave.FileName, p => SpecialFiles.Link(p, p))),
-        ["save.dat links to a save outside"] = new(w => w.Replace(GameSave.FileName, p => SpecialFiles.Link(p, w.InOutside(World.OutsideSave)))),
+        ["save.dat links to a save outside"] = new(w => w.Replace(GameSave.FileName, p => SpecialFiles.Link(p, w.InOutside(World.OutsideSave))), ThroughLink: World.OutsideSave),
         ["save.dat may not be read"] = new(w => w.Replace(GameSave.FileName, p => SpecialFiles.Unreadable(p, w.PlantedSave)), KeepsSave: true, DenyPermissions: true),
         ["save.dat is restored in part"] = new(w => w.Replace(GameSave.FileName, p => File.WriteAllBytes(p, w.PlantSave(PartlyRestorable()))), KeepsSave: true),
         ["save.dat is cut, save.dat.bad a folder"] = new(w =>
         {
             w.Replace(GameSave.FileName, p => File.WriteAllBytes(p, w.PlantSave(s_cutSave)));
             Directory.CreateDirectory(w.InData(GameSave.DamagedCopyName, "older"));
+        }, KeepsSave: true),
+        ["save.dat is cut, every numbered save.dat.bad a folder"] = new(w =>
+        {
+            w.Replace(GameSave.FileName, p => File.WriteAllBytes(p, w.PlantSave(s_cutSave)));
+            w.FoldersAtEveryCopy(GameSave.DamagedCopyName);
         }, KeepsSave: true, SavingOff: true),
-        ["save.dat may not be read, save.dat.bad a folder"] = new(w =>
+        ["save.dat may not be read, every numbered save.dat.bad a folder"] = new(w =>
         {
             w.Replace(GameSave.FileName, p => SpecialFiles.Unreadable(p, w.PlantedSave));
-            Directory.CreateDirectory(w.InData(GameSave.DamagedCopyName, "older"));
+            w.FoldersAtEveryCopy(GameSave.DamagedCopyName);
         }, KeepsSave: true, SavingOff: true, DenyPermissions: true),
         ["save.dat is cut, save.dat.bad links outside"] = new(w =>
         {
@@ -84,7 +91,7 @@ public sealed partial class HostileDataFolderTests(ITestOutputHelper output)
         ["prefs.json is a folder"] = new(w => w.Replace(PreferenceStore.FileName, p => Directory.CreateDirectory(p)), Scene: GameApp.TutorialScene),
         ["prefs.json is a dangling link"] = new(w => w.Replace(PreferenceStore.FileName, p => SpecialFiles.Link(p, w.InOutside("gone"))), Scene: GameApp.TutorialScene),
         ["prefs.json is a looping link"] = new(w => w.Replace(PreferenceStore.FileName, p => SpecialFiles.Link(p, p)), Scene: GameApp.TutorialScene),
-        ["prefs.json links to preferences outside"] = new(w => w.Replace(PreferenceStore.FileName, p => SpecialFiles.Link(p, w.InOutside(World.OutsidePrefs))), Scene: GameApp.TutorialScene),
+        ["prefs.json links to preferences outside"] = new(w => w.Replace(PreferenceStore.FileName, p => SpecialFiles.Link(p, w.InOutside(World.OutsidePrefs))), ThroughLink: World.OutsidePrefs),
         ["prefs.json may not be read"] = new(w => w.Replace(PreferenceStore.FileName, p => SpecialFiles.Unreadable(p, World.GoodPrefs)), Scene: GameApp.TutorialScene, DenyPermissions: true),
         ["prefs.json is damaged, prefs.json.bad a folder"] = new(w =>
         {
@@ -103,7 +110,8 @@ public sealed partial class HostileDataFolderTests(ITestOutputHelper output)
         }, Scene: GameApp.TutorialScene),
 
         ["stats.json is a named pipe"] = new(w => SpecialFiles.Fifo(w.InData(StatsFile.FileName))),
-        ["stats.json links to a file outside"] = new(w => SpecialFiles.Link(w.InData(StatsFile.FileName), w.InOutside(World.OutsideText))),
+        ["stats.json links to a record outside"] = new(w => SpecialFiles.Link(w.InData(StatsFile.FileName), w.InOutside(World.OutsideStats)), ThroughLink: World.OutsideStats),
+        ["stats.json links to a folder outside"] = new(w => SpecialFiles.Link(w.InData(StatsFile.FileName), w.Outside)),
         ["stats.json may not be read"] = new(w => SpecialFiles.Unreadable(w.InData(StatsFile.FileName), Encoding.UTF8.GetBytes("{ \"gamesPlayed\": 3 }")), DenyPermissions: true),
         ["stats.json is cut, stats.json.bad a folder"] = new(w =>
         {
@@ -153,13 +161,21 @@ public sealed partial class HostileDataFolderTests(ITestOutputHelper output)
         Assert.Equal(c.Scene, sceneName);
         Assert.DoesNotContain(log, l => l.Contains("switched off", StringComparison.Ordinal));
 
-        Assert.Equal(outsideBefore, Snapshot.Of(world.Outside));
+        var outsideAfter = Snapshot.Of(world.Outside);
+        if (c.ThroughLink is string linked)
+        {
+            Assert.Equal(FileKind.Link, Snapshot.Of(world.Data).Single(e => e.Value.LinkTarget == world.InOutside(linked)).Value.Kind);
+            Assert.NotEqual(outsideBefore[linked], outsideAfter[linked]);
+            outsideBefore.Remove(linked);
+            outsideAfter.Remove(linked);
+        }
+        Assert.Equal(outsideBefore, outsideAfter);
 
         var dataAfter = Snapshot.Of(world.Data);
         if (c.KeepsSave)
             Assert.Contains(dataAfter.Values, e => e.Bytes != null && e.Bytes.SequenceEqual(world.PlantedSave));
 
-        var save = dataAfter.GetValueOrDefault(GameSave.FileName);
+        var save = c.ThroughLink == World.OutsideSave ? Snapshot.Of(world.Outside)[World.OutsideSave] : dataAfter.GetValueOrDefault(GameSave.FileName);
         if (c.SavingOff)
         {
             Assert.Equal(dataBefore[GameSave.FileName], save);
@@ -220,7 +236,7 @@ public sealed partial class HostileDataFolderTests(ITestOutputHelper output)
     /// <summary>A data folder with a game in progress and preferences that lead to it, beside a folder of things the game must never touch.</summary>
     private sealed class World : IDisposable
     {
-        public const string OutsideText = "notes.txt", OutsideSave = "save.dat", OutsidePrefs = "prefs.json";
+        public const string OutsideText = "notes.txt", OutsideSave = "save.dat", OutsidePrefs = "prefs.json", OutsideStats = "stats.json";
         public static readonly byte[] GoodPrefs = Encoding.UTF8.GetBytes("{ \"ints\": { \"highScore\": 870, \"startupCount\": 4 } }");
 
         private readonly TempDirectory m_root = new();
@@ -235,6 +251,7 @@ public sealed partial class HostileDataFolderTests(ITestOutputHelper output)
             File.WriteAllText(InOutside(OutsideText), "a player's own file");
             File.WriteAllBytes(InOutside(OutsideSave), PlantedSave);
             File.WriteAllText(InOutside(OutsidePrefs), "{ \"ints\": { \"highScore\": 5000, \"startupCount\": 9 } }");
+            File.WriteAllText(InOutside(OutsideStats), Json.Serialize(new PlayerRecord { gamesPlayed = 3 }, StatsJson.Default.PlayerRecord));
             File.WriteAllBytes(InData(PreferenceStore.FileName), GoodPrefs);
             File.WriteAllBytes(InData(GameSave.FileName), PlantedSave);
         }
@@ -249,6 +266,12 @@ public sealed partial class HostileDataFolderTests(ITestOutputHelper output)
         public string InOutside(string name) => Path.Combine(Outside, name);
 
         public byte[] PlantSave(byte[] bytes) => PlantedSave = bytes;
+
+        /// <summary>A folder under the copy's name and each of its numbers, so that no copy can be kept.</summary>
+        public void FoldersAtEveryCopy(string copyName)
+        {
+            for (int i = 0; i < DataFolder.KeptCopies; i++) Directory.CreateDirectory(DataFolder.NumberedCopy(InData(copyName), i));
+        }
 
         /// <summary>Removes what the folder holds under the name and plants something else there.</summary>
         public void Replace(string name, Action<string> plant)

@@ -1,9 +1,11 @@
 using Blockfuse.Board;
+using Blockfuse.Board.Rules;
 using Blockfuse.Core;
 using Blockfuse.Persistence;
 using Blockfuse.Pieces;
 using Blockfuse.Tests.TestSupport;
 using Blockfuse.Turn;
+using Blockfuse.UI;
 
 namespace Blockfuse.Tests.Persistence;
 
@@ -39,7 +41,7 @@ public class RestoreTests
         var board = game.Board;
         Assert.Equal((4385, 17, 3), (board.score, board.clearedLines, board.comboChainCount));
         Assert.Equal(2, board.bombSpawnCoolDown);
-        Assert.Equal(4385, board.scoreLerpingText!.GetValue());
+        Assert.Equal(4385, ((LerpValueText)board.scoreLerpingText!).GetValue());
         float side = board.activeCellSize;
         var saved = save.placedCells.ToDictionary(c => (c.row, c.col));
         for (int row = 0; row < BoardManager.CellRow; row++)

@@ -9,7 +9,7 @@ namespace Blockfuse.Tests.Persistence;
 [Trait(TestCategory.Name, TestCategory.Stress)]
 public class SaveKillTests(ITestOutputHelper output)
 {
-    private const int Kills = 200;
+    private static readonly int s_kills = LongRun.Count(60, 200);
 
     [Fact]
     public void APlayerKilledWhileSavingAlwaysLeavesAWholeSave()
@@ -18,7 +18,7 @@ public class SaveKillTests(ITestOutputHelper output)
         var random = new Random(20261222);
         int lastScore = 0, killsInsideAWrite = 0;
 
-        for (int kill = 0; kill < Kills; kill++)
+        for (int kill = 0; kill < s_kills; kill++)
         {
             using (var child = StartSaver(folder.Path))
             {
@@ -44,7 +44,7 @@ public class SaveKillTests(ITestOutputHelper output)
 
         Assert.Empty(folder.Log.Errors);
         Assert.False(File.Exists(folder.BadCopyPath));
-        output.WriteLine($"{Kills} kills, {killsInsideAWrite} inside a write, {lastScore} saves in all");
+        output.WriteLine($"{s_kills} kills, {killsInsideAWrite} inside a write, {lastScore} saves in all");
     }
 
     private static Process StartSaver(string dataDir)

@@ -35,8 +35,7 @@ public sealed class SaveWindowTests(DisplayServer display)
 
         using (var game = WindowSession.Start(display.Display!, data.Path, "--window", $"{Width}x{Height}", "--screenshot", shots.File("closed.png")))
         {
-            game.WaitForLog("Scene loaded: Game");
-            Thread.Sleep(1500);
+            game.WaitForLog("LoadSave -> InTurn");
             game.Drag(WindowPoint(twin, press), WindowPoint(twin, release));
             game.WaitUntil(() => File.ReadAllText(savePath) != before, "a turn saved after the drag");
 
@@ -101,12 +100,12 @@ public sealed class SaveWindowTests(DisplayServer display)
         {
             // The log stays empty, so the window is watched instead: first for the restored board.
             var block = WindowPixel(twin, twin.Board.GetPlacedCells().First().SceneObject.Position);
-            WaitForPicture(game, shots.File("restored.png"), shot => Bright(shot.Pixel(block.X, block.Y)), "the restored board on the screen");
+            game.WaitForPicture(shots.File("restored.png"), shot => Bright(shot.Pixel(block.X, block.Y)), "the restored board on the screen");
             Thread.Sleep(500);
             Assert.False(ShowsTheNotice(game.Screenshot(shots.File("before.png"))), "the notice shows before a turn failed to save");
 
             game.Drag(WindowPoint(twin, press), WindowPoint(twin, release));
-            WaitForPicture(game, shots.File("after.png"), ShowsTheNotice, "the notice that the turn was not saved");
+            game.WaitForPicture(shots.File("after.png"), ShowsTheNotice, "the notice that the turn was not saved");
 
             game.PressCloseButton();
             Assert.True(game.WaitForExit(WindowSession.Patience), "the game did not end when its window was closed");
@@ -114,16 +113,6 @@ public sealed class SaveWindowTests(DisplayServer display)
         }
         Assert.Equal(before, File.ReadAllText(Path.Combine(data, GameSave.FileName)));
         Assert.Empty(Directory.GetFiles(data, "*.tmp"));
-    }
-
-    private static void WaitForPicture(WindowSession game, string path, Func<PngImage, bool> shows, string what)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!shows(game.Screenshot(path)))
-        {
-            Assert.True(clock.Elapsed < WindowSession.Patience, $"not {what} within {WindowSession.Patience.TotalSeconds} s");
-            Thread.Sleep(200);
-        }
     }
 
     /// <summary>The notice is a line of warm, orange-ish text below the next-up row.</summary>

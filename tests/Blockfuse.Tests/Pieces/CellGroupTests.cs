@@ -1,9 +1,9 @@
-using Blockfuse.Board;
+using Blockfuse.Board.Rules;
 using Blockfuse.Core;
 using Blockfuse.Pieces;
 using Blockfuse.Platform;
 using Blockfuse.Tests.Board;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Tests.Pieces;
 
@@ -67,7 +67,7 @@ public sealed class CellGroupTests : IDisposable
         foreach (float angle in new[] { 270f, 180f, 90f, 0f })
         {
             Holder.RotateClockWise();
-            Assert.True(m_f.Driver.StepUntil(() => Holder.SceneObject.EulerAngles == Holder.GetAngleForCurrentOrientation(), 300));
+            Assert.True(m_f.Driver.StepUntil(Holder.IsDoneTurning, 300));
             Assert.Equal(angle, Holder.SceneObject.EulerZ, 4);
             Assert.Equal(0f, Holder.zAngleSmoothDampVelocity);
             Assert.All(Holder.GetChildTransforms(), b => Assert.True(b.EulerZ < 1e-3f || b.EulerZ > 360 - 1e-3f));
@@ -94,7 +94,7 @@ public sealed class CellGroupTests : IDisposable
         m_f.Step(7);                                      // 0.117 s
         Assert.InRange(360f - Holder.SceneObject.EulerZ, 45f, 60f);
         int frames = 7;
-        while (Holder.SceneObject.EulerAngles != Holder.GetAngleForCurrentOrientation() && frames < 120)
+        while (!Holder.IsDoneTurning() && frames < 120)
         {
             m_f.Step();
             frames++;
@@ -102,15 +102,21 @@ public sealed class CellGroupTests : IDisposable
         Assert.InRange(frames, 30, 38);                   // 0.5 s to 0.63 s
     }
 
-    [Fact]
-    public void AnAngleWithinATenthOfADegreeSnapsToTheTarget()
+    /// <summary>Just under 360° is a hair from 0° as an angle, though far from it as a number.</summary>
+    [Theory]
+    [InlineData(0.05f, 12f)]
+    [InlineData(359.95f, 0f)]
+    [InlineData(359.99997f, 0f)]
+    public void AnAngleWithinATenthOfADegreeSnapsToTheTarget(float angle, float velocity)
     {
         m_f.Spawn(Holder, "L");
-        Holder.SceneObject.EulerZ = 0.05f;
-        Holder.m_zAngleSmoothDampVelocity = 12f;
+        Holder.SceneObject.EulerZ = angle;
+        Holder.m_zAngleSmoothDampVelocity = velocity;
+        Assert.False(Holder.IsDoneTurning());
         m_f.Step();
         Assert.Equal(0f, Holder.SceneObject.EulerZ);
         Assert.Equal(0f, Holder.zAngleSmoothDampVelocity);
+        Assert.True(Holder.IsDoneTurning());
     }
 
     [Theory]

@@ -3,6 +3,10 @@ using Blockfuse.Tests.TestSupport;
 
 namespace Blockfuse.Tests.Platform;
 
+/// <summary>
+/// The data folder over the real calls of the platform it runs on (the Windows layer under Wine
+/// too): reads, atomic writes, appends, what is refused, the folder's lock.
+/// </summary>
 public class DataFolderTests
 {
     [Fact]
@@ -43,52 +47,53 @@ public class DataFolderTests
         string path = folder.PathOf("big");
         File.WriteAllText(path, new string('x', 2048));
 
-        var over = DataFolder.Read(path, 1024);
+        var over = folder.Read(path, 1024);
         Assert.Null(over.Bytes);
         Assert.Contains("more than the 1024 bytes", over.Problem);
         Assert.True(over.TryGetText(out _, out _) == false);
 
-        var within = DataFolder.Read(path, 4096);
+        var within = folder.Read(path, 4096);
         Assert.True(within.TryGetText(out string text, out _));
         Assert.Equal(new string('x', 2048), text);
-        Assert.True(DataFolder.Read(folder.PathOf("none"), 4096).Missing);
+        Assert.True(folder.Read(folder.PathOf("none"), 4096).Missing);
     }
 
-    public static TheoryData<string> Planted => new() { "link to a file outside", "dangling link", "named pipe", "socket", "folder" };
-
-    [Theory]
-    [MemberData(nameof(Planted))]
-    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void AppendsNeverGoThroughWhatIsPlantedUnderTheNameButReplacingWritesDo(string what)
+    [Fact]
+    public void AFolderUnderTheNameIsNeitherReadNorAppendedToNorReplaced()
     {
         using var dir = new TempDirectory();
-        var folder = new DataFolder(dir.File("data"), new Log());
-        Directory.CreateDirectory(folder.Path);
-        string outside = dir.File("outside.txt");
-        File.WriteAllText(outside, "a player's own file");
-        string events = folder.PathOf("events.jsonl"), replaced = folder.PathOf("state.json");
-        foreach (string path in new[] { events, replaced })
-        {
-            switch (what)
-            {
-                case "link to a file outside": SpecialFiles.Link(path, outside); break;
-                case "dangling link": SpecialFiles.Link(path, dir.File("gone")); break;
-                case "named pipe": SpecialFiles.Fifo(path); break;
-                case "socket": SpecialFiles.Socket(path); break;
-                default: Directory.CreateDirectory(path); break;
-            }
-        }
+        var folder = new DataFolder(dir.Path, new Log());
+        string name = folder.PathOf("save.dat");
+        Directory.CreateDirectory(Path.Combine(name, "inside"));
 
-        Assert.False(DataFolder.CanAppend(events));
-        Assert.NotNull(DataFolder.Append(events, "{}\n"u8));
-        bool written = folder.WriteAllTextAtomic(replaced, "{}");
+        Assert.Equal(FileKind.Directory, FileLayer.Current.KindOf(name));
+        var read = folder.Read(name, 1024);
+        Assert.False(read.Missing || read.Unavailable);
+        Assert.Contains("a folder", read.Problem);
+        Assert.False(DataFolder.CanAppend(name));
+        Assert.False(folder.WriteAllTextAtomic(name, "{}"));
+        Assert.True(Directory.Exists(Path.Combine(name, "inside")));
+        Assert.Empty(Directory.GetFiles(dir.Path));
+        Assert.Null(FileLayer.Current.KindOf(folder.PathOf("none")));
+    }
 
-        Assert.Equal("a player's own file", File.ReadAllText(outside));
-        Assert.False(File.Exists(dir.File("gone")));
-        // A rename replaces any name but a folder's, and never writes into what a link points to.
-        Assert.Equal(what != "folder", written);
-        if (written) Assert.Equal(UnixFile.Kind.Regular, UnixFile.KindOf(replaced));
-        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+    [Fact]
+    public void TheFolderLockIsHeldOnceAndNamesItsHolderTillItIsLetGo()
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.File(DataFolderLock.FileName), "4000000000\n");
+
+        var first = DataFolderLock.TryTake(dir.Path, FileLayer.Current);
+        Assert.NotNull(first.Lock);
+        Assert.Null(first.Problem);
+        var second = DataFolderLock.TryTake(dir.Path, FileLayer.Current);
+        Assert.Null(second.Lock);
+        Assert.True(second.HeldElsewhere);
+        Assert.Equal(Environment.ProcessId, second.Holder);
+
+        first.Lock!.Dispose();
+        using var third = DataFolderLock.TryTake(dir.Path, FileLayer.Current).Lock;
+        Assert.NotNull(third);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace Blockfuse.Tests.Services;
 
 public class AnalyticsTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan Patience = TimeLimit.Seconds(10);
 
     /// <summary>A board and an analytics manager over an SDK whose check answers what the test says, when the test says.</summary>
     private sealed class AnalyticsScene : IDisposable
@@ -171,7 +171,7 @@ public class GameSceneAnalyticsTests
         driver.Step(5);
         var board = driver.Scene.FindComponent<BoardManager>()!;
         var analytics = driver.Scene.FindComponent<AnalyticsManager>()!;
-        Assert.True(SpinWait.SpinUntil(() => analytics.analyticsIsReady, TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => analytics.analyticsIsReady, TimeLimit.Seconds(10)));
         Assert.True(driver.StepUntil(() => board.TopState()?.GetStateName() == "InTurn", 600));
 
         board.score = 315;

@@ -40,30 +40,27 @@ public class SimulateCommandTests
         return string.Join('\n', lines.Where(l => !l.StartsWith(SimulationSummary.TimeLinePrefix, StringComparison.Ordinal)));
     }
 
-    private static void SameTableWhateverTheWorkers(int games)
+    /// <summary>
+    /// The same seed gives the same table with four workers and with one, which a race between
+    /// games would spoil; a long run (see <see cref="LongRun"/>) plays 200 games, with four workers twice.
+    /// </summary>
+    [Fact]
+    [Trait("Category", "Stress")]
+    public void TheSameSeedPrintsTheSameTableWhateverTheWorkers()
     {
+        int games = LongRun.Count(24, 200);
+        string[] workers = LongRun.On ? ["4", "4", "1"] : ["4", "1"];
         using var sandbox = new Sandbox();
-        string arguments = $"--games {games} --seed 1";
 
-        string first = Figures(sandbox.Simulate([.. arguments.Split(' '), "--jobs", "4"]));
-        string again = Figures(sandbox.Simulate([.. arguments.Split(' '), "--jobs", "4"]));
-        string alone = Figures(sandbox.Simulate([.. arguments.Split(' '), "--jobs", "1"]));
+        var tables = workers.Select(jobs => Figures(sandbox.Simulate("--games", $"{games}", "--seed", "1", "--jobs", jobs))).ToList();
 
+        string first = tables[0];
         Assert.StartsWith($"{games} games, seed 1\n", first, StringComparison.Ordinal);
         foreach (string row in new[] { "score", "turns", "lines", "stage reached", "games end by:", "bombs:" })
             Assert.Contains("\n" + row, first, StringComparison.Ordinal);
-        Assert.Equal(first, again);
-        Assert.Equal(first, alone);
+        Assert.All(tables, table => Assert.Equal(first, table));
         Assert.Empty(Directory.EnumerateDirectories(sandbox.Temp, GameSimulator.FolderPrefix + "*"));
     }
-
-    [Fact]
-    [Trait("Category", "Stress")]   // 72 whole games: about 20 s
-    public void TheSameSeedPrintsTheSameTableTwiceAndWithOneWorker() => SameTableWhateverTheWorkers(24);
-
-    [Fact]
-    [Trait("Category", "Stress")]
-    public void TwoHundredGamesPrintTheSameTableTwiceAndWithOneWorker() => SameTableWhateverTheWorkers(200);
 
     /// <summary>Every file's name, length and time of change.</summary>
     private static string[] Snapshot(string dir) =>

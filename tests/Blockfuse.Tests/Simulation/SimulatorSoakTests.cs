@@ -1,13 +1,14 @@
+using System.Runtime.CompilerServices;
 using Blockfuse.Simulation;
 using Blockfuse.Tests.TestSupport;
 using Xunit.Abstractions;
 
 namespace Blockfuse.Tests.Simulation;
 
-/// <summary>A thousand games in one process: every game's engine and scene must go with it.</summary>
+/// <summary>Games played one after another in one process: every game's engine and scene must go with it.</summary>
 public class SimulatorSoakTests(ITestOutputHelper output)
 {
-    /// <summary>What the heap may grow between game 100 and game 1,000: caches warming, not games kept.</summary>
+    /// <summary>What the heap may grow between the warm-up and the end: caches warming, not games kept.</summary>
     private const long Slack = 16 * 1024 * 1024;
 
     private static long Heap()
@@ -19,18 +20,42 @@ public class SimulatorSoakTests(ITestOutputHelper output)
 
     [Fact]
     [Trait("Category", "Stress")]
-    public void TheManagedHeapStaysFlatOverAThousandGames()
+    public void AFinishedGamesEngineAndSceneAreCollectedWhileTheSimulatorPlaysOn()
+    {
+        using var root = new TempDirectory();
+        WeakReference? engine = null, scene = null;
+        var simulator = new GameSimulator(TestContent.Game, folderRoot: root.Path)
+        {
+            GameStarted = driver => (engine, scene) = (new WeakReference(driver.Engine), new WeakReference(driver.Scene)),
+        };
+
+        PlayOn(simulator);
+        Heap();
+
+        Assert.False(engine!.IsAlive, "the finished game's engine is still held");
+        Assert.False(scene!.IsAlive, "the finished game's scene is still held");
+        GC.KeepAlive(simulator);
+    }
+
+    // Not inlined, so that no reference to the game outlives the call on this frame.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void PlayOn(GameSimulator simulator) => Assert.NotEqual(SimulatedEnding.RanAway, simulator.Play(0, 11).Ending);
+
+    [Fact]
+    [Trait("Category", "Stress")]
+    public void TheManagedHeapStaysFlatOverManyGames()
     {
         using var root = new TempDirectory();
         int jobs = Environment.ProcessorCount;
+        int warmUp = LongRun.Count(40, 100), more = LongRun.Count(160, 900);
 
-        SimulationBatch.Run(TestContent.Game, 100, seed: 1, jobs, folderRoot: root.Path);
-        long at100 = Heap();
-        SimulationBatch.Run(TestContent.Game, 900, seed: 2, jobs, folderRoot: root.Path);
-        long at1000 = Heap();
+        SimulationBatch.Run(TestContent.Game, warmUp, seed: 1, jobs, folderRoot: root.Path);
+        long before = Heap();
+        SimulationBatch.Run(TestContent.Game, more, seed: 2, jobs, folderRoot: root.Path);
+        long after = Heap();
 
-        output.WriteLine($"managed heap after game 100: {at100 / 1024.0 / 1024.0:0.0} MB, after game 1,000: {at1000 / 1024.0 / 1024.0:0.0} MB");
-        Assert.True(at1000 - at100 < Slack, $"the heap grew from {at100} to {at1000} bytes");
+        output.WriteLine($"managed heap after game {warmUp}: {before / 1024.0 / 1024.0:0.0} MB, after game {warmUp + more}: {after / 1024.0 / 1024.0:0.0} MB");
+        Assert.True(after - before < Slack, $"the heap grew from {before} to {after} bytes");
         Assert.Empty(Directory.EnumerateFileSystemEntries(root.Path));
     }
 }

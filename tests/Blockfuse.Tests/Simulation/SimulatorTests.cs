@@ -30,9 +30,10 @@ public class SimulatorTests
         Assert.Equal(bombsAtZero, simulated.BombsExploded);
         Assert.Equal(game.Scene.FindComponent<StatsRecorder>()!.Record.lastGames.Single().turns, simulated.Turns);
         Assert.Null(simulated.Fault);
-        // A bomb is defused or goes off only once it has appeared.
-        Assert.True(simulated.BombsDefused.Sum() + simulated.BombsExploded <= simulated.BombsSpawned.Sum());
-        Assert.Equal(simulated.HighestStage + 1, simulated.BombsSpawned.Count);
+        // A bomb is defused or goes off only once it has appeared, and in the stage it is counted in.
+        Assert.True(simulated.BombsDefused.Sum() + simulated.BombsExploded <= simulated.Bombs.Sum());
+        Assert.All(simulated.Bombs.Zip(simulated.BombsDefused), stage => Assert.True(stage.Second <= stage.First, $"{stage.Second} defused of {stage.First} bombs"));
+        Assert.Equal(simulated.HighestStage + 1, simulated.Bombs.Count);
         Assert.Empty(GameFolders(root));
     }
 
@@ -57,7 +58,7 @@ public class SimulatorTests
 
         var run = Task.Run(() => SimulationBatch.Run(TestContent.Game, 50, 1, 3, progress: (_, done) => Volatile.Write(ref started, done), folderRoot: root.Path, cancel: cancel.Token));
         // Cancelled while games are being played, with folders in use.
-        Assert.True(SpinWait.SpinUntil(() => GameFolders(root).Length > 0, TimeSpan.FromSeconds(30)));
+        Assert.True(SpinWait.SpinUntil(() => GameFolders(root).Length > 0, TimeLimit.Seconds(30)));
         cancel.Cancel();
 
         Assert.Throws<OperationCanceledException>(() => run.GetAwaiter().GetResult());

@@ -11,7 +11,7 @@ public class StageReportTests
 
     private static SimulatedGame Game(int index, int score, int lines, SimulatedEnding ending, int defused = 0) =>
         new(index, index, ending, score, Turns: 10 + index, lines, Frames: 1000,
-            BombsSpawned: [.. Enumerable.Repeat(1, lines / 5 + 1)], BombsDefused: [.. Enumerable.Repeat(0, lines / 5), defused],
+            Bombs: [.. Enumerable.Repeat(1, lines / 5 + 1)], BombsDefused: [.. Enumerable.Repeat(0, lines / 5), defused],
             BombsExploded: ending == SimulatedEnding.Bomb ? 1 : 0, Fault: null, TimeSpan.FromMilliseconds(5));
 
     /// <summary>Ten games: two end in stage 1, six of the eight that reach stage 2 end there (a cliff), two in stage 3.</summary>

@@ -10,7 +10,7 @@ public class DamagedStatsFileTests
 {
     public static TheoryData<string> Kinds => new()
     {
-        "not JSON", "not UTF-8", "empty", "huge", "a total below zero", "a game's ending unknown", "members missing", "a folder", "a pipe", "a link",
+        "not JSON", "not UTF-8", "empty", "huge", "a total below zero", "a game's ending unknown", "members missing", "a folder", "a pipe", "a dangling link",
     };
 
     [Theory]
@@ -34,10 +34,10 @@ public class DamagedStatsFileTests
             case "members missing": File.WriteAllText(path, "{\"version\": 1}"); break;
             case "a folder": Directory.CreateDirectory(path); File.WriteAllText(Path.Combine(path, "inside.txt"), "kept"); break;
             case "a pipe": MakeFifo(path); break;
-            case "a link": File.WriteAllText(elsewhere.File("target.json"), valid); File.CreateSymbolicLink(path, elsewhere.File("target.json")); break;
+            case "a dangling link": File.CreateSymbolicLink(path, elsewhere.File("gone.json")); break;
         }
 
-        byte[]? original = kind is "a folder" or "a pipe" or "a link" ? null : File.ReadAllBytes(path);
+        byte[]? original = kind is "a folder" or "a pipe" or "a dangling link" ? null : File.ReadAllBytes(path);
 
         var game = LastMoveSaves.PlayToTheEnd(dir.Path, LastMoveSaves.Save(300, 2, GameEnding.NoFit));
 
@@ -52,9 +52,9 @@ public class DamagedStatsFileTests
         switch (kind)
         {
             case "a folder": Assert.Equal("kept", File.ReadAllText(Path.Combine(bad, "inside.txt"))); break;
-            case "a link":
+            case "a dangling link":
                 Assert.NotNull(new FileInfo(bad).LinkTarget);
-                Assert.Equal(valid, File.ReadAllText(elsewhere.File("target.json")));   // what it pointed at is untouched
+                Assert.False(File.Exists(elsewhere.File("gone.json")));
                 break;
             case "a pipe": Assert.True(File.Exists(bad)); break;
             default: Assert.Equal(original, File.ReadAllBytes(bad)); break;

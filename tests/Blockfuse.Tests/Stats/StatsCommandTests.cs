@@ -42,7 +42,8 @@ public class StatsCommandTests
         {
             var o = JsonNode.Parse(run.StandardOutput)!.AsObject();
             Assert.Equal((3, 15, 1337, 3, 3), ((int)o["gamesPlayed"]!, (int)o["totalLines"]!, (int)o["bestScore"]!, (int)o["bestCombo"]!, (int)o["highestStage"]!));
-            Assert.Equal([420, 1337, 905], o["lastGames"]!.AsArray().Select(g => (int)g!["score"]!));
+            // Newest first, as in the table.
+            Assert.Equal([905, 1337, 420], o["lastGames"]!.AsArray().Select(g => (int)g!["score"]!));
             Assert.Equal("2026-05-02T18:30:00Z", (string)o["lastGames"]![1]!["date"]!);
             Assert.Equal("bomb", (string)o["lastGames"]![1]!["ending"]!);
             Assert.False(o.ContainsKey("currentGame"));
@@ -62,15 +63,29 @@ public class StatsCommandTests
     }
 
     [Fact]
-    public void AMissingFolderPrintsAnEmptyRecordAndADamagedFileIsReportedAndLeftAsItIs()
+    public void ANamedFolderThatIsNotThereOrNoFolderIsAMistakeTheDefaultNotYetMadeAnEmptyRecordAndADamagedFileIsReportedAndLeftAsItIs()
     {
         using var dir = new TempDirectory();
-        string missing = dir.File("never-played");
-        var empty = GameProcess.Run(["stats", "--data-dir", missing], display: null);
+        string missing = dir.File("mistyped");
+        string file = dir.File("a-file");
+        File.WriteAllText(file, "not a folder");
+        foreach (var (folder, line) in new[] { (missing, $"there is no data folder {missing}"), (file, $"{file} is a regular file, not a data folder") })
+        {
+            var mistake = GameProcess.Run(["stats", "--data-dir", folder], display: null);
+            Assert.Equal(1, mistake.ExitCode);
+            Assert.Contains(line, mistake.StandardError);
+            Assert.Equal("", mistake.StandardOutput);
+        }
+        Assert.False(Directory.Exists(missing));
+
+        // A player who has not played yet: the default folder is not made yet.
+        string home = dir.File("home");
+        Directory.CreateDirectory(home);
+        var empty = GameProcess.Run(["stats"], display: null, new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null });
         Assert.True(empty.ExitCode == 0, empty.Output);
         Assert.Contains("Games played   0", empty.StandardOutput);
         Assert.Contains("No finished games yet.", empty.StandardOutput);
-        Assert.False(Directory.Exists(missing));
+        Assert.Empty(Directory.GetFileSystemEntries(home));
 
         File.WriteAllText(dir.File(StatsFile.FileName), "{ not a record");
         var before = Snapshot(dir.Path);

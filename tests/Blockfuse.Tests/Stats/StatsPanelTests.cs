@@ -88,7 +88,7 @@ public class StatsPanelTests
         Assert.Equal(35, LastMoveSaves.ReadRecord(dir.Path).gamesPlayed);
 
         Click(game, "Reset Button");
-        Click(game, "Confirm Reset Button");
+        Click(game, "Confirm Reset Statistics Button");
         Assert.False(confirm.toggleIsOn);
         var record = LastMoveSaves.ReadRecord(dir.Path);
         Assert.Equal((0, 0, 0), (record.gamesPlayed, record.bestScore, record.lastGames.Count));

@@ -25,6 +25,9 @@ public class StatsRecordingTests
             var game = LastMoveSaves.PlayToTheEnd(dir.Path, LastMoveSaves.Save(g.Score, g.Lines, g.Ending));
             var ui = game.Scene.FindComponent<GameOverUI>()!;
             Assert.Equal((g.NewBest, g.Place), (ui.newBestText!.Text, ui.placeText!.Text));
+            // How it ended, and "SCORE" only where "NEW BEST" does not stand in its line.
+            Assert.Equal(g.Ending == GameEnding.Bomb ? "A BOMB WENT OFF" : "NO ROOM FOR ANY PIECE", ui.endingText!.Text);
+            Assert.Equal(g.NewBest.Length == 0, ui.scoreCaption!.SceneObject.ActiveSelf);
             Assert.Equal((g.Score + 5).ToString(System.Globalization.CultureInfo.InvariantCulture), ui.scoreText!.Text);   // the panel's own texts stay
             LastMoveSaves.StartTheNextGame(game);
         }
@@ -60,7 +63,7 @@ public class StatsRecordingTests
 
         // Closing the panel starts a new game, and that one counts again.
         LastMoveSaves.StartTheNextGame(again);
-        Assert.Equal(("", ""), (ui.newBestText.Text, ui.placeText.Text));
+        Assert.Equal(("", "", ""), (ui.newBestText.Text, ui.placeText.Text, ui.endingText!.Text));
         Assert.False(LastMoveSaves.ReadRecord(dir.Path).currentGame!.counted);
     }
 

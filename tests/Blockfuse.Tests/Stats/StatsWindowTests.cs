@@ -30,10 +30,11 @@ public sealed class StatsWindowTests(DisplayServer display)
         var (press, release) = TouchPlayer.DragPoints(twin.Board, move);
 
         using var game = WindowSession.Start(display.Display!, data.Path, "--window", $"{Width}x{Height}");
-        game.WaitForLog("Scene loaded: Game");
-        Thread.Sleep(1500);
+        game.WaitForLog("LoadSave -> InTurn");
         game.Drag(WindowPoint(twin, press), WindowPoint(twin, release));
         game.WaitForLog("-> GameOver");
+        // The game-over panel comes up seconds after the end, its veil darkening the whole window.
+        double lit = TopBrightness(game.Screenshot(shots.File("ended.png")));
         game.WaitUntil(() => StatsFile.Read(data.File(StatsFile.FileName), out _) is { gamesPlayed: 1 }, "the finished game in stats.json");
         var game0 = Assert.Single(LastMoveSaves.ReadRecord(data.Path).lastGames);
         Assert.Equal((905, 7, 2, 1, GameEnding.NoFit), (game0.score, game0.lines, game0.highestStage, game0.turns, game0.ending));
@@ -47,11 +48,10 @@ public sealed class StatsWindowTests(DisplayServer display)
         Assert.True(bar.ActiveInHierarchy);
         var (x, y) = WindowPixel(panelTwin, bar.Position);
 
-        Thread.Sleep(3500);   // the game-over panel is up
-        Assert.False(Gold(game.Screenshot(shots.File("before.png")).Pixel(x, y)));
+        var before = game.WaitForPicture(shots.File("before.png"), shot => TopBrightness(shot) < lit * 0.7, "the game-over panel's veil");
+        Assert.False(Gold(before.Pixel(x, y)));
         game.PressKey("t");
-        Thread.Sleep(1000);
-        Assert.True(Gold(game.Screenshot(shots.File("panel.png")).Pixel(x, y)), "the statistics panel did not open with T");
+        game.WaitForPicture(shots.File("panel.png"), shot => Gold(shot.Pixel(x, y)), "the statistics panel opened with T");
         Assert.Equal(1, LastMoveSaves.ReadRecord(data.Path).gamesPlayed);
     }
 
@@ -61,6 +61,19 @@ public sealed class StatsWindowTests(DisplayServer display)
     {
         var p = WindowPoint(twin, world);
         return ((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
+    }
+
+    /// <summary>The mean brightness of the window's top tenth, where the score is and no dialog reaches.</summary>
+    private static double TopBrightness(PngImage shot)
+    {
+        long sum = 0;
+        for (int y = 0; y < Height / 10; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                var p = shot.Pixel(x, y);
+                sum += p.R + p.G + p.B;
+            }
+        return sum / (double)(Width * Height / 10);
     }
 
     /// <summary>The best bar's gold: strong red and green, little blue.</summary>

@@ -6,7 +6,7 @@ namespace Blockfuse.Tests.TestSupport;
 /// An engine without scenes over a data folder, current on the calling thread until disposed:
 /// for tests that call the game's static save and preference calls outside any frame.
 /// </summary>
-public sealed class CurrentEngine : IDisposable
+internal sealed class CurrentEngine : IDisposable
 {
     private readonly IDisposable m_scope;
 

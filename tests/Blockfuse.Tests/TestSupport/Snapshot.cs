@@ -6,7 +6,7 @@ namespace Blockfuse.Tests.TestSupport;
 internal static class Snapshot
 {
     /// <summary>One entry: its kind, where a link points, a regular file's content.</summary>
-    public sealed record Entry(UnixFile.Kind Kind, string? LinkTarget, string? Base64)
+    public sealed record Entry(FileKind Kind, string? LinkTarget, string? Base64)
     {
         public byte[]? Bytes => Base64 == null ? null : Convert.FromBase64String(Base64);
     }
@@ -23,16 +23,22 @@ internal static class Snapshot
     {
         foreach (string path in Directory.EnumerateFileSystemEntries(folder).Order(StringComparer.Ordinal))
         {
-            var kind = UnixFile.KindOf(path) ?? throw new IOException($"{path} vanished while it was looked at");
-            string? target = kind == UnixFile.Kind.Link ? new FileInfo(path).LinkTarget : null;
-            into[Path.GetRelativePath(root, path)] = new Entry(kind, target, kind == UnixFile.Kind.Regular ? Content(path) : null);
-            if (kind == UnixFile.Kind.Directory) Walk(root, path, into);
+            var kind = FileLayer.Current.KindOf(path) ?? throw new IOException($"{path} vanished while it was looked at");
+            string? target = kind == FileKind.Link ? new FileInfo(path).LinkTarget : null;
+            into[Path.GetRelativePath(root, path)] = new Entry(kind, target, kind == FileKind.Regular ? Content(path) : null);
+            if (kind == FileKind.Directory) Walk(root, path, into);
         }
     }
 
+    /// <summary>Read through the file layer: the runtime's own reads take a shared lock, which the game's lock file refuses.</summary>
     private static string Content(string path)
     {
-        try { return Convert.ToBase64String(File.ReadAllBytes(path)); }
-        catch (UnauthorizedAccessException) { return "(may not be read)"; }
+        var opened = FileLayer.Current.OpenForReading(path);
+        if (opened.Handle is not { } handle) return "(may not be read)";
+        using (handle)
+        {
+            var bytes = new byte[RandomAccess.GetLength(handle)];
+            return Convert.ToBase64String(bytes.AsSpan(0, RandomAccess.Read(handle, bytes, 0)));
+        }
     }
 }

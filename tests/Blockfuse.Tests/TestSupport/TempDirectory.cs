@@ -1,11 +1,18 @@
 namespace Blockfuse.Tests.TestSupport;
 
-/// <summary>A fresh folder under the system's temp folder, removed when disposed.</summary>
+/// <summary>
+/// A fresh folder, removed when disposed, made in memory where the system has /dev/shm: the
+/// game flushes each write to disk, which on a busy disk costs more than the test itself, and
+/// no test can tell a flushed file from one in memory (a test kills processes, never the machine).
+/// </summary>
 public sealed class TempDirectory : IDisposable
 {
+    private const string MemoryFolder = "/dev/shm";
+    private static readonly string s_root = System.IO.Path.Combine(Directory.Exists(MemoryFolder) ? MemoryFolder : System.IO.Path.GetTempPath(), "blockfuse-tests");
+
     public TempDirectory()
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "blockfuse-tests", Guid.NewGuid().ToString("N"));
+        Path = System.IO.Path.Combine(s_root, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
     }
 

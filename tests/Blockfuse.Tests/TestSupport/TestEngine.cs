@@ -6,7 +6,7 @@ namespace Blockfuse.Tests.TestSupport;
 /// A headless engine over a scene built by the test itself, in a temporary data folder. Tests
 /// call its components by hand between frames, so it is the current engine while it lives.
 /// </summary>
-public sealed class TestEngine : IDisposable
+internal sealed class TestEngine : IDisposable
 {
     private readonly TempDirectory m_dataDir = new();
     private readonly IDisposable m_current;

@@ -1,7 +1,7 @@
 using Blockfuse.Board;
 using Blockfuse.Core;
 using Blockfuse.Platform;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Tests.TestSupport;
 
@@ -55,7 +55,7 @@ internal static class TouchPlayer
         for (int i = 0; i < move.Taps; i++)
         {
             game.Tap(group.SceneObject.Position);
-            Assert.True(game.StepUntil(() => group.SceneObject.EulerAngles == group.GetAngleForCurrentOrientation(), 120), $"the piece of slot {move.Slot} did not settle after a tap");
+            Assert.True(game.StepUntil(group.IsDoneTurning, 120), $"the piece of slot {move.Slot} did not settle after a tap");
         }
         Assert.Equal(move.Orientation, group.currentOrientation);
         Assert.Equal(move.Grid, group.orientationCellMatrixArray[group.currentOrientation]);

@@ -4,7 +4,7 @@ using Blockfuse.Pieces;
 using Blockfuse.Platform;
 using Blockfuse.Tests.Board;
 using Blockfuse.Turn;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Tests.Turn;
 

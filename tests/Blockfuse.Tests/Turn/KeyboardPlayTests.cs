@@ -3,7 +3,7 @@ using Blockfuse.Platform;
 using Blockfuse.Tests.TestSupport;
 using Blockfuse.Turn;
 using Blockfuse.UI;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Tests.Turn;
 
@@ -224,8 +224,9 @@ public class KeyboardPlayTests
         Assert.True(menu.toggleIsOn);
         Assert.Null(board.selectedCellGroup);
         game.Press(Key.Three);
-        game.Press(Key.Enter);
+        game.Press(Key.R);
         Assert.Null(board.selectedCellGroup);
+        Assert.Equal(Orientation.Degree0, board.cellGroups[2].currentOrientation);
 
         game.Step(30);
         game.Press(Key.Escape);

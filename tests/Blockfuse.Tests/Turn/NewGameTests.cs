@@ -1,7 +1,9 @@
 using Blockfuse.Board;
+using Blockfuse.Board.Rules;
 using Blockfuse.Pieces;
 using Blockfuse.Tests.Board;
 using Blockfuse.Turn;
+using Blockfuse.UI;
 
 namespace Blockfuse.Tests.Turn;
 
@@ -43,7 +45,7 @@ public sealed class NewGameTests : IDisposable
         m_t.Step();
         Assert.Equal(1, m_t.Stub("PreTurn").Entered);
         Assert.Equal((0, 0, 0, 0), (board.score, board.clearedLines, board.bombSpawnCoolDown, board.comboChainCount));
-        Assert.Equal(0, board.scoreLerpingText.GetValue());
+        Assert.Equal(0, ((LerpValueText)board.scoreLerpingText!).GetValue());
         Assert.All(f.Rig.Crosses, c => Assert.False(c.m_animator!.GetBool(CellGroupCross.ActivatedParameter)));
         Assert.Empty(board.GetPlacedCells());
         Assert.All(blocks, b => Assert.Null(b.SceneObject.Parent));   // still flying, off the board

@@ -1,7 +1,8 @@
 using Blockfuse.Core;
 using Blockfuse.Platform;
 using Blockfuse.Turn;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Blockfuse.UI;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Tests.Turn;
 
@@ -23,7 +24,7 @@ public sealed class PlaceCellGroupTests : IDisposable
 
     public void Dispose() => m_t.Dispose();
 
-    /// <summary>A piece at board size whose blocks sit <paramref name="offset"/> from the squares of the window at (row, col), shrunk to <paramref name="blockScale"/>.</summary>
+    /// <summary>Placing begins with a piece at board size whose blocks sit <paramref name="offset"/> from the squares of the window at (row, col), shrunk to <paramref name="blockScale"/>.</summary>
     private Blockfuse.Pieces.CellGroup Drop(string shape, int row, int col, Vec3 offset, float blockScale)
     {
         var board = m_t.Board;
@@ -33,8 +34,7 @@ public sealed class PlaceCellGroupTests : IDisposable
         group.SceneObject.Position = center + offset;
         group.SceneObject.LocalScale = Vec3.One;
         foreach (var block in group.SceneObject.Children) block.LocalScale = new Vec3(blockScale, blockScale, 1);
-        m_state.cellGroupToBePlaced = group;
-        m_state.cellGroupChildTransformFinalScale = Vec3.One;
+        m_state.Begin(group, Vec3.One);
         return group;
     }
 
@@ -46,10 +46,9 @@ public sealed class PlaceCellGroupTests : IDisposable
     {
         m_t.Board.score = 100;
         Drop(shape, 2, 2, Vec3.Zero, 1f);
-        m_t.Switch("PlaceCellGroup");
         m_t.Step();
         Assert.Equal(100 + points, m_t.Board.score);
-        Assert.Equal(100 + points, m_t.Board.scoreLerpingText!.GetValue());
+        Assert.Equal(100 + points, ((LerpValueText)m_t.Board.scoreLerpingText!).GetValue());
     }
 
     [Fact]
@@ -57,7 +56,6 @@ public sealed class PlaceCellGroupTests : IDisposable
     {
         var group = Drop("T", 4, 4, Vec3.Zero, 1f);
         var blocks = group.GetChildTransforms();
-        m_t.Switch("PlaceCellGroup");
         m_t.Step();
         Assert.Equal("PostTurn", m_t.Top);
         Assert.Equal(1, m_sound.PlayCount);
@@ -76,7 +74,6 @@ public sealed class PlaceCellGroupTests : IDisposable
         var group = Drop("Line2", 3, 3, new Vec3(0.2f, 0, 0), 0.9f);   // under half a square off
         var blocks = group.GetChildTransforms();
         var target = m_t.Board.cellCenters[3, 3];
-        m_t.Switch("PlaceCellGroup");
 
         m_t.Step(3);                                        // 0.15 s of 0.2
         Assert.Equal(0.05f, blocks[0].Position.X - target.X, 3);

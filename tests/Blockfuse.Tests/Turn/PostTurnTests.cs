@@ -1,6 +1,7 @@
 using Blockfuse.Board;
 using Blockfuse.Platform;
 using Blockfuse.Turn;
+using Blockfuse.UI;
 
 namespace Blockfuse.Tests.Turn;
 
@@ -20,7 +21,7 @@ public sealed class PostTurnTests : IDisposable
             m_state.eliminationAudioSource = m_sound = TurnFixture.Sound(parent, "Clear");
             m_state.comboText = m_combo = parent.CreateChild("Combo").AddComponent<TextLabel>();
             m_state.comboEvent.Add(() => m_hooks.Add("combo"));
-            m_state.postScoreCalculationEvent.Add(() => m_hooks.Add($"post {rig.Board.score} {rig.Board.scoreLerpingText!.GetValue()}"));
+            m_state.postScoreCalculationEvent.Add(() => m_hooks.Add($"post {rig.Board.score} {((LerpValueText)rig.Board.scoreLerpingText!).GetValue()}"));
             return new[] { m_state };
         });
     }

@@ -1,4 +1,5 @@
 using Blockfuse.Board;
+using Blockfuse.Board.Rules;
 using Blockfuse.Core;
 using Blockfuse.Persistence;
 using Blockfuse.Pieces;
@@ -7,7 +8,7 @@ using Blockfuse.Services;
 using Blockfuse.Tests.Board;
 using Blockfuse.Tests.Services.Ads;
 using Blockfuse.Turn;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Tests.Turn;
 

@@ -3,7 +3,7 @@ using Blockfuse.Pieces;
 using Blockfuse.Platform;
 using Blockfuse.Scenes;
 using Blockfuse.Tutorial;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Tests.Tutorial;
 

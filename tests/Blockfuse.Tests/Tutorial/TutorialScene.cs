@@ -7,7 +7,7 @@ using Blockfuse.Scenes;
 using Blockfuse.Tests.TestSupport;
 using Blockfuse.Turn;
 using Blockfuse.Tutorial;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Tests.Tutorial;
 

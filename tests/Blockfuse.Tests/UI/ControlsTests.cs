@@ -202,9 +202,18 @@ public class ControlsTests
             (into.LowerPanel, into.Lower) = Panel(s, "Lower");
             var keys = s.CreateRoot("Keys").AddComponent<KeyboardShortcuts>();
             keys.volumeButton = into.Volume.Button;
-            keys.closablePanels.Add(into.Upper);
-            keys.closablePanels.Add(into.Lower);
+            var router = s.CreateRoot("Router").AddComponent<KeyRouter>();
+            router.panels.Add(Focus(into.Upper));
+            router.panels.Add(Focus(into.Lower));
+            router.handlers.Add(keys);
         });
+
+        static PanelFocus Focus(ToggleUI panel)
+        {
+            var focus = panel.SceneObject.AddComponent<PanelFocus>();
+            focus.panel = panel;
+            return focus;
+        }
 
         static (SceneObject, ToggleUI) Panel(Scene s, string name)
         {
@@ -266,6 +275,12 @@ public class ControlsTests
 /// <summary>The controls as the game scene has them, used through clicks and keys.</summary>
 public class GameSceneControlsTests
 {
+    /// <summary>A desktop with no browser to hand the address to.</summary>
+    private sealed class RefusingUrlOpener : IUrlOpener
+    {
+        public bool Open(string url) => false;
+    }
+
     private static HeadlessGame StartGame(TempDirectory dir, bool ads = false) => new HeadlessGame(dir.Path, seed: 5, ads: ads).Start();
 
     private static void Click(HeadlessGame game, string button) => game.Tap(game.Scene.Find(button)!.Position);
@@ -281,6 +296,7 @@ public class GameSceneControlsTests
         var icon = driver.Scene.Find("Sound Button")!.Find("Icon")!.GetComponent<UIImage>()!;
         Assert.Same(art.IconSoundOn, icon.Sprite);
 
+        var opener = (RecordingUrlOpener)driver.Engine.UrlOpener;
         Click(game, "Sound Button");
         using (game.MakeCurrent()) Assert.Equal(-80f, GamePref.GetVolume());
         Assert.Same(art.IconSoundOff, icon.Sprite);
@@ -294,11 +310,21 @@ public class GameSceneControlsTests
         Click(game, "Review Button");
         game.Step(30);
         Assert.False(driver.Scene.Find("Menu")!.RequireComponent<ToggleUI>().toggleIsOn);   // a chosen row closes the menu
+        var notice = driver.Scene.Find("Notice")!;
+        Assert.True(notice.RequireComponent<ComboTextPop>().IsPlaying);
+        Assert.Equal(ControlsBuilder.LinkOpenedNotice, notice.RequireComponent<TextLabel>().Text);
+        Click(game, "Menu Button");
+        game.Step(30);
+        driver.Engine.UrlOpener = new RefusingUrlOpener();
+        Click(game, "Home Page Button");
+        game.Step(30);
+        Assert.Equal(ControlsBuilder.LinkFailedNotice, notice.RequireComponent<TextLabel>().Text);
+        driver.Engine.UrlOpener = opener;
         Click(game, "Menu Button");
         game.Step(30);
         Click(game, "Home Page Button");
         game.Step(30);
-        Assert.Equal(new[] { settings.storeReviewUrl, settings.homePageUrl }, ((RecordingUrlOpener)driver.Engine.UrlOpener).Opened);
+        Assert.Equal(new[] { settings.storeReviewUrl, settings.homePageUrl }, opener.Opened);
         Assert.Equal("InTurn", game.TopState);   // the board saw none of it
 
         Click(game, "Tutorial Button");

@@ -3,7 +3,7 @@ using Blockfuse.Platform;
 using Blockfuse.Tests.TestSupport;
 using Blockfuse.Turn;
 using Blockfuse.UI;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Tests.UI;
 

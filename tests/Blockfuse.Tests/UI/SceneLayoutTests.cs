@@ -1,6 +1,8 @@
 using Blockfuse.Core;
+using Blockfuse.Persistence;
 using Blockfuse.Platform;
 using Blockfuse.Scenes;
+using Blockfuse.Services;
 using Blockfuse.Tests.TestSupport;
 using Blockfuse.UI;
 
@@ -74,13 +76,41 @@ public class SceneLayoutTests
         Assert.True(game.Scene.Find("UI Canvas")!.RequireComponent<UIRect>().Size.X > 1080, "the new scene is not in the landscape layout");
         Assert.Equal(turned, game.Board.cellGroups[0].currentOrientation);
         Assert.Equal(shapes, game.Board.cellGroups.Select(g => g.currentCellMatrix?.name).ToList());
-
-        // Turned back before a turn is played: the restored scene has had no pre-turn yet.
-        var landscapeScene = game.Scene;
-        game.Driver.Engine.Screen.Resize(1080, 1920);
-        Assert.True(game.StepUntil(() => game.Scene != landscapeScene && game.TopState == "InTurn", 300), "the restored scene was not laid out again");
-        Assert.Equal(turned, game.Board.cellGroups[0].currentOrientation);
         Assert.Empty(game.Log.Errors);
+    }
+
+    public enum RunUpTo { NewGame, MidGame, ResumedGame }
+
+    /// <summary>However the board reached its turn, the turned window brings the same game back: board, slots, counters, what the labels show, the ad schedule.</summary>
+    [Theory]
+    [InlineData(RunUpTo.NewGame)]
+    [InlineData(RunUpTo.MidGame)]
+    [InlineData(RunUpTo.ResumedGame)]
+    public void AWindowTurnedAfterAnyRunUpIsLaidOutAgainWithTheSameGame(RunUpTo runUp)
+    {
+        using var data = new TempDirectory();
+        var game = new HeadlessGame(data.Path, seed: 5, ads: true).Start();
+        if (runUp != RunUpTo.NewGame)
+            for (int turn = 0; turn < 4; turn++) Assert.True(TouchPlayer.PlayTurn(game));
+        if (runUp == RunUpTo.ResumedGame) game = new HeadlessGame(data.Path, seed: 6, ads: true).Start();
+        game.StepUntil(() => ((LerpValueText)game.Board.scoreLerpingText!).IsReady());
+
+        string before = Board(game);
+        float score = ((LerpValueText)game.Board.scoreLerpingText!).displayValue;
+        float nextAd = game.Scene.FindComponent<AdManager>()!.sessionNextAdTime;
+        var startScene = game.Scene;
+        game.Driver.Engine.Screen.Resize(1920, 1080);
+        Assert.True(game.StepUntil(() => game.Scene != startScene && game.TopState == "InTurn", 300), "the scene was not laid out again");
+
+        Assert.Equal(before, Board(game));
+        Assert.Equal(score, ((LerpValueText)game.Board.scoreLerpingText!).displayValue);
+        Assert.Equal(nextAd, game.Scene.FindComponent<AdManager>()!.sessionNextAdTime, 0.1f);
+        Assert.Empty(game.Log.Errors);
+    }
+
+    private static string Board(HeadlessGame game)
+    {
+        using (game.MakeCurrent()) return GameSave.Of(game.Board).toJSON();
     }
 
     private static bool Overlap(WorldRect a, WorldRect b) =>

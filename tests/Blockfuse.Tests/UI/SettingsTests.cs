@@ -118,6 +118,28 @@ public class SettingsTests
         Assert.Equal(0f, SoundVolume.LevelDecibels(GamePref.MaxSoundLevel));
     }
 
+    [Theory]
+    [InlineData(10, 3, 3)]
+    [InlineData(2, 8, 8)]
+    [InlineData(5, -1, 0)]    // past the groove's left end: "OFF"
+    [InlineData(5, 14, 10)]   // past its right end: the loudest
+    public void TheSlidersKnobFollowsADragAndTheSoundWithIt(int from, int to, int stored)
+    {
+        using var dir = new TempDirectory();
+        var game = StartGame(dir);
+        var slider = SettingsRoot(game).Find("Slider")!;
+        var view = slider.RequireComponent<SliderView>();
+        OpenWithS(game);
+        var start = slider.Find($"Stop {from}")!.Position;
+        float pitch = slider.Find("Stop 1")!.Position.X - slider.Find("Stop 0")!.Position.X;
+        game.Touch(TouchPhase.Began, start);
+        for (int i = 1; i <= 6; i++)
+            game.Touch(TouchPhase.Moved, new Vec3(start.X + pitch * (to - from) * i / 6f, start.Y, 0));
+        Assert.Equal(stored, view.ShownStep);   // the knob is there before the finger lets go
+        game.Touch(TouchPhase.Ended, new Vec3(start.X + pitch * (to - from), start.Y, 0));
+        using (game.MakeCurrent()) Assert.Equal(stored, SettingsPanel.StoredSoundStep());
+    }
+
     [Fact]
     public void SOpensTheSettingsOnlyWhenNoPieceIsHeldAndNoOtherPanelIsOpenAndClosesThem()
     {

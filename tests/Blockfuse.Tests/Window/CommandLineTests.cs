@@ -33,6 +33,44 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void AnEmptyDataFolderIsAMistakeNotTheDefaultFolder()
+    {
+        using var temp = new TempDirectory();
+        var run = GameProcess.Run(["--data-dir", "", "--frames", "1"], display: null, new Dictionary<string, string?> { ["HOME"] = temp.Path, ["XDG_DATA_HOME"] = null });
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--data-dir needs the name of a folder", run.StandardError);
+        Assert.Empty(Directory.GetFileSystemEntries(temp.Path));
+    }
+
+    /// <summary>As a user the password file does not know, with HOME unset: no folder is made anywhere, least of all under the working folder.</summary>
+    [Fact]
+    public void WithoutAHomeFolderTheGameAndItsStatisticsRefuseToGuessOne()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root" || !File.Exists("/usr/bin/setpriv"))
+        {
+            CannotRun.Because("running as a user with no home takes root and setpriv");
+            return;
+        }
+        using var temp = new TempDirectory();
+        File.SetUnixFileMode(temp.Path, (UnixFileMode)Convert.ToInt32("777", 8));
+        foreach (string[] arguments in new[] { ["--frames", "1"], new[] { "stats" } })
+        {
+            var start = new System.Diagnostics.ProcessStartInfo("/usr/bin/setpriv") { WorkingDirectory = temp.Path, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (string a in (string[])["--reuid=54321", "--regid=54321", "--clear-groups", "dotnet", GameProcess.AssemblyPath, .. arguments]) start.ArgumentList.Add(a);
+            foreach (string name in new[] { "HOME", "XDG_DATA_HOME", "DISPLAY" }) start.Environment.Remove(name);
+            using var process = System.Diagnostics.Process.Start(start)!;
+            string error = process.StandardError.ReadToEnd();
+            process.WaitForExit();
+
+            Assert.Equal(1, process.ExitCode);
+            Assert.Contains("there is no home folder to keep the game's data in", error);
+            Assert.Empty(Directory.GetFileSystemEntries(temp.Path));
+        }
+        Assert.False(Directory.Exists("/.local/share/blockfuse"));
+    }
+
+    [Fact]
     public void AnAtArgumentIsNotAFileToReadButAMistake()
     {
         using var temp = new TempDirectory();

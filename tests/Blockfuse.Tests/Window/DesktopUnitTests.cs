@@ -8,17 +8,39 @@ namespace Blockfuse.Tests.Window;
 /// <summary>The desktop's small rules that need no window: where data lives, how big sprites are painted, where the log goes.</summary>
 public sealed class DesktopUnitTests
 {
-    [Theory]
-    [InlineData("/games/mine", "/xdg", "/home/p", "/games/mine")]
-    [InlineData(null, "/xdg", "/home/p", "/xdg/blockfuse")]
-    [InlineData(null, "relative/xdg", "/home/p", "/home/p/.local/share/blockfuse")]
-    [InlineData(null, "", "/home/p", "/home/p/.local/share/blockfuse")]
-    [InlineData(null, null, "/home/p", "/home/p/.local/share/blockfuse")]
-    public void TheDataFolderIsTheOptionElseTheXdgDataHomeElseLocalShare(string? option, string? xdg, string home, string expected)
+    public static TheoryData<string?, string, string, string?> DataFolders => new()
     {
-        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        // --data-dir, platform, variables (NAME=value;...), folder (null: refused)
+        { "/games/mine", "Linux", "XDG_DATA_HOME=/xdg;HOME=/home/p", "/games/mine" },
+        { null, "Linux", "XDG_DATA_HOME=/xdg;HOME=/home/p", "/xdg/blockfuse" },
+        { null, "Linux", "XDG_DATA_HOME=relative/xdg;HOME=/home/p", "/home/p/.local/share/blockfuse" },
+        { null, "Linux", "XDG_DATA_HOME=;HOME=/home/p", "/home/p/.local/share/blockfuse" },
+        { null, "Linux", "HOME=/home/p", "/home/p/.local/share/blockfuse" },
+        { null, "Linux", "PROFILE=/home/pw", "/home/pw/.local/share/blockfuse" },
+        { null, "Linux", "", null },
+        { null, "Linux", "PROFILE=/", null },
+        { null, "Linux", "HOME=relative", null },
+        { null, "MacOS", "XDG_DATA_HOME=/xdg;HOME=/Users/p", "/Users/p/Library/Application Support/Blockfuse" },
+        { null, "MacOS", "", null },
+        { "/games/mine", "MacOS", "", "/games/mine" },
+        { null, "Windows", @"APPDATA=C:\Users\p\AppData\Roaming;HOME=/home/p", @"C:\Users\p\AppData\Roaming\Blockfuse" },
+        { null, "Windows", @"USERPROFILE=C:\Users\p", @"C:\Users\p\AppData\Roaming\Blockfuse" },
+        { null, "Windows", "HOME=/home/p", null },
+    };
 
-        Assert.Equal(expected, DataDirectoryLocator.Resolve(option, name => environment.GetValueOrDefault(name)));
+    [Theory]
+    [MemberData(nameof(DataFolders))]
+    public void TheDataFolderIsTheOptionElseThePlatformsOwnPlaceAndNeverARelativePath(string? option, string platformName, string variables, string? expected)
+    {
+        // The Windows rows hold Windows paths, which only a Windows machine reads as full ones.
+        var platform = Enum.Parse<DataDirectoryLocator.Platform>(platformName);
+        if (platform == DataDirectoryLocator.Platform.Windows && !OperatingSystem.IsWindows()) return;
+        var environment = variables.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(v => v.Split('=', 2)).ToDictionary(v => v[0], v => (string?)v[1]);
+
+        string? folder = DataDirectoryLocator.Resolve(option, platform, name => environment.GetValueOrDefault(name), () => environment.GetValueOrDefault("PROFILE") ?? "", out string? problem);
+
+        Assert.Equal(expected, folder);
+        Assert.Equal(expected == null, problem?.Contains("--data-dir DIR", StringComparison.Ordinal) == true);
     }
 
     [Theory]
@@ -53,7 +75,7 @@ public sealed class DesktopUnitTests
 
         Assert.Equal("a player's own file", File.ReadAllText(mine));
         Assert.Equal("another", File.ReadAllText(other));
-        Assert.Equal(UnixFile.Kind.Regular, UnixFile.KindOf(Path.Combine(data, LogFile.FileName)));
+        Assert.Equal(FileKind.Regular, FileLayer.Current.KindOf(Path.Combine(data, LogFile.FileName)));
         Assert.EndsWith("info: a line\n", File.ReadAllText(Path.Combine(data, LogFile.FileName)));
         Assert.Equal(mine, new FileInfo(Path.Combine(data, LogFile.PreviousFileName)).LinkTarget);
     }

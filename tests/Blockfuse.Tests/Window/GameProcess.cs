@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Blockfuse.Tests.TestSupport;
 
 namespace Blockfuse.Tests.Window;
 
@@ -11,7 +12,7 @@ public sealed record GameRun(int ExitCode, string StandardOutput, string Standar
 /// <summary>Runs the built game executable (through dotnet) as a player would start it.</summary>
 public static class GameProcess
 {
-    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(90);
+    public static readonly TimeSpan DefaultTimeout = TimeLimit.Seconds(90);
 
     /// <summary>The game's assembly, built in the same configuration as these tests.</summary>
     public static string AssemblyPath

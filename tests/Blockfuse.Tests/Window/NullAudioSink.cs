@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Blockfuse.Tests.TestSupport;
 
 namespace Blockfuse.Tests.Window;
 
@@ -8,7 +9,7 @@ namespace Blockfuse.Tests.Window;
 /// </summary>
 public sealed class NullAudioSink : IDisposable
 {
-    private static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan s_startTimeout = TimeLimit.Seconds(20);
     private readonly Process? m_server;
     private readonly string m_folder;
 

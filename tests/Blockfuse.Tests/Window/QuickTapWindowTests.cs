@@ -39,22 +39,18 @@ public sealed class QuickTapWindowTests(DisplayServer display)
             """);
         using var game = WindowSession.Start(display.Display!, data.Path, "--no-ads");
         game.WaitForLog("LoadSave -> InTurn");
-        Thread.Sleep(500);
-        var before = game.Screenshot(data.File("before.png"));
-        bool upright = IsBlock(before, 0, -BlockOffset) && IsBlock(before, 0, BlockOffset);
-        bool lying = IsBlock(before, -BlockOffset, 0) && IsBlock(before, BlockOffset, 0);
-        Assert.True(upright != lying, "the two-block piece is neither upright nor lying in slot 0");
+        var before = game.WaitForPicture(data.File("before.png"), shot => Upright(shot) != Lying(shot), "the two-block piece upright or lying in slot 0");
+        bool upright = Upright(before);
 
         // Several taps, so that one landing across two frames by luck proves nothing.
         for (int tap = 1; tap <= 3; tap++)
         {
             game.Tap(s_slot, TimeSpan.FromMilliseconds(5));
-            Thread.Sleep(600);
             upright = !upright;
-            var after = game.Screenshot(data.File($"after{tap}.png"));
-            Assert.True(upright
-                ? IsBlock(after, 0, -BlockOffset) && IsBlock(after, 0, BlockOffset)
-                : IsBlock(after, -BlockOffset, 0) && IsBlock(after, BlockOffset, 0), $"tap {tap} did not turn the piece in slot 0");
+            Func<PngImage, bool> turned = upright ? Upright : Lying;
+            game.WaitForPicture(data.File($"after{tap}.png"), turned, $"tap {tap} turned the piece in slot 0");
+            // Still so in the next picture: a piece turned twice passes through the same pose.
+            Assert.True(turned(game.Screenshot(data.File($"still{tap}.png"))), $"tap {tap} turned the piece in slot 0 on past a quarter");
         }
     }
 
@@ -73,6 +69,10 @@ public sealed class QuickTapWindowTests(DisplayServer display)
             game.WaitUntil(() => Volume(data.Path) != before, $"tap {tap} on M switched the sound");
         }
     }
+
+    private static bool Upright(PngImage shot) => IsBlock(shot, 0, -BlockOffset) && IsBlock(shot, 0, BlockOffset);
+
+    private static bool Lying(PngImage shot) => IsBlock(shot, -BlockOffset, 0) && IsBlock(shot, BlockOffset, 0);
 
     private static bool IsBlock(PngImage shot, int dx, int dy)
     {

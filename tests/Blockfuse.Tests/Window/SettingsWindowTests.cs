@@ -62,7 +62,7 @@ public sealed class SettingsWindowTests(DisplayServer display)
         for (int attempt = 0; attempt < 5; attempt++)
         {
             game.PressKey("s");
-            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(3);
+            var deadline = DateTime.UtcNow + TimeLimit.Seconds(3);
             while (DateTime.UtcNow < deadline)
             {
                 Thread.Sleep(250);

@@ -9,9 +9,9 @@ namespace Blockfuse.Tests.Window;
 /// The real game running in its window on a test display, driven like a player with xdotool's
 /// mouse, keys and its close button, and read through its log file and ImageMagick screenshots.
 /// </summary>
-public sealed class WindowSession : IDisposable
+internal sealed class WindowSession : IDisposable
 {
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
+    public static readonly TimeSpan Patience = TimeLimit.Seconds(40);
     private readonly Process m_game;
     private readonly string m_display;
     private readonly string m_logPath;
@@ -98,6 +98,14 @@ public sealed class WindowSession : IDisposable
         }
     }
 
+    /// <summary>Takes screenshots to <paramref name="path"/> until one <paramref name="shows"/> what is waited for, and gives it back; fails as <see cref="WaitUntil"/>.</summary>
+    public PngImage WaitForPicture(string path, Func<PngImage, bool> shows, string what)
+    {
+        PngImage? shot = null;
+        WaitUntil(() => shows(shot = Screenshot(path)), what);
+        return shot!;
+    }
+
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in small steps, holds still long enough for the piece to catch up, lets go. Window pixels.</summary>
     public void Drag(Vec2 from, Vec2 to)
     {
@@ -172,8 +180,15 @@ public sealed class WindowSession : IDisposable
 
     public PngImage Screenshot(string path)
     {
-        Run("import", m_display, "-window", WindowId.ToString(CultureInfo.InvariantCulture), "-depth", "8", "PNG24:" + path);
-        return PngImage.Load(path);
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            var (exitCode, _, error) = Launch("import", m_display, "-window", WindowId.ToString(CultureInfo.InvariantCulture), "-depth", "8", "PNG24:" + path);
+            if (exitCode == 0) return PngImage.Load(path);
+            // A loaded machine can refuse it for a moment ("Resource temporarily unavailable").
+            if (clock.Elapsed > Patience) Assert.Fail($"import failed ({exitCode}): {error}");
+            Thread.Sleep(100);
+        }
     }
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
@@ -188,6 +203,13 @@ public sealed class WindowSession : IDisposable
 
     private static string Run(string program, string display, params string[] arguments)
     {
+        var (exitCode, output, error) = Launch(program, display, arguments);
+        if (exitCode != 0) Assert.Fail($"{program} {string.Join(' ', arguments)} failed ({exitCode}): {error}");
+        return output;
+    }
+
+    private static (int ExitCode, string Output, string Error) Launch(string program, string display, params string[] arguments)
+    {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in arguments) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
@@ -200,8 +222,7 @@ public sealed class WindowSession : IDisposable
             Assert.Fail($"{program} {string.Join(' ', arguments)} did not finish");
         }
         p.WaitForExit();
-        if (p.ExitCode != 0) Assert.Fail($"{program} {string.Join(' ', arguments)} failed ({p.ExitCode}): {stderr.Result}");
-        return stdout.Result;
+        return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
     /// <summary>Ends the game if it still runs; every preference is already on disk, as each write is flushed.</summary>

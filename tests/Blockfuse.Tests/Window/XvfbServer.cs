@@ -1,11 +1,12 @@
 using System.Diagnostics;
+using Blockfuse.Tests.TestSupport;
 
 namespace Blockfuse.Tests.Window;
 
 /// <summary>An Xvfb of the tests' own with one screen of a given size, stopped when disposed.</summary>
 public sealed class XvfbServer : IDisposable
 {
-    private static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan s_startTimeout = TimeLimit.Seconds(20);
     private readonly Process m_xvfb;
 
     private XvfbServer(Process xvfb, string display)

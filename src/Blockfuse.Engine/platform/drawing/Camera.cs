@@ -3,7 +3,7 @@ using Blockfuse.Core;
 namespace Blockfuse.Platform;
 
 /// <summary>An orthographic camera: its view is a rectangle whose half-height is <see cref="OrthographicSize"/>.</summary>
-public sealed class Camera : Component
+internal sealed class Camera : Component
 {
     public float OrthographicSize { get; set; } = 5f;
     public Color BackgroundColor { get; set; } = Color.Black;

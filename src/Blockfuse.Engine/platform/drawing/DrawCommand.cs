@@ -2,12 +2,12 @@ using Blockfuse.Core;
 
 namespace Blockfuse.Platform;
 
-public enum DrawKind { Sprite, Text }
+internal enum DrawKind { Sprite, Text }
 
-public enum TextAlign { Center, Left, Right }
+internal enum TextAlign { Center, Left, Right }
 
 /// <summary>One thing to draw, in world units. The window turns these into pixels through the main camera.</summary>
-public struct DrawCommand
+internal struct DrawCommand
 {
     public DrawKind Kind;
     public Sprite? Sprite;

@@ -4,7 +4,7 @@ namespace Blockfuse.Platform;
 /// The frame's drawing, sorted by sorting layer, then sorting order, then hierarchy order.
 /// Reused from frame to frame so that drawing allocates nothing.
 /// </summary>
-public sealed class DrawList
+internal sealed class DrawList
 {
     private static readonly Comparison<DrawCommand> s_order = static (a, b) =>
         a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer)

@@ -6,7 +6,7 @@ namespace Blockfuse.Platform;
 /// A simple emitter: particles are born along a line (the emission shape, scaled by
 /// <see cref="EmissionShapeScale"/>.X) at the object's position and drift with a velocity.
 /// </summary>
-public sealed class ParticleEmitter : Renderer
+internal sealed class ParticleEmitter : Renderer
 {
     private struct Particle
     {
@@ -110,7 +110,8 @@ public sealed class ParticleEmitter : Renderer
                 Center = p.Position,
                 Size = new Vec2(p.Size, p.Size),
                 Rotation = p.Rotation,
-                Moving = true,
+                // Frozen particles stay where they are, with what does not move.
+                Moving = !Frozen,
             });
         }
     }

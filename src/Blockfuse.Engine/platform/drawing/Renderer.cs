@@ -3,7 +3,7 @@ using Blockfuse.Core;
 namespace Blockfuse.Platform;
 
 /// <summary>Anything drawn: a sorting layer and order, and the commands it adds to the frame.</summary>
-public abstract class Renderer : Component
+internal abstract class Renderer : Component
 {
     public string SortingLayer { get; set; } = "Default";
     public int SortingOrder { get; set; }

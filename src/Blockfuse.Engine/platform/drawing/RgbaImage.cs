@@ -1,7 +1,7 @@
 namespace Blockfuse.Platform;
 
 /// <summary>Pixels in RGBA order, 8 bits each, rows from the top.</summary>
-public sealed class RgbaImage
+internal sealed class RgbaImage
 {
     public RgbaImage(int width, int height)
     {

@@ -4,7 +4,7 @@ namespace Blockfuse.Platform;
 /// A named picture. The pixels are painted on demand at the size the window needs, so a sprite
 /// stays crisp at any drawn size; the save file refers to sprites by name.
 /// </summary>
-public sealed class Sprite
+internal sealed class Sprite
 {
     private readonly Func<int, int, RgbaImage> m_paint;
     private readonly Func<int, int, RgbaImage>? m_paintAlternative;

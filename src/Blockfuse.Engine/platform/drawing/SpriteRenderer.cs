@@ -3,7 +3,7 @@ using Blockfuse.Core;
 namespace Blockfuse.Platform;
 
 /// <summary>Draws a sprite centred on its object at a set size (in the object's local units).</summary>
-public sealed class SpriteRenderer : Renderer
+internal sealed class SpriteRenderer : Renderer
 {
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;

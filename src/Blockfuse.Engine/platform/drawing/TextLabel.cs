@@ -6,7 +6,7 @@ namespace Blockfuse.Platform;
 /// Text drawn at its object: a user-interface label inside the object's rectangle when it has
 /// one, or free text in the world (the bomb's number, the combo text).
 /// </summary>
-public sealed class TextLabel : Renderer
+internal sealed class TextLabel : Renderer
 {
     private UIRect? m_rect;
 

@@ -3,7 +3,7 @@ using Blockfuse.Core;
 namespace Blockfuse.Platform;
 
 /// <summary>A user-interface image: a sprite stretched over its object's rectangle.</summary>
-public sealed class UIImage : Renderer
+internal sealed class UIImage : Renderer
 {
     private UIRect? m_rect;
 

@@ -6,7 +6,7 @@ namespace Blockfuse.Platform;
 /// A rectangle centred on its object, in the object's local units. For a canvas its size is the
 /// design size; elements under a canvas are laid out in design units.
 /// </summary>
-public sealed class UIRect : Component
+internal sealed class UIRect : Component
 {
     public float Width { get; set; }
     public float Height { get; set; }

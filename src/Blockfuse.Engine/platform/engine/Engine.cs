@@ -7,7 +7,7 @@ namespace Blockfuse.Platform;
 /// a time in a fixed order: pending scene load, start, update, routines, physics, end-of-frame
 /// destruction and children-changed notifications.
 /// </summary>
-public sealed class Engine
+internal sealed class Engine
 {
     [ThreadStatic] private static Engine? s_current;
 
@@ -30,7 +30,7 @@ public sealed class Engine
         Log = options.Log ?? new Log();
         Random = options.Seed is int seed ? new Rng(seed) : new Rng();
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
-        Data = new DataFolder(options.DataDirectory, Log);
+        Data = new DataFolder(options.DataDirectory, Log, options.DurableData);
         Data.RemoveStaleTemporaryFiles();
         Prefs = new PreferenceStore(Data, Log);
         Audio = options.Audio ?? new SilentAudio();

@@ -1,7 +1,7 @@
 namespace Blockfuse.Platform;
 
 /// <summary>The frame's duration and the game time since the application started, in seconds.</summary>
-public sealed class GameTime
+internal sealed class GameTime
 {
     private double m_time;
 

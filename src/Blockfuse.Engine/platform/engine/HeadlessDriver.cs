@@ -6,7 +6,7 @@ namespace Blockfuse.Platform;
 /// Runs the engine without a window, for tests and tools: load a scene, step frames with a
 /// fixed duration and scripted touches, read the log and the scene.
 /// </summary>
-public sealed class HeadlessDriver
+internal sealed class HeadlessDriver
 {
     private static readonly Touch[] s_noTouches = Array.Empty<Touch>();
 

@@ -1,7 +1,7 @@
 namespace Blockfuse.Platform;
 
 /// <summary>The drawable area in pixels.</summary>
-public sealed class ScreenInfo
+internal sealed class ScreenInfo
 {
     public int Width { get; private set; }
     public int Height { get; private set; }

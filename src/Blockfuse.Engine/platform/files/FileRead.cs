@@ -2,16 +2,21 @@ using System.Text;
 
 namespace Blockfuse.Platform;
 
-/// <summary>What reading a file of the data folder came to: nothing there, its bytes, or why it could not be read.</summary>
-public sealed class FileRead
+/// <summary>
+/// What reading a file of the data folder came to: nothing there, its bytes, why it will not do
+/// (refused: a lasting reason, the file counts as unusable), or why it could not be read now
+/// (it may well be sound, so it is neither set aside nor replaced).
+/// </summary>
+internal sealed class FileRead
 {
     private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    private FileRead(bool missing, byte[]? bytes, string? problem)
+    private FileRead(bool missing, byte[]? bytes, string? problem, bool unavailable = false)
     {
         Missing = missing;
         Bytes = bytes;
         Problem = problem;
+        Unavailable = unavailable;
     }
 
     public static readonly FileRead Nothing = new(true, null, null);
@@ -19,6 +24,8 @@ public sealed class FileRead
     public static FileRead Of(byte[] bytes) => new(false, bytes, null);
 
     public static FileRead Refused(string problem) => new(false, null, problem);
+
+    public static FileRead CannotReadNow(string problem) => new(false, null, problem, unavailable: true);
 
     /// <summary>Nothing has the file's name.</summary>
     public bool Missing { get; }
@@ -28,6 +35,9 @@ public sealed class FileRead
 
     /// <summary>Why the file that is there could not be read; null when it was read or is missing.</summary>
     public string? Problem { get; }
+
+    /// <summary>The file could not be read now; it is not known to be damaged.</summary>
+    public bool Unavailable { get; }
 
     /// <summary>The bytes as UTF-8 text (a byte-order mark is allowed); false with the reason when they are not.</summary>
     public bool TryGetText(out string text, out string? problem)

@@ -7,7 +7,7 @@ namespace Blockfuse.Platform;
 /// The game's JSON files, read and written through source-generated type information (no
 /// reflection at run time); each caller brings its own context with the file's options.
 /// </summary>
-public static class Json
+internal static class Json
 {
     public static string Serialize<T>(T value, JsonTypeInfo<T> type) => JsonSerializer.Serialize(value, type);
 

@@ -1,3 +1,5 @@
+using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -9,11 +11,21 @@ namespace Blockfuse.Platform;
 /// game: whatever part of the file cannot be read gives the defaults, the rest is kept, the file
 /// as it was is kept as "prefs.json.bad", and one error line says so.
 /// </summary>
-public sealed class PreferenceStore
+internal sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
     public const string DamagedCopyName = "prefs.json.bad";
+
+    /// <summary>What the game writes itself is under a kilobyte; the rest is what a player or a tool added to the file.</summary>
     private const long MaxFileBytes = 1 << 20;
+
+    /// <summary>
+    /// Text as it is, so that a value outside ASCII takes its UTF-8 bytes and not six for each
+    /// \u escape: escaped, a file read within the limit could be written back past it. The file is
+    /// data, never put in a web page, where the default escaping would matter.
+    /// </summary>
+    private static readonly JsonSerializerOptions s_fileOptions = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     private const string IntsSection = "ints", FloatsSection = "floats", StringsSection = "strings";
 
     private readonly DataFolder m_folder;
@@ -51,7 +63,7 @@ public sealed class PreferenceStore
 
     public void SetString(string key, string value) { Loaded().Remove(key); m_strings[key] = value; }
 
-    /// <summary>Writes every value to disk at once; false when it could not.</summary>
+    /// <summary>Writes every value to disk at once; false when it could not, or when the file would be more than the next start reads.</summary>
     public bool Save()
     {
         Loaded();
@@ -61,7 +73,13 @@ public sealed class PreferenceStore
             [FloatsSection] = ToObject(m_floats, v => JsonValue.Create(v)),
             [StringsSection] = ToObject(m_strings, v => JsonValue.Create(v)),
         };
-        return m_folder.WriteAllTextAtomic(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        string text = root.ToJsonString(s_fileOptions);
+        if (Encoding.UTF8.GetByteCount(text) > MaxFileBytes)
+        {
+            m_log.Error($"Preferences not written: {FilePath} would hold more than the {MaxFileBytes} bytes it may have, and the next start would not read it; the file is left as it is");
+            return false;
+        }
+        return m_folder.WriteAllTextAtomic(FilePath, text);
     }
 
     private static JsonObject ToObject<T>(Dictionary<string, T> values, Func<T, JsonNode?> convert)
@@ -82,8 +100,13 @@ public sealed class PreferenceStore
     {
         if (m_loaded) return this;
         m_loaded = true;
-        var read = DataFolder.Read(FilePath, MaxFileBytes);
+        var read = m_folder.Read(FilePath, MaxFileBytes);
         if (read.Missing) return this;
+        if (read.Unavailable)
+        {
+            m_log.Error($"Preferences in {FilePath} cannot be read now ({read.Problem}); defaults stand in, and {FileName} is left as it is and not written in this run");
+            return this;
+        }
 
         var damage = new List<string>();
         if (read.TryGetText(out string text, out string? problem)) ReadSections(text, damage);

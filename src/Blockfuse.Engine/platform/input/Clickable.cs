@@ -7,11 +7,14 @@ namespace Blockfuse.Platform;
 /// (the board never sees it); releasing inside raises <see cref="Clicked"/>. Without listeners
 /// it simply blocks what lies beneath, as a modal panel does.
 /// </summary>
-public sealed class Clickable : Component
+internal sealed class Clickable : Component
 {
     private UIRect? m_rect;
 
     public EventHook Clicked { get; } = new();
+
+    /// <summary>Called with the world point under a finger that came down here, each frame it moves while still down: a slider's knob follows it.</summary>
+    public Action<Vec3>? Dragged { get; set; }
 
     /// <summary>Sorting among overlapping targets; the highest takes the touch.</summary>
     public string SortingLayer { get; set; } = "UI";
@@ -31,6 +34,13 @@ public sealed class Clickable : Component
     {
         long layer = SceneObject.Scene.SortingLayerIndex(SortingLayer);
         return (layer << 42) + ((long)(SortingOrder + (1 << 20)) << 20) + hierarchyIndex;
+    }
+
+    internal void Drag(Vec2 screen)
+    {
+        var camera = SceneObject.Scene.MainCamera;
+        if (Dragged == null || camera == null || !SceneObject.ActiveInHierarchy) return;
+        Dragged(camera.ScreenToWorldPoint(new Vec3(screen.X, screen.Y, 0)));
     }
 
     /// <summary>Raises the click as if the player had clicked.</summary>

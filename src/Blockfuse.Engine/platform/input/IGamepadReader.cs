@@ -3,7 +3,7 @@ using Blockfuse.Core;
 namespace Blockfuse.Platform;
 
 /// <summary>What the window knows about the gamepads plugged in, read whenever the game asks.</summary>
-public interface IGamepadReader
+internal interface IGamepadReader
 {
     /// <summary>Pads are numbered from 0 to <see cref="MaxPads"/> − 1.</summary>
     const int MaxPads = 4;
@@ -20,7 +20,7 @@ public interface IGamepadReader
 }
 
 /// <summary>No gamepad support: nothing is ever plugged in.</summary>
-public sealed class NoGamepads : IGamepadReader
+internal sealed class NoGamepads : IGamepadReader
 {
     public bool IsConnected(int pad) => false;
     public string Name(int pad) => "";

@@ -6,7 +6,7 @@ namespace Blockfuse.Platform;
 /// The frame's touches. A touch that begins on a clickable control is captured by it and left
 /// out of <see cref="Touches"/>, so play under a panel or a button never sees it.
 /// </summary>
-public sealed class InputState
+internal sealed class InputState
 {
     private readonly Engine m_engine;
     private readonly List<Touch> m_free = new();
@@ -100,6 +100,7 @@ public sealed class InputState
 
             if (m_captured.TryGetValue(t.FingerId, out var owner))
             {
+                if (t.Phase == TouchPhase.Moved && !owner.SceneObject.IsDestroyed) owner.Drag(t.Position);
                 if (t.Phase == TouchPhase.Ended && !owner.SceneObject.IsDestroyed && owner.SceneObject.ActiveInHierarchy && owner.ContainsScreenPoint(t.Position))
                     owner.Click();
                 if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) m_captured.Remove(t.FingerId);

@@ -8,7 +8,7 @@ namespace Blockfuse.Platform;
 /// A 2D body for its object. It is not simulated (the object stays exactly where the game puts
 /// it) until its gravity scale is set or a force is added; from then on physics moves the object.
 /// </summary>
-public sealed class PhysicsBody : Component
+internal sealed class PhysicsBody : Component
 {
     private Body? m_body;
     private float m_gravityScale;

@@ -4,7 +4,7 @@ using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Blockfuse.Platform;
 
 /// <summary>The scene's 2D physics: a fixed-step Aether world whose bodies write their placement back to their objects.</summary>
-public sealed class PhysicsWorld
+internal sealed class PhysicsWorld
 {
     public const float FixedStep = 0.02f;
     public const float Gravity = 9.81f;

@@ -3,7 +3,7 @@ using System.Collections;
 namespace Blockfuse.Platform;
 
 /// <summary>A running frame routine.</summary>
-public sealed class Routine
+internal sealed class Routine
 {
     internal Routine(Component owner, IEnumerator body)
     {
@@ -22,7 +22,7 @@ public sealed class Routine
 }
 
 /// <summary>Runs and resumes frame routines.</summary>
-public sealed class RoutineRunner
+internal sealed class RoutineRunner
 {
     private readonly Engine m_engine;
     private readonly List<Routine> m_routines = new();
@@ -30,6 +30,18 @@ public sealed class RoutineRunner
     internal RoutineRunner(Engine engine) => m_engine = engine;
 
     public int Count => m_routines.Count;
+
+    /// <summary>The game time at which the next routine is due: 0 when one resumes every frame, infinity when none waits.</summary>
+    internal double NextWakeTime
+    {
+        get
+        {
+            double next = double.PositiveInfinity;
+            for (int i = 0; i < m_routines.Count; i++)
+                if (!m_routines[i].IsDone) next = Math.Min(next, m_routines[i].WakeTime);
+            return next;
+        }
+    }
 
     internal Routine Start(Component owner, IEnumerator body)
     {

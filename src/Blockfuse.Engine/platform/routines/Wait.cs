@@ -1,7 +1,7 @@
 namespace Blockfuse.Platform;
 
 /// <summary>The waits a frame routine can yield: one frame (null) or some seconds of game time.</summary>
-public static class Wait
+internal static class Wait
 {
     /// <summary>Resume in the next frame. Equivalent to yielding null.</summary>
     public static readonly object? Frame;
@@ -9,7 +9,7 @@ public static class Wait
     public static WaitSeconds Seconds(float seconds) => new(seconds);
 }
 
-public sealed class WaitSeconds
+internal sealed class WaitSeconds
 {
     public WaitSeconds(float seconds) => Seconds = seconds;
 

@@ -4,7 +4,7 @@ namespace Blockfuse.Platform;
 /// Named bool and int parameters. What a parameter does to the picture is up to small
 /// components that read it each frame.
 /// </summary>
-public sealed class Animator : Component
+internal sealed class Animator : Component
 {
     private static readonly Dictionary<string, int> s_hashes = new(StringComparer.Ordinal);
     private static readonly Dictionary<int, string> s_names = new();

@@ -7,7 +7,7 @@ namespace Blockfuse.Platform;
 /// is created, <see cref="Start"/> before the component's first frame, <see cref="Update"/>
 /// once per frame while the object is active, and the pause and destroy callbacks.
 /// </summary>
-public abstract class Component
+internal abstract class Component
 {
     private SceneObject? m_sceneObject;
 

@@ -1,7 +1,7 @@
 namespace Blockfuse.Platform;
 
 /// <summary>The objects of one loaded scene, its main camera, its sorting layers and its physics world.</summary>
-public sealed class Scene
+internal sealed class Scene
 {
     private readonly List<SceneObject> m_roots = new();
     private readonly List<string> m_sortingLayers = new() { "Default" };

@@ -1,7 +1,7 @@
 namespace Blockfuse.Platform;
 
 /// <summary>The scenes the game can load, each a builder that fills a new scene by name.</summary>
-public sealed class SceneCatalog
+internal sealed class SceneCatalog
 {
     private readonly Dictionary<string, Action<Scene>> m_builders = new(StringComparer.Ordinal);
 

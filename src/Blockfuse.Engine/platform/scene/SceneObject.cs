@@ -6,7 +6,7 @@ namespace Blockfuse.Platform;
 /// A node of the scene: name, active flag, parent and ordered children, local placement
 /// (position, z rotation in degrees, scale) and components.
 /// </summary>
-public sealed class SceneObject
+internal sealed class SceneObject
 {
     private readonly List<SceneObject> m_children = new();
     private readonly List<Component> m_components = new();

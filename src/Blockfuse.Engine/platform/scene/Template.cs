@@ -1,7 +1,7 @@
 namespace Blockfuse.Platform;
 
 /// <summary>A factory that builds a new object tree under a given parent: the engine's prefab.</summary>
-public sealed class Template
+internal sealed class Template
 {
     private readonly Func<SceneObject, SceneObject> m_build;
 

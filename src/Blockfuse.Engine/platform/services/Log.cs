@@ -1,14 +1,14 @@
 namespace Blockfuse.Platform;
 
-public enum LogLevel { Debug, Info, Warning, Error }
+internal enum LogLevel { Debug, Info, Warning, Error }
 
-public readonly record struct LogLine(LogLevel Level, string Text)
+internal readonly record struct LogLine(LogLevel Level, string Text)
 {
     public override string ToString() => $"{Level switch { LogLevel.Error => "ERROR", LogLevel.Warning => "warning", LogLevel.Info => "info", _ => "debug" }}: {Text}";
 }
 
 /// <summary>Debug, info and error lines. Keeps the recent lines for tests and forwards every line to its sinks.</summary>
-public sealed class Log
+internal sealed class Log
 {
     private const int KeptLines = 20_000;
     private readonly List<LogLine> m_lines = new();

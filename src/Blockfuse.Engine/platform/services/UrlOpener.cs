@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Blockfuse.Platform;
 
 /// <summary>Opens an address with the system's browser or store application.</summary>
-public interface IUrlOpener
+internal interface IUrlOpener
 {
     /// <summary>False when the address was refused or could not be opened.</summary>
     bool Open(string url);
@@ -13,7 +13,7 @@ public interface IUrlOpener
 /// Only absolute http and https addresses are opened, handed as one argument to the desktop's
 /// opener without a shell, so an address can never become a command.
 /// </summary>
-public sealed class SystemUrlOpener : IUrlOpener
+internal sealed class SystemUrlOpener : IUrlOpener
 {
     private readonly Log m_log;
 
@@ -47,7 +47,7 @@ public sealed class SystemUrlOpener : IUrlOpener
 }
 
 /// <summary>Records addresses instead of opening them (headless runs and tests).</summary>
-public sealed class RecordingUrlOpener : IUrlOpener
+internal sealed class RecordingUrlOpener : IUrlOpener
 {
     public List<string> Opened { get; } = new();
 

@@ -1,7 +1,7 @@
 namespace Blockfuse.Platform;
 
 /// <summary>Named float parameters in decibels. "MasterVolume" drives the device's master gain (-80 dB or less is silence).</summary>
-public sealed class AudioMixer
+internal sealed class AudioMixer
 {
     public const string MasterVolumeParameter = "MasterVolume";
 

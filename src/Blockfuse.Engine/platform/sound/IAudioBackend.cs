@@ -1,7 +1,7 @@
 namespace Blockfuse.Platform;
 
 /// <summary>What the window's audio device offers the engine. Voices are small handles.</summary>
-public interface IAudioBackend
+internal interface IAudioBackend
 {
     /// <summary>A voice that plays the clip; several voices may share a clip.</summary>
     int CreateVoice(SoundClip clip);
@@ -13,7 +13,7 @@ public interface IAudioBackend
 }
 
 /// <summary>No device: everything is accepted and nothing is heard.</summary>
-public sealed class SilentAudio : IAudioBackend
+internal sealed class SilentAudio : IAudioBackend
 {
     private int m_next;
 

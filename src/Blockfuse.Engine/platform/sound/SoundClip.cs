@@ -1,7 +1,7 @@
 namespace Blockfuse.Platform;
 
 /// <summary>A short mono sound as float samples in [-1, 1], made when first asked for when a maker is given.</summary>
-public sealed class SoundClip
+internal sealed class SoundClip
 {
     private readonly Lazy<float[]> m_samples;
 
@@ -10,7 +10,10 @@ public sealed class SoundClip
     {
     }
 
+    /// <param name="name">the clip's name, for logs</param>
     /// <param name="length">the number of samples <paramref name="make"/> returns</param>
+    /// <param name="sampleRate">samples per second</param>
+    /// <param name="make">makes the samples, the first time they are played</param>
     public SoundClip(string name, int length, int sampleRate, Func<float[]> make)
     {
         Name = name;

@@ -4,7 +4,7 @@ namespace Blockfuse.Platform;
 /// Plays one clip from the start. Whether it is playing follows game time, so the headless
 /// engine and the window agree.
 /// </summary>
-public sealed class SoundPlayer : Component
+internal sealed class SoundPlayer : Component
 {
     private static int s_nextId;
     private SoundClip? m_clip;

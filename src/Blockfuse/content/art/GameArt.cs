@@ -44,6 +44,8 @@ internal sealed class GameArt
         IconHint = Square("Icon Hint", IconArt.Hint);
         IconStatistics = Square("Icon Statistics", IconArt.Statistics);
         IconKeys = Square("Icon Keys", IconArt.Keys);
+        IconNewGame = Square("Icon New Game", IconArt.NewGame);
+        IconQuit = Square("Icon Quit", IconArt.Quit);
         Hand = Square("Hand", OverlayArt.Hand);
         AppIcon = Square("App Icon", AppIconArt.Icon);
         Background = Full("Background", SceneryArt.Background, ScreenAspect);
@@ -85,6 +87,8 @@ internal sealed class GameArt
     public Sprite IconHint { get; }
     public Sprite IconStatistics { get; }
     public Sprite IconKeys { get; }
+    public Sprite IconNewGame { get; }
+    public Sprite IconQuit { get; }
     /// <summary>The tutorial's pointing hand; its fingertip is at the top, a little left of centre.</summary>
     public Sprite Hand { get; }
     /// <summary>The game's icon, for the window and the desktop entry.</summary>

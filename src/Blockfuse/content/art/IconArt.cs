@@ -20,17 +20,29 @@ internal static class IconArt
         c.Fill(Cross(0.74f, 0.5f, 0.12f, Stroke), Color.White);
     }
 
-    /// <summary>A question mark: a hook over a short stem and a dot.</summary>
+    /// <summary>A graduation cap with its tassel: the lessons. Not a question mark, which is the key that shows the keys.</summary>
     public static void Tutorial(Canvas c)
     {
-        const float cx = 0.5f, cy = 0.33f, r = 0.17f, w = 0.075f;
-        var endX = cx + r * MathF.Cos(MathF.PI / 4);
-        var endY = cy + r * MathF.Sin(MathF.PI / 4);
-        var mark = Shape.Arc(cx, cy, r, 180, 405, w)
-            .Union(Shape.Capsule(endX, endY, 0.5f, 0.56f, w))
-            .Union(Shape.Capsule(0.5f, 0.56f, 0.5f, 0.62f, w))
-            .Union(Shape.Circle(0.5f, 0.81f, 0.075f));
-        c.Fill(mark, Color.White);
+        var board = Shape.Polygon((0.08f, 0.4f), (0.5f, 0.22f), (0.92f, 0.4f), (0.5f, 0.58f)).Grow(0.02f);
+        var crown = Shape.Polygon((0.27f, 0.5f), (0.5f, 0.6f), (0.73f, 0.5f), (0.73f, 0.7f), (0.5f, 0.79f), (0.27f, 0.7f)).Grow(0.02f);
+        var tassel = Shape.Capsule(0.82f, 0.44f, 0.82f, 0.66f, 0.025f).Union(Shape.Circle(0.82f, 0.7f, 0.055f));
+        c.Fill(board.Union(crown).Union(tassel), Color.White);
+    }
+
+    /// <summary>A round arrow: start again.</summary>
+    public static void NewGame(Canvas c)
+    {
+        var ring = Shape.Arc(0.5f, 0.52f, 0.28f, 40, 330, 0.085f);
+        var head = Shape.Polygon((0.6f, 0.1f), (0.86f, 0.3f), (0.58f, 0.42f)).Grow(0.02f);
+        c.Fill(ring.Union(head), Color.White);
+    }
+
+    /// <summary>The power sign: a ring open at the top with a bar through the gap.</summary>
+    public static void Quit(Canvas c)
+    {
+        var ring = Shape.Arc(0.5f, 0.54f, 0.27f, -50, 230, 0.08f);
+        var bar = Shape.Capsule(0.5f, 0.16f, 0.5f, 0.5f, 0.055f);
+        c.Fill(ring.Union(bar), Color.White);
     }
 
     public static void Review(Canvas c) =>

@@ -4,8 +4,8 @@ namespace Blockfuse.Services.Ads;
 
 /// <summary>
 /// The ad SDK of this build: an ad network of our own that serves one house ad, a Blockfuse
-/// poster. It behaves like a real network: loads answer from another thread after a short
-/// random delay, some loads find no ad, and the notifications reach the game on its main thread.
+/// poster. It behaves like a real network: loads answer after a short random delay, some loads
+/// find no ad, and the notifications come later, between frames on the game's main thread.
 /// </summary>
 internal sealed class HouseAdNetwork : IAdNetwork
 {
@@ -18,7 +18,7 @@ internal sealed class HouseAdNetwork : IAdNetwork
         m_panel = panel;
     }
 
-    /// <summary>Shortest and longest answer time of a load, in real seconds.</summary>
+    /// <summary>Shortest and longest answer time of a load, in seconds of game time.</summary>
     public float MinLoadDelay { get; init; } = 0.5f;
     public float MaxLoadDelay { get; init; } = 2.5f;
 

@@ -1,3 +1,4 @@
+using Blockfuse.Core;
 using Blockfuse.Platform;
 using Blockfuse.UI;
 
@@ -8,6 +9,8 @@ internal sealed class HouseAdPanel : Component, IModalPanel
 {
     public SceneObject? panel;
     public Clickable? closeButton;
+    /// <summary>Raised as the poster shows.</summary>
+    public readonly EventHook opened = new();
     private Action? m_onClosed;
 
     public bool IsOpen => Panel.ActiveSelf;
@@ -21,6 +24,7 @@ internal sealed class HouseAdPanel : Component, IModalPanel
     {
         m_onClosed = onClosed;
         Panel.SetActive(true);
+        opened.Invoke();
     }
 
     /// <summary>The close button.</summary>

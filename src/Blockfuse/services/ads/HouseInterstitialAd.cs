@@ -1,3 +1,6 @@
+using System.Collections;
+using Blockfuse.Platform;
+
 namespace Blockfuse.Services.Ads;
 
 /// <summary>One house ad: loads in the background, then shows the poster panel until the player closes it.</summary>
@@ -26,14 +29,19 @@ internal sealed class HouseInterstitialAd : IInterstitialAd
     {
         if (m_destroyed || m_loading || m_loaded) return;
         m_loading = true;
-        // Drawn here, on the main thread: the game's generator is not shared with the pool thread.
         var random = m_network.Engine.Random;
         float delay = random.Range(m_network.MinLoadDelay, m_network.MaxLoadDelay);
         string? failure = m_network.ApplicationId == null ? "SDK not initialised"
             : string.IsNullOrWhiteSpace(AdUnitId) ? "no ad unit id"
             : random.Range(0f, 1f) < m_network.NoFillChance ? "No fill" : null;
-        var engine = m_network.Engine;
-        _ = Task.Delay(TimeSpan.FromSeconds(delay)).ContinueWith(_ => engine.Post(() => FinishLoad(failure)), TaskScheduler.Default);
+        m_network.Panel.StartRoutine(AnswerAfter(delay, failure));
+    }
+
+    /// <summary>The answer waits on the game's clock, so a game run headless faster than time gets it after the same frames.</summary>
+    private IEnumerator AnswerAfter(float delay, string? failure)
+    {
+        yield return Wait.Seconds(delay);
+        FinishLoad(failure);
     }
 
     public bool IsLoaded() => m_loaded && !m_shown && !m_destroyed;

@@ -19,6 +19,7 @@ internal sealed class AnalyticsSdk
     private readonly Lazy<AnalyticsApp> m_defaultInstance;
 
     /// <param name="eventFilePath">where events are appended</param>
+    /// <param name="log">where failures to write are told</param>
     /// <param name="dependencyCheck">replaces the storage check (tests hold or fail it); runs on a worker thread</param>
     public AnalyticsSdk(string eventFilePath, Log log, Func<DependencyStatus>? dependencyCheck = null)
     {

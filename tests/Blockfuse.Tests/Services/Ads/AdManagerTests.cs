@@ -85,6 +85,27 @@ public class AdManagerTests
     }
 
     [Fact]
+    public void WithTheAdsTurnedOffNoneIsShownAndTheWaitForTheNextStandsStill()
+    {
+        var r = Build(firstAdDelay: 300f);
+        using var _ = r.T;
+        r.T.Step();
+        r.Seconds(100);
+        using (r.T.Engine.MakeCurrent()) Blockfuse.Persistence.GamePref.SetShowAds(false);
+        r.Network.Last.FinishLoading();
+        r.Seconds(400);                       // 500 s after start, 400 of them with the ads off
+        r.Ads.ShowInterstitialAd();
+        Assert.False(r.Network.Last.Shown);
+
+        using (r.T.Engine.MakeCurrent()) Blockfuse.Persistence.GamePref.SetShowAds(true);
+        r.Seconds(150);                       // 250 s of the first delay with the ads on
+        Assert.False(r.Ads.ShouldShowAd());
+        r.Seconds(50);
+        r.Ads.ShowInterstitialAd();
+        Assert.True(r.Network.Last.Shown);
+    }
+
+    [Fact]
     public void AfterAnAdClosesTheNextWaitsForTheIntervalThoughANewOneLoadsAtOnce()
     {
         var r = Build(firstAdDelay: 0f, adInterval: 600f);

@@ -33,17 +33,8 @@ public class HouseAdNetworkTests
             NotificationThreads.Add(Environment.CurrentManagedThreadId);
         }
 
-        /// <summary>Steps frames (with a little real time between them) until the condition holds.</summary>
-        public void StepUntil(Func<bool> condition)
-        {
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (!condition())
-            {
-                Assert.True(DateTime.UtcNow < deadline, "the network never answered");
-                Thread.Sleep(5);
-                T.Step();
-            }
-        }
+        /// <summary>Steps frames until the condition holds: the network answers within its longest delay of game time, a few frames.</summary>
+        public void StepUntil(Func<bool> condition) => Assert.True(T.Driver.StepUntil(condition, maxFrames: 10), "the network never answered");
 
         public void Dispose() => T.Dispose();
     }
@@ -140,8 +131,7 @@ public class HouseAdNetworkTests
         var shown = r.Create();
         shown.LoadAd();
         r.StepUntil(shown.IsLoaded);
-        Thread.Sleep(50);
-        r.T.Step();
+        r.T.Step(6);
         shown.Show();
         shown.Destroy();
         Assert.False(r.Poster.ActiveSelf);

@@ -1,7 +1,6 @@
-using Blockfuse.Persistence;
 using Blockfuse.Platform;
 
-namespace Blockfuse.UI;
+namespace Blockfuse.Persistence;
 
 /// <summary>The player's frame cap: one of a few choices, stored, and handed to the window.</summary>
 internal static class FrameCapSetting

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Blockfuse.Board;
+namespace Blockfuse.Board.Rules;
 
 /// <summary>
 /// One kind of piece: four small grids of text, one per orientation, each a quarter turn

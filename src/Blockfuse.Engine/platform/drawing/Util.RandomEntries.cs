@@ -1,6 +1,4 @@
-using Blockfuse.Platform;
-
-namespace Blockfuse.UI;
+namespace Blockfuse.Platform;
 
 internal static partial class Util
 {

@@ -1,9 +1,8 @@
 using Blockfuse.Core;
-using Blockfuse.Platform;
 
-namespace Blockfuse.UI;
+namespace Blockfuse.Platform;
 
-/// <summary>Shared screen operations and list helpers.</summary>
+/// <summary>Shared screen operations and list helpers, for the board, the turn and the panels alike.</summary>
 internal static partial class Util
 {
     /// <summary>The camera's view, centred on the world origin whatever the camera's position.</summary>

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Blockfuse.Board;
+namespace Blockfuse.Board.Rules;
 
 /// <summary>The bomb rules and the shapes each next-up slot may deal while the player is in one stage.</summary>
 internal sealed class StageConfig

@@ -1,59 +1,7 @@
 using System.Runtime.CompilerServices;
-using Blockfuse.Board;
-using Orientation = Blockfuse.Board.CellMatrix.Orientation;
+using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
-namespace Blockfuse.AI;
-
-/// <summary>
-/// Every window of the board where one orientation of a shape lies, as the bits of the squares
-/// its blocks would take: the board's own rule (the shape's grid inside the board, its blocks
-/// on free squares) ready for a bit test.
-/// </summary>
-internal sealed class OrientationPlacements
-{
-    internal OrientationPlacements(Orientation orientation, int[,] grid)
-    {
-        Orientation = orientation;
-        Grid = grid;
-        Rows = grid.GetLength(0);
-        Cols = grid.GetLength(1);
-        UInt128 origin = UInt128.Zero;
-        for (int a = 0; a < Rows; a++)
-            for (int b = 0; b < Cols; b++)
-                if (grid[a, b] == 1) origin |= Bitboard.Bit(a, b);
-        Blocks = Bitboard.Count(origin);
-
-        var masks = new List<UInt128>();
-        var corners = new List<(int Row, int Col)>();
-        for (int r = 0; r + Rows <= Bitboard.Rows; r++)
-        {
-            for (int c = 0; c + Cols <= Bitboard.Cols; c++)
-            {
-                masks.Add(origin << Bitboard.IndexOf(r, c));
-                corners.Add((r, c));
-            }
-        }
-        Masks = [.. masks];
-        Corners = [.. corners];
-    }
-
-    public Orientation Orientation { get; }
-    public int[,] Grid { get; }
-    public int Rows { get; }
-    public int Cols { get; }
-    public int Blocks { get; }
-    /// <summary>One per window, in row-major order of the window's top-left square.</summary>
-    public UInt128[] Masks { get; }
-    public (int Row, int Col)[] Corners { get; }
-
-    public bool FitsAnywhere(UInt128 board)
-    {
-        var masks = Masks;
-        for (int i = 0; i < masks.Length; i++)
-            if ((board & masks[i]) == UInt128.Zero) return true;
-        return false;
-    }
-}
+namespace Blockfuse.Board.Rules;
 
 /// <summary>The four orientations of one shape, each with its windows; orientations with the same grid share one entry.</summary>
 internal sealed class ShapePlacements
@@ -70,7 +18,7 @@ internal sealed class ShapePlacements
         {
             var grid = CellMatrix.ToArray(shape, orientation);
             var same = distinct.Find(d => SameGrid(d.Grid, grid));
-            var placements = same ?? new OrientationPlacements(orientation, grid);
+            var placements = same ?? new OrientationPlacements(grid);
             if (same == null) distinct.Add(placements);
             m_byOrientation[(int)orientation] = placements;
         }
