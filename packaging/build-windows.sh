@@ -24,11 +24,10 @@ rid=win-x64
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
-# The game built for this machine paints the icon; both builds have folders of their own, away from the working tree's.
-dotnet build "$repo/src/Blockfuse.Desktop" -c Release --artifacts-path "$work/host" -nologo -clp:ErrorsOnly
-host=$(find "$work/host/bin/Blockfuse.Desktop" -name Blockfuse.Desktop -type f -perm -u+x | head -n 1)
-version=$("$host" --version)
-"$host" icons "$work/icons" --ico "$work/blockfuse.ico" >/dev/null
+source "$repo/packaging/host-game.sh"
+build_host_game "$work"
+version=$("$host_game" --version)
+"$host_game" icons "$work/icons" --ico "$work/blockfuse.ico" >/dev/null
 
 single_file=true
 [[ "$folder" == yes ]] && single_file=false

@@ -3,7 +3,8 @@
 ; install them and that remove exactly those again). It installs for the current user alone,
 ; no administrator needed, and /S installs or uninstalls silently. The player's data
 ; (%APPDATA%\Blockfuse) is the game's, not the installer's: the uninstaller leaves it.
-Unicode true
+; A 64-bit installer for a 64-bit game (and Wine without its 32-bit half runs it too).
+Target amd64-unicode
 !include "MUI2.nsh"
 
 !define APP "Blockfuse"

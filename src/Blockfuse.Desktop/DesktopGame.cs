@@ -83,6 +83,7 @@ internal static class DesktopGame
             Ads = options.Ads,
             Autoplay = options.Autoplay ? TouchPace.Demo : null,
             AutoplayFixedFrames = options.Autoplay,
+            Mode = options.Daily ? GameMode.Daily : GameMode.Classic,
         });
         var engine = new Engine(new EngineOptions
         {

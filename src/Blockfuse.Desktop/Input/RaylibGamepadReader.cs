@@ -19,6 +19,7 @@ internal sealed class RaylibGamepadReader : IGamepadReader
         [PadButton.FaceUp] = GamepadButton.RightFaceUp,
         [PadButton.LeftShoulder] = GamepadButton.LeftTrigger1,
         [PadButton.RightShoulder] = GamepadButton.RightTrigger1,
+        [PadButton.Select] = GamepadButton.MiddleLeft,
         [PadButton.Start] = GamepadButton.MiddleRight,
     };
 

@@ -36,6 +36,7 @@ internal static class RaylibKeyReader
         [KeyboardKey.Enter] = Key.Enter,
         [KeyboardKey.KpEnter] = Key.Enter,
         [KeyboardKey.F1] = Key.F1,
+        [KeyboardKey.Backspace] = Key.Backspace,
     };
 
     /// <summary>The keys whose repeat while held counts as more presses.</summary>
@@ -49,14 +50,25 @@ internal static class RaylibKeyReader
     /// <param name="typed">the characters typed since the last frame</param>
     public static void QueuePresses(IReadOnlyList<KeyboardKey> pressed, IReadOnlyList<int> typed, InputState input)
     {
+        bool control = ControlHeld(pressed);
         for (int i = 0; i < pressed.Count; i++)
         {
-            if (s_keys.TryGetValue(pressed[i], out var key)) input.QueueKeyPress(key);
+            if (pressed[i] == KeyboardKey.Z && control) input.QueueKeyPress(Key.ControlZ);
+            else if (s_keys.TryGetValue(pressed[i], out var key)) input.QueueKeyPress(key);
             // Any other key still counts as the player's hand (it ends the demo).
             else input.QueueOtherKeyPress();
         }
         // "?" is a character, wherever the keyboard's layout puts it.
         for (int i = 0; i < typed.Count; i++)
             if (typed[i] == '?') input.QueueKeyPress(Key.Question);
+    }
+
+    /// <summary>A Ctrl key held now, or pressed since the last frame (a quick chord can be over before the frame reads it).</summary>
+    private static bool ControlHeld(IReadOnlyList<KeyboardKey> pressed)
+    {
+        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) return true;
+        for (int i = 0; i < pressed.Count; i++)
+            if (pressed[i] is KeyboardKey.LeftControl or KeyboardKey.RightControl) return true;
+        return false;
     }
 }

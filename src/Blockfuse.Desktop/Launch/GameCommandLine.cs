@@ -64,6 +64,7 @@ internal static class GameCommandLine
     };
 
     private static readonly Option<bool> s_verbose = new("--verbose") { Description = "Log every state change" };
+    private static readonly Option<bool> s_daily = new("--daily") { Description = "Play the deal of the day (the same for everyone, against the planner's score)" };
     private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "Let the game play itself; any mouse press or key takes over" };
 
     private static readonly Argument<string> s_iconFolder = new("FOLDER") { Description = "Folder of the icon theme, such as share/icons/hicolor" };
@@ -76,7 +77,7 @@ internal static class GameCommandLine
         // Named here, not after the assembly, whose name has to differ from the game library's.
         var root = new Command(CommandName, "Blockfuse: drag blocks onto the board, fill rows and columns to clear them.")
         {
-            new HelpOption(), new VersionOption(), s_dataDir, s_seed, s_window, s_fullscreen, s_noSound, s_noAds, s_frames, s_screenshot, s_fps, s_verbose, s_autoplay,
+            new HelpOption(), new VersionOption(), s_dataDir, s_seed, s_window, s_fullscreen, s_noSound, s_noAds, s_frames, s_screenshot, s_fps, s_verbose, s_daily, s_autoplay,
         };
         root.SetAction(result => DataDirectoryOf(result) is string folder ? runGame(Read(result, folder)) : ExitCodes.Failure);
         var stats = new Command(StatsCommand.Name, "Print the totals and the last games of your statistics (no window opens)") { s_json };
@@ -121,6 +122,7 @@ internal static class GameCommandLine
         ScreenshotPath = result.GetValue(s_screenshot) is string path ? Path.GetFullPath(path) : null,
         Verbose = result.GetValue(s_verbose),
         Autoplay = result.GetValue(s_autoplay),
+        Daily = result.GetValue(s_daily),
         Fps = result.GetValue(s_fps),
     };
 

@@ -17,6 +17,8 @@ internal sealed record LaunchOptions
     public bool Verbose { get; init; }
     /// <summary>The planner plays by itself until a real press or key.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>The game opens on the deal of the day instead of the classic game.</summary>
+    public bool Daily { get; init; }
     /// <summary>Frames per second for this run (0 = uncapped); null follows the game and the player's setting.</summary>
     public int? Fps { get; init; }
 }

@@ -40,6 +40,16 @@ internal static class StatsCommand
     {
         var node = JsonNode.Parse(Platform.Json.Serialize(record, StatsJson.Default.PlayerRecord))!.AsObject();
         node.Remove(nameof(PlayerRecord.currentGame));
+        // The daily deals with their figures; the day in progress is the game's own bookkeeping.
+        var daily = record.Daily;
+        node[nameof(PlayerRecord.daily)] = new JsonObject
+        {
+            ["daysPlayed"] = daily.DaysPlayed,
+            ["currentStreak"] = daily.CurrentStreak(DateOnly.FromDateTime(DateTime.UtcNow)),
+            ["longestStreak"] = daily.LongestStreak(),
+            ["daysPlannerBeaten"] = daily.DaysPlannerBeaten,
+            [nameof(DailyRecord.days)] = node[nameof(PlayerRecord.daily)]?[nameof(DailyRecord.days)]?.DeepClone() ?? new JsonArray(),
+        };
         var games = node[nameof(PlayerRecord.lastGames)]!.AsArray();
         var newestFirst = games.Reverse().Select(g => g!.DeepClone()).ToArray();
         games.Clear();
@@ -57,6 +67,10 @@ internal static class StatsCommand
         text.AppendLine(c, $"Best score     {record.bestScore}");
         text.AppendLine(c, $"Best combo     {record.bestCombo}");
         text.AppendLine(c, $"Highest stage  {record.highestStage}");
+        text.AppendLine();
+        var daily = record.Daily;
+        text.AppendLine(c, $"Daily deals    {daily.DaysPlayed} days played, {daily.DaysPlannerBeaten} beat the planner");
+        text.AppendLine(c, $"Daily streak   {daily.CurrentStreak(DateOnly.FromDateTime(DateTime.UtcNow))} now, {daily.LongestStreak()} longest");
         text.AppendLine();
         if (record.lastGames.Count == 0)
         {

@@ -37,11 +37,15 @@ internal sealed class LayerCache : IDisposable
     private TileGrid m_movingNow = new();
     private TileGrid m_movingBefore = new();
     private bool m_frameValid;
+    private int m_framesWithFewerLayers;
     private int m_width;
     private int m_height;
-    private (float PixelsPerUnit, Core.Vec3 Camera, Core.Color Background, bool Alternative) m_view;
+    private (float PixelsPerUnit, Core.Vec3 Camera, Core.Color Background, (bool Alternative, int Theme) Look) m_view;
 
     private record struct Run(int Start, int Count, bool Moving);
+
+    /// <summary>Layers beyond those a frame uses are let go once no frame has used them for this many frames.</summary>
+    public const int FramesKeptUnused = 600;
 
     /// <summary>A layer whose changed box covers more of the window than this is drawn again whole.</summary>
     private const float MaxPartialShare = 0.5f;
@@ -70,10 +74,10 @@ internal sealed class LayerCache : IDisposable
     public void Forget() => m_frameValid = false;
 
     /// <summary>Composes the frame into the kept frame and finishes it; call between BeginDrawing and the frame's presenting, premultiplied blending on.</summary>
-    /// <param name="alternative">whether sprites show their alternative look: a change redraws everything</param>
-    public void Draw(IReadOnlyList<DrawCommand> commands, in ScreenMapping screen, Core.Color background, bool alternative)
+    /// <param name="look">whether sprites show their alternative look, and their theme: a change redraws everything</param>
+    public void Draw(IReadOnlyList<DrawCommand> commands, in ScreenMapping screen, Core.Color background, (bool Alternative, int Theme) look)
     {
-        Follow(screen, background, alternative);
+        Follow(screen, background, look);
         SplitIntoRuns(commands, screen);
 
         m_dirty.Clear();
@@ -92,6 +96,7 @@ internal sealed class LayerCache : IDisposable
             var baseColor = run.Start == 0 ? CommandDrawer.Opaque(background) : default;
             KeepLayer(LayerAt(layer++), commands, run, baseColor, screen);
         }
+        LetGoOfUnusedLayers(layer);
         m_dirty.UnionWith(m_movingNow);
         m_dirty.UnionWith(m_movingBefore);
         (m_movingBefore, m_movingNow) = (m_movingNow, m_movingBefore);
@@ -109,7 +114,7 @@ internal sealed class LayerCache : IDisposable
     }
 
     /// <summary>A new window size, camera, background or look: nothing kept still holds.</summary>
-    private void Follow(in ScreenMapping screen, Core.Color background, bool alternative)
+    private void Follow(in ScreenMapping screen, Core.Color background, (bool Alternative, int Theme) look)
     {
         if (screen.Width != m_width || screen.Height != m_height)
         {
@@ -122,7 +127,7 @@ internal sealed class LayerCache : IDisposable
             m_movingBefore.Resize(m_width, m_height);
             m_frameValid = false;
         }
-        var view = (screen.PixelsPerUnit, screen.Camera.SceneObject.Position, background, alternative);
+        var view = (screen.PixelsPerUnit, screen.Camera.SceneObject.Position, background, look);
         if (view == m_view) return;
         m_view = view;
         m_frameValid = false;
@@ -229,6 +234,20 @@ internal sealed class LayerCache : IDisposable
         else m_runs.Add(new Run(start, count, moving));
     }
 
+    /// <summary>Each layer is a window-sized texture: one that a dragged piece needed a while ago is memory held for nothing.</summary>
+    private void LetGoOfUnusedLayers(int used)
+    {
+        if (used >= m_layers.Count)
+        {
+            m_framesWithFewerLayers = 0;
+            return;
+        }
+        if (++m_framesWithFewerLayers < FramesKeptUnused) return;
+        for (int i = used; i < m_layers.Count; i++) Raylib.UnloadRenderTexture(m_layers[i].Texture);
+        m_layers.RemoveRange(used, m_layers.Count - used);
+        m_framesWithFewerLayers = 0;
+    }
+
     private Layer LayerAt(int index)
     {
         while (m_layers.Count <= index) m_layers.Add(new Layer { Texture = ColorTarget.Load(m_width, m_height) });
@@ -282,11 +301,14 @@ internal sealed class LayerCache : IDisposable
         while (last < n - first && last < m - first && Unchanged(kept[n - 1 - last], commands[m_order[run.Start + m - 1 - last]], screen)) last++;
         for (int i = first; i < n - last; i++)
         {
-            var now = commands[m_order[run.Start + i]];
             // The same count: only the commands that differ; else all between the same ends.
-            if (n == m && Unchanged(kept[i], now, screen)) continue;
+            if (n == m)
+            {
+                var now = commands[m_order[run.Start + i]];
+                if (Unchanged(kept[i], now, screen)) continue;
+                dirty.Add(m_drawer, now, screen);
+            }
             dirty.Add(m_drawer, kept[i], screen);
-            if (n == m) dirty.Add(m_drawer, now, screen);
         }
         if (n != m)
             for (int i = first; i < m - last; i++) dirty.Add(m_drawer, commands[m_order[run.Start + i]], screen);

@@ -57,10 +57,11 @@ internal sealed class SceneRenderer : IDisposable
         var screen = new ScreenMapping(camera, scene.Engine.Screen.Width, scene.Engine.Screen.Height);
         var commands = m_drawList.Commands;
         bool alternative = scene.Engine.AlternativeSprites;
-        m_textures.BeginFrame(commands, screen.PixelsPerUnit, alternative);
+        int theme = scene.Engine.SpriteTheme;
+        m_textures.BeginFrame(commands, screen.PixelsPerUnit, alternative, theme);
         m_font.BeginFrame();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        m_cache.Draw(commands, screen, m_drawList.Background, alternative);
+        m_cache.Draw(commands, screen, m_drawList.Background, (alternative, theme));
         m_check?.Compare(m_frame, commands, screen, m_drawList.Background);
         Raylib.EndBlendMode();
     }

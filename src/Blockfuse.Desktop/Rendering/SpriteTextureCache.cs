@@ -24,7 +24,7 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
     public const int FramesKeptUnused = 600;
 
     private readonly Dictionary<Key, Entry> m_textures = new();
-    private readonly Dictionary<(Sprite Sprite, bool Alternative), List<Key>> m_sizesOf = new();
+    private readonly Dictionary<(Sprite Sprite, bool Alternative, int Theme), List<Key>> m_sizesOf = new();
     private readonly HashSet<Sprite> m_broken = new();
     private readonly Dictionary<Key, Task<RgbaImage?>> m_painting = new();
     private readonly ConcurrentQueue<(Key Key, RgbaImage? Image)> m_painted = new();
@@ -34,11 +34,12 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
     private readonly Log m_log;
     private long m_frame;
     private bool m_alternative;
+    private int m_theme;
 
-    /// <summary>A painted texture: the sprite, its size, and whether it is the sprite's alternative look.</summary>
-    private readonly record struct Key(Sprite Sprite, int Width, int Height, bool Alternative)
+    /// <summary>A painted texture: the sprite, its size, whether it is the sprite's alternative look, and its theme.</summary>
+    private readonly record struct Key(Sprite Sprite, int Width, int Height, bool Alternative, int Theme)
     {
-        public (Sprite, bool) Look => (Sprite, Alternative);
+        public (Sprite, bool, int) Look => (Sprite, Alternative, Theme);
     }
 
     private sealed class Entry(SpriteTexture texture)
@@ -53,7 +54,7 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
     public const float LadderStep = 1.2f;
 
     private readonly HashSet<Key> m_repainted = new();
-    private readonly HashSet<(Sprite, bool)> m_repaintedLooks = new();
+    private readonly HashSet<(Sprite, bool, int)> m_repaintedLooks = new();
 
     /// <summary>
     /// Whether drawing the sprite at this size takes another texture than in the last frame: the
@@ -72,10 +73,12 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
     /// paints every sprite the frame draws that has no texture at all yet.
     /// </summary>
     /// <param name="alternative">whether sprites that have an alternative look are drawn in it</param>
-    public void BeginFrame(IReadOnlyList<DrawCommand> commands, float pixelsPerUnit, bool alternative)
+    /// <param name="theme">the theme sprites are painted in</param>
+    public void BeginFrame(IReadOnlyList<DrawCommand> commands, float pixelsPerUnit, bool alternative, int theme)
     {
         m_frame++;
         m_alternative = alternative;
+        m_theme = theme;
         m_repainted.Clear();
         m_repaintedLooks.Clear();
         while (m_painted.TryDequeue(out var done))
@@ -182,7 +185,7 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
             if (float.IsFinite(scale)) (pixelWidth, pixelHeight) = (pixelWidth * scale, pixelHeight * scale);
         }
         var (width, height) = TextureSize(sprite.Aspect, pixelWidth, pixelHeight);
-        return new Key(sprite, width, height, m_alternative && sprite.HasAlternative);
+        return new Key(sprite, width, height, m_alternative && sprite.HasAlternative, m_theme);
     }
 
     /// <summary>The smallest size on the ladder (1, 1.2, 1.44... pixels) that is at least <paramref name="size"/>.</summary>
@@ -250,7 +253,7 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
         var sprite = key.Sprite;
         try
         {
-            var image = sprite.Paint(key.Width, key.Height, key.Alternative);
+            var image = sprite.Paint(key.Width, key.Height, key.Alternative, key.Theme);
             if (image.Width == key.Width && image.Height == key.Height) return image;
             m_log.Error($"Sprite {sprite.Name} painted {image.Width}x{image.Height} when asked for {key.Width}x{key.Height}; it is not drawn");
         }

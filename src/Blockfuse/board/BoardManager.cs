@@ -436,7 +436,7 @@ internal sealed class BoardManager : FSMBehaviour
             if (shape != null && m_continuousSpawnMonitor.Contains(shape)) disqualified.Add(shape);
         }
 
-        var random = Engine.Random;
+        var random = Engine.RulesRandom;
         for (int k = 0; k < m_nextUpCellGroups.Count; k++)
         {
             var candidates = new List<CellMatrix>(GetCurrentStageConfig().SlotCandidates(k));

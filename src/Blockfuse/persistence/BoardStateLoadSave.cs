@@ -19,6 +19,9 @@ internal sealed class BoardStateLoadSave : BoardState
     /// <summary>The block template, copied once per saved block.</summary>
     public Template? m_placementCellPrefab;
 
+    /// <summary>Raised when a saved game was restored, before the turn goes to the player.</summary>
+    public readonly EventHook restoredEvent = new();
+
     /// <summary>Entries of the record that did not come back as saved.</summary>
     private int m_departures;
 
@@ -56,6 +59,7 @@ internal sealed class BoardStateLoadSave : BoardState
         }
         if (m_departures > 0) GameSave.KeepDamagedCopy();
         board.UpdateScore();
+        restoredEvent.Invoke();
         owner!.SwitchState(StateNames.InTurn);
     }
 

@@ -20,6 +20,12 @@ internal static class GamePref
     public const string colourBlindAidPrefKey = "colourBlindAid";
     public const string reducedMotionPrefKey = "reducedMotion";
     public const string showAdsPrefKey = "showAds";
+    /// <summary>The look of the pictures by its name; "themeName" above is the store's older key, which nothing uses.</summary>
+    public const string themePrefKey = "theme";
+    public const string musicLevelPrefKey = "musicLevel";
+
+    /// <summary>The music's loudness step, 0 (off) to <see cref="MaxSoundLevel"/>; it starts a little under the effects.</summary>
+    public const int DefaultMusicLevel = 6;
 
     /// <summary>The loudness step while the sound is on, 1 (quietest) to <see cref="MaxSoundLevel"/> (full, the default).</summary>
     public const int MaxSoundLevel = 10;
@@ -51,6 +57,12 @@ internal static class GamePref
 
     public static bool GetColourBlindAid() => Store.GetInt(colourBlindAidPrefKey, 0) != 0;
     public static void SetColourBlindAid(bool value) { Store.SetInt(colourBlindAidPrefKey, value ? 1 : 0); Store.Save(); }
+
+    public static int GetMusicLevel() => Math.Clamp(Store.GetInt(musicLevelPrefKey, DefaultMusicLevel), 0, MaxSoundLevel);
+    public static void SetMusicLevel(int value) { Store.SetInt(musicLevelPrefKey, value); Store.Save(); }
+
+    public static string GetTheme() => Store.GetString(themePrefKey, "");
+    public static void SetTheme(string value) { Store.SetString(themePrefKey, value); Store.Save(); }
 
     public static bool GetReducedMotion() => Store.GetInt(reducedMotionPrefKey, 0) != 0;
     public static void SetReducedMotion(bool value) { Store.SetInt(reducedMotionPrefKey, value ? 1 : 0); Store.Save(); }

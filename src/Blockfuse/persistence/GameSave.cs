@@ -4,8 +4,9 @@ using Blockfuse.Platform;
 namespace Blockfuse.Persistence;
 
 /// <summary>
-/// The saved game in "save.dat" in the data folder: the counters, the blocks and the six slots
-/// as they were when the current turn began. The field order is the member order of the file.
+/// The saved game in "save.dat" in the data folder (another mode's file for another mode): the
+/// counters, the blocks and the six slots as they were when the current turn began. The field
+/// order is the member order of the file.
 /// </summary>
 internal sealed partial class GameSave
 {
@@ -63,7 +64,12 @@ internal sealed partial class GameSave
 
     private static DataFolder Data => Engine.Current.Data;
 
-    public static string GetPath() => Data.PathOf(FileName);
+    public static string GetPath() => Data.PathOf(CurrentFileName);
+
+    /// <summary>The file of the mode being played.</summary>
+    private static string CurrentFileName => GameModes.Current.SaveFileName();
+
+    private static string CurrentDamagedCopyName => CurrentFileName + ".bad";
 
     public static bool HasSaveFile() => Data.Exists(GetPath());
 
@@ -119,12 +125,13 @@ internal sealed partial class GameSave
         string path = GetPath();
         // A file that cannot be read now is already kept from being written over.
         if (read.Missing || read.Unavailable) return;
-        if (Data.KeepAside(path, Data.PathOf(DamagedCopyName), read.Bytes) is string problem)
-            Engine.Current.Log.Error($"Could not keep {FileName} as {DamagedCopyName} ({problem}); {FileName} is left as it is and this game will not be saved");
+        string name = CurrentFileName, copy = CurrentDamagedCopyName;
+        if (Data.KeepAside(path, Data.PathOf(copy), read.Bytes) is string problem)
+            Engine.Current.Log.Error($"Could not keep {name} as {copy} ({problem}); {name} is left as it is and this game will not be saved");
         else
             Engine.Current.Log.Info(read.Bytes != null
-                ? $"A copy of {FileName} as it was is kept as {DamagedCopyName}"
-                : $"{FileName} is kept, unread, as {DamagedCopyName}");
+                ? $"A copy of {name} as it was is kept as {copy}"
+                : $"{name} is kept, unread, as {copy}");
     }
 
     /// <summary>The serializer lets a JSON null into reference members; the writer never writes one.</summary>

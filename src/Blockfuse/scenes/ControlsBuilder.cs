@@ -78,7 +78,7 @@ internal static class ControlsBuilder
     }
 
     /// <summary>A button face that takes the click, with its icon as a child; returns the click hook and the icon.</summary>
-    private static (EventHook Click, UIImage Icon) Button(SceneObject canvas, string name, Vec2 center, Sprite icon, Sprite face, SoundRig sounds)
+    public static (EventHook Click, UIImage Icon) Button(SceneObject canvas, string name, Vec2 center, Sprite icon, Sprite face, SoundRig sounds)
     {
         var button = SceneScaffold.CreateUIObject(canvas, name, center, new Vec2(ButtonSide, ButtonSide));
         var faceImage = button.AddComponent<UIImage>();

@@ -13,8 +13,9 @@ internal static class GameApp
     public static SceneCatalog CreateCatalog(GameContent content, GameOptions options)
     {
         var catalog = new SceneCatalog();
+        var modes = new ModeChoice(options.Mode, options.Day);
         catalog.Register(LaunchScene, LaunchSceneBuilder.Build);
-        catalog.Register(GameScene, scene => GameSceneBuilder.Build(scene, content, options));
+        catalog.Register(GameScene, scene => GameSceneBuilder.Build(scene, content, options, modes));
         catalog.Register(TutorialScene, scene => TutorialSceneBuilder.Build(scene, content));
         return catalog;
     }

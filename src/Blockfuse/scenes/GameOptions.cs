@@ -1,4 +1,5 @@
 using Blockfuse.AI;
+using Blockfuse.Persistence;
 
 namespace Blockfuse.Scenes;
 
@@ -16,4 +17,10 @@ internal sealed class GameOptions
 
     /// <summary>The demo asks the window for frames of a fixed length, so that a seed replays frame for frame.</summary>
     public bool AutoplayFixedFrames { get; init; }
+
+    /// <summary>The mode the game scene opens in (--daily: the deal of the day).</summary>
+    public GameMode Mode { get; init; } = GameMode.Classic;
+
+    /// <summary>The day whose deal the daily modes play; today's when not set.</summary>
+    public DateOnly? Day { get; init; }
 }

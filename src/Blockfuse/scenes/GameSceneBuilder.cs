@@ -1,7 +1,9 @@
 using Blockfuse.AI;
 using Blockfuse.Board;
 using Blockfuse.Content;
+using Blockfuse.Core;
 using Blockfuse.Flow;
+using Blockfuse.Modes;
 using Blockfuse.Persistence;
 using Blockfuse.Platform;
 using Blockfuse.Services;
@@ -16,6 +18,8 @@ namespace Blockfuse.Scenes;
 /// <summary>
 /// The "Game" scene: the board with its nine states, the score and high score, the combo text,
 /// the sounds, the game-over panel and, unless ads are off, the ad manager with its house ads.
+/// A mode is an option of the scene: the same states and rules, its own save, its own deal or
+/// undo, and only the classic game counts for the best score and the statistics.
 /// </summary>
 internal static class GameSceneBuilder
 {
@@ -27,8 +31,11 @@ internal static class GameSceneBuilder
     public const float FirstAdDelay = 300f;
     public const float AdInterval = 600f;
 
-    public static void Build(Scene scene, GameContent content, GameOptions options)
+    public static void Build(Scene scene, GameContent content, GameOptions options, ModeChoice modes)
     {
+        var mode = modes.Mode;
+        scene.Setting = mode;
+        bool counts = mode == GameMode.Classic;
         var handover = LayoutHandover.Take(scene.Engine);
         var rig = SceneScaffold.Build(scene, content);
         var boardRig = BoardRigBuilder.Build(rig, content);
@@ -43,8 +50,9 @@ internal static class GameSceneBuilder
             hud.Score.StartFrom(handover.ScoreShown);
             hud.HighScore.highScoreTextDisplay!.StartFrom(handover.HighScoreShown);
         }
-        var gameOverUI = PanelBuilder.BuildGameOverPanel(rig, content, sounds);
-        var houseAd = options.Ads ? PanelBuilder.BuildHouseAdPanel(rig, content, sounds) : null;
+        var dailyPanels = mode == GameMode.Daily ? DailyBuilder.BuildGameOverPanel(rig, content, sounds) : null;
+        var gameOverUI = dailyPanels?.GameOver ?? PanelBuilder.BuildGameOverPanel(rig, content, sounds);
+        var houseAd = options.Ads && mode != GameMode.PlannerDaily ? PanelBuilder.BuildHouseAdPanel(rig, content, sounds) : null;
         var adManager = houseAd != null ? BuildAdManager(scene, content, houseAd, handover?.NextAdTime) : null;
 
         var states = boardRig.BoardObject.CreateChild("States");
@@ -64,7 +72,9 @@ internal static class GameSceneBuilder
         var recorder = scene.CreateRoot("Statistics Recorder").AddComponent<StatsRecorder>();
         recorder.board = board;
         recorder.gameOverUI = gameOverUI;
-        newGame.enterEvent.Add(recorder.BeginNewGame);
+        // The other modes only read the record (the panel, the daily deals); their games are not followed.
+        recorder.Enabled = counts;
+        if (counts) newGame.enterEvent.Add(recorder.BeginNewGame);
 
         var preTurn = State<BoardStatePreTurn>(StateNames.PreTurn);
         preTurn.m_animTime = PreTurnMoveSeconds;
@@ -89,23 +99,33 @@ internal static class GameSceneBuilder
         postTurn.comboText = hud.ComboText;
         postTurn.comboEvent.Add(hud.ComboPop.Play);
         postTurn.comboEvent.Add(sounds.Combo.Play);
-        postTurn.postScoreCalculationEvent.Add(() => hud.HighScore.scoreChanged(board));
-        postTurn.postScoreCalculationEvent.Add(recorder.TurnPlayed);
+        if (counts)
+        {
+            postTurn.postScoreCalculationEvent.Add(() => hud.HighScore.scoreChanged(board));
+            postTurn.postScoreCalculationEvent.Add(recorder.TurnPlayed);
+        }
 
         var gameOver = State<BoardStateGameOver>(StateNames.GameOver);
         gameOver.gameOverUI = gameOverUI;
         gameOver.gameOverSoundFX = sounds.GameOver;
-        gameOver.enterEvent.Add(recorder.RecordFinishedGame);
-        gameOver.exitEvent.Add(recorder.ClearGameOverRecord);
+        gameOver.countsFinishedGame = mode != GameMode.PlannerDaily;
+        if (counts)
+        {
+            gameOver.enterEvent.Add(recorder.RecordFinishedGame);
+            gameOver.exitEvent.Add(recorder.ClearGameOverRecord);
+        }
 
         var statistics = StatsPanelBuilder.Build(rig, content, sounds, recorder);
         var keysPanel = KeysPanelBuilder.Build(rig, content, sounds);
         var settings = SettingsBuilder.Build(rig, content, sounds);
         var newGameRequest = BuildNewGameRequest(rig, content, sounds, board);
         var menu = MenuBuilder.Build(rig, content, sounds,
-            [NewGameEntry(content, newGameRequest), StatisticsEntry(content, statistics.Toggle), SettingsEntry(content, settings), KeysEntry(content, keysPanel),
+            [NewGameEntry(content, newGameRequest), .. ModeBuilder.MenuEntries(scene, content, modes), StatisticsEntry(content, statistics.Toggle), SettingsEntry(content, settings), KeysEntry(content, keysPanel),
                 .. ControlsBuilder.LinkEntries(scene, content, notice), QuitEntry(scene, content)]);
-        var modalPanels = ModalPanels(houseAd, statistics, newGameRequest.confirm!, settings.toggle!, keysPanel, menu, gameOverUI.SceneObject.RequireComponent<ToggleUI>());
+        var dailyIntro = dailyPanels != null
+            ? DailyBuilder.Build(rig, content, sounds, modes, dailyPanels, board, recorder, newGame, preTurn, gameOver, ModeBuilder.Marker(rig, hud, ""))
+            : null;
+        var modalPanels = ModalPanels(houseAd, statistics, newGameRequest.confirm!, settings.toggle!, keysPanel, menu, dailyIntro, gameOverUI.SceneObject.RequireComponent<ToggleUI>());
         var hint = HintBuilder.Build(rig, content, boardRig, modalPanels);
         var router = PlayControlsBuilder.Build(scene, inTurn, sounds, modalPanels, menu);
         var keys = ControlsBuilder.Build(rig, content, sounds, menu, hint.ShowHint);
@@ -116,7 +136,12 @@ internal static class GameSceneBuilder
         router.handlers.Add(hint);
         router.handlers.Add(keys);
         settings.volumeButton = keys.volumeButton;
-        if (options.Analytics)
+        if (mode == GameMode.Practice)
+        {
+            PracticeBuilder.Build(rig, content, sounds, board, newGame, preTurn, loadSave, modalPanels, boardRig.Crosses, router);
+            ModeBuilder.Marker(rig, hud, "PRACTICE");
+        }
+        if (options.Analytics && mode is GameMode.Classic or GameMode.Daily)
         {
             var analytics = scene.CreateRoot("Analytics").AddComponent<AnalyticsManager>();
             analytics.boardManager = board;
@@ -136,16 +161,30 @@ internal static class GameSceneBuilder
         follower.highScore = hud.HighScore;
         follower.score = hud.Score;
 
-        if (options.Autoplay is TouchPace pace)
+        if (mode == GameMode.PlannerDaily)
+        {
+            // In the window the planner plays at the demo's pace and stops at the end of its game, until a key or press.
+            var player = BuildAutoPlayer(rig, board, options.Autoplay ?? TouchPace.Demo, gameOverUI, menu, houseAd, dismissGameOver: false);
+            player.movePlanned.Add(hint.Show);
+            if (options.Autoplay == null) ModeBuilder.BuildPlannerReturn(scene, modes, player);
+            var day = modes.Day ?? DailyDeal.DayOf(DateTime.UtcNow);
+            ModeBuilder.Marker(rig, hud, ModeBuilder.PlannerCaption(day));
+            scene.RulesRandom = new Rng(DailyDeal.SeedOf(day));
+            preTurn.enterEvent.Add(() => DailyDeal.DealFrom(scene, day, board));
+            // Each showing is the planner's game from its start.
+            using (scene.Engine.MakeCurrent()) GameSave.DeleteSave();
+        }
+        else if (options.Autoplay is TouchPace pace)
         {
             var player = BuildAutoPlayer(rig, board, pace, gameOverUI, menu, houseAd);
             player.fixedFrames = options.AutoplayFixedFrames;
             player.movePlanned.Add(hint.Show);
+            if (dailyIntro != null) player.dismissals.Add(new PanelDismissal(dailyIntro, CloseButtonOf(dailyIntro.SceneObject)));
         }
     }
 
     /// <summary>The demo closes the game-over panel with its play-again button, and the menu and an ad with their close buttons.</summary>
-    private static AutoPlayer BuildAutoPlayer(SceneRig rig, BoardManager board, TouchPace pace, GameOverUI gameOverUI, ToggleUI menu, HouseAdPanel? houseAd)
+    private static AutoPlayer BuildAutoPlayer(SceneRig rig, BoardManager board, TouchPace pace, GameOverUI gameOverUI, ToggleUI menu, HouseAdPanel? houseAd, bool dismissGameOver = true)
     {
         var player = rig.Scene.CreateRoot("Auto Player").AddComponent<AutoPlayer>();
         player.board = board;
@@ -154,7 +193,7 @@ internal static class GameSceneBuilder
         if (houseAd?.closeButton != null) player.dismissals.Add(new PanelDismissal(houseAd, houseAd.closeButton));
         player.dismissals.Add(new PanelDismissal(menu, CloseButtonOf(menu.SceneObject)));
         var gameOverPanel = gameOverUI.SceneObject.RequireComponent<ToggleUI>();
-        player.dismissals.Add(new PanelDismissal(gameOverPanel, CloseButtonOf(gameOverUI.SceneObject)));
+        if (dismissGameOver) player.dismissals.Add(new PanelDismissal(gameOverPanel, CloseButtonOf(gameOverUI.SceneObject)));
         return player;
     }
 
@@ -163,11 +202,14 @@ internal static class GameSceneBuilder
 
     /// <summary>
     /// Esc closes the topmost: the ad covers the two questions, which cover the settings and
-    /// the keys, then the statistics, then the menu (they all open from it), then the game-over panel.
+    /// the keys, then the statistics, then the menu (they all open from it), then the daily deal's
+    /// opening panel, then the game-over panel.
     /// </summary>
-    private static IModalPanel[] ModalPanels(HouseAdPanel? houseAd, StatsPanelBuilder.Built statistics, ToggleUI newGameConfirm, ToggleUI settings, ToggleUI keysPanel, ToggleUI menu, ToggleUI gameOverPanel)
+    private static IModalPanel[] ModalPanels(HouseAdPanel? houseAd, StatsPanelBuilder.Built statistics, ToggleUI newGameConfirm, ToggleUI settings, ToggleUI keysPanel, ToggleUI menu, ToggleUI? dailyIntro, ToggleUI gameOverPanel)
     {
-        IModalPanel[] panels = [statistics.Confirm, newGameConfirm, settings, keysPanel, statistics.Toggle, menu, gameOverPanel];
+        IModalPanel[] panels = dailyIntro != null
+            ? [statistics.Confirm, newGameConfirm, settings, keysPanel, statistics.Toggle, menu, dailyIntro, gameOverPanel]
+            : [statistics.Confirm, newGameConfirm, settings, keysPanel, statistics.Toggle, menu, gameOverPanel];
         return houseAd != null ? [houseAd, .. panels] : panels;
     }
 

@@ -8,9 +8,9 @@ using Blockfuse.UI;
 namespace Blockfuse.Scenes;
 
 /// <summary>
-/// The settings panel: sound as a slider, the frame cap as four choices, switches for full
-/// screen, the colour-blind aid, reduced motion and the ads, and a button that shows the tutorial
-/// again. The dialog is as tall as its rows and shrinks to fit a short window.
+/// The settings panel: sound and music as sliders, the frame cap as four choices, switches for full
+/// screen, the colour-blind aid, reduced motion and the ads, the themes, and a button that shows
+/// the tutorial again. The dialog is as tall as its rows and shrinks to fit a short window.
 /// </summary>
 internal static class SettingsBuilder
 {
@@ -18,7 +18,7 @@ internal static class SettingsBuilder
     public const int SettingsOrder = 70;
 
     /// <summary>One more row of settings is one more here and one call below.</summary>
-    public const int RowCount = 6;
+    public const int RowCount = 8;
     public const float RowHeight = 120f;
     /// <summary>From the dialog's top to the first row's middle (the title), and from the last row's middle to the bottom (the tutorial button).</summary>
     public const float TopRoom = 230f;
@@ -46,7 +46,7 @@ internal static class SettingsBuilder
     public const float TutorialButtonY = -DialogHeight / 2 + 115f;
 
     private const int Content = SettingsOrder + 2;
-    private const int Controls = SettingsOrder + 3;
+    public const int Controls = SettingsOrder + 3;
     private const int Knobs = SettingsOrder + 5;
 
     public static SettingsPanel Build(SceneRig rig, GameContent content, SoundRig sounds)
@@ -70,14 +70,18 @@ internal static class SettingsBuilder
         float RowY(int row) => FirstRowY - row * RowHeight;
         var focus = modal.Focus;
         focus.ownKeys.Add(Key.S);
-        panel.soundSlider = AddSoundRow(dialog, art, sounds, RowY(0), panel);
+        panel.soundSlider = AddSliderRow(dialog, art, sounds, "Sound", "SOUND", RowY(0), panel.SetSoundStep, panel.DragSoundTo);
         focus.Add(panel.soundSlider.SceneObject.Parent!, SortingLayers.Overlay, Knobs + 2, () => panel.StepSound(1), panel.StepSound);
-        panel.frameCapFaces = AddFrameCapRow(dialog, art, sounds, RowY(1), panel);
+        panel.musicSlider = AddSliderRow(dialog, art, sounds, "Music", "MUSIC", RowY(1), panel.SetMusicStep, panel.DragMusicTo);
+        focus.Add(panel.musicSlider.SceneObject.Parent!, SortingLayers.Overlay, Knobs + 2, () => panel.StepMusic(1), panel.StepMusic);
+        panel.frameCapFaces = AddFrameCapRow(dialog, art, sounds, RowY(2), panel);
         focus.Add(panel.frameCapFaces[0].SceneObject.Parent!, SortingLayers.Overlay, Knobs + 2, () => panel.StepFrameCap(1, wrap: true), step => panel.StepFrameCap(step, wrap: false));
-        panel.fullscreenSwitch = AddSwitchRow(dialog, art, sounds, "Full Screen", "FULL SCREEN", RowY(2), panel.ToggleFullscreen, focus);
-        panel.colourBlindSwitch = AddSwitchRow(dialog, art, sounds, "Colour-Blind Aid", "COLOUR-BLIND AID", RowY(3), panel.ToggleColourBlindAid, focus);
-        panel.reducedMotionSwitch = AddSwitchRow(dialog, art, sounds, "Reduced Motion", "REDUCED MOTION", RowY(4), panel.ToggleReducedMotion, focus);
-        panel.showAdsSwitch = AddSwitchRow(dialog, art, sounds, "Show Ads", "SHOW ADS", RowY(5), panel.ToggleShowAds, focus);
+        panel.fullscreenSwitch = AddSwitchRow(dialog, art, sounds, "Full Screen", "FULL SCREEN", RowY(3), panel.ToggleFullscreen, focus);
+        panel.colourBlindSwitch = AddSwitchRow(dialog, art, sounds, "Colour-Blind Aid", "COLOUR-BLIND AID", RowY(4), panel.ToggleColourBlindAid, focus);
+        panel.reducedMotionSwitch = AddSwitchRow(dialog, art, sounds, "Reduced Motion", "REDUCED MOTION", RowY(5), panel.ToggleReducedMotion, focus);
+        panel.showAdsSwitch = AddSwitchRow(dialog, art, sounds, "Show Ads", "SHOW ADS", RowY(6), panel.ToggleShowAds, focus);
+        panel.themeFaces = ThemeRowBuilder.Build(dialog, art, sounds, RowY(7), panel);
+        focus.Add(panel.themeFaces[0].SceneObject.Parent!, SortingLayers.Overlay, Knobs + 2, () => panel.StepTheme(1, wrap: true), step => panel.StepTheme(step, wrap: false));
 
         var tutorial = PanelKit.AddIconButton(dialog, "Show Tutorial Button", new Vec2(0, TutorialButtonY), TutorialButtonSize, art.Button, art.IconTutorial, "SHOW TUTORIAL AGAIN", Controls);
         tutorial.Clicked.Add(sounds.Click.Play);
@@ -87,21 +91,21 @@ internal static class SettingsBuilder
         return panel;
     }
 
-    private static void AddCaption(SceneObject row, string text)
+    public static void AddCaption(SceneObject row, string text)
     {
         var label = PanelKit.AddLabel(row, "Caption", new Vec2(ContentLeft + PanelKit.LabelWidth / 4, 0), CaptionFontSize, text, PanelKit.TitleColor, Content, bold: true);
         label.SceneObject.RequireComponent<UIRect>().Width = PanelKit.LabelWidth / 2;
         label.Align = TextAlign.Left;
     }
 
-    private static SceneObject Row(SceneObject dialog, string name, float y) =>
+    public static SceneObject Row(SceneObject dialog, string name, float y) =>
         SceneScaffold.CreateUIObject(dialog, name, new Vec2(0, y), new Vec2(-2 * ContentLeft, RowHeight));
 
     /// <summary>Eleven stops along a groove, each a click target of its own and a handle to drag: "OFF", then loudness 1 to 10.</summary>
-    private static SliderView AddSoundRow(SceneObject dialog, Content.Art.GameArt art, SoundRig sounds, float y, SettingsPanel panel)
+    private static SliderView AddSliderRow(SceneObject dialog, Content.Art.GameArt art, SoundRig sounds, string name, string caption, float y, Action<int> choose, Action<int> drag)
     {
-        var row = Row(dialog, "Sound", y);
-        AddCaption(row, "SOUND");
+        var row = Row(dialog, name, y);
+        AddCaption(row, caption);
         var slider = SceneScaffold.CreateUIObject(row, "Slider", new Vec2(SliderCenterX, 0), new Vec2(SliderTravel + KnobSide, RowHeight));
         var view = slider.AddComponent<SliderView>();
         view.maxStep = SoundSteps;
@@ -121,9 +125,9 @@ internal static class SettingsBuilder
             int chosen = step;
             var stop = PanelKit.AddButton(slider, $"Stop {step}", new Vec2(view.KnobX(step), 0), new Vec2(stopWidth, RowHeight), null, null, Knobs + 1);
             stop.Clicked.Add(sounds.Click.Play);
-            stop.Clicked.Add(() => panel.SetSoundStep(chosen));
+            stop.Clicked.Add(() => choose(chosen));
             // A press on any stop can slide the knob along; a new step is stored as it is reached.
-            stop.Dragged = world => panel.DragSoundTo(view.StepAt(world));
+            stop.Dragged = world => drag(view.StepAt(world));
         }
         view.valueText = PanelKit.AddLabel(row, "Value", new Vec2(-ContentLeft - 40, 0), 40, "", PanelKit.AccentColor, Content, bold: true);
         view.valueText.SceneObject.RequireComponent<UIRect>().Width = 100;

@@ -1,8 +1,9 @@
 using Blockfuse.Platform;
+using Blockfuse.UI;
 
 namespace Blockfuse.Scenes;
 
-/// <summary>The sound players of a play scene, one per event, and the template of the score's tick.</summary>
+/// <summary>The sound players of a play scene, one per event, the template of the score's tick, and the music.</summary>
 internal sealed record SoundRig(
     SoundPlayer Place,
     SoundPlayer Clear,
@@ -16,4 +17,5 @@ internal sealed record SoundRig(
     SoundPlayer PanelClose,
     SoundPlayer Click,
     SoundPlayer Refused,
-    Template ScoreTick);
+    Template ScoreTick,
+    MusicPlayer Music);

@@ -1,5 +1,6 @@
 using Blockfuse.Content.Audio;
 using Blockfuse.Platform;
+using Blockfuse.UI;
 
 namespace Blockfuse.Scenes;
 
@@ -8,6 +9,13 @@ internal static class SoundRigBuilder
 {
     /// <summary>The tick plays up to 20 times a second under the other sounds; kept soft.</summary>
     public const float ScoreTickVolume = 0.35f;
+
+    private static MusicPlayer Music(SceneObject root, SoundClip clip)
+    {
+        var music = root.CreateChild(clip.Name).AddComponent<MusicPlayer>();
+        music.clip = clip;
+        return music;
+    }
 
     public static SoundRig Build(Scene scene, GameSounds sounds)
     {
@@ -42,6 +50,7 @@ internal static class SoundRigBuilder
             PanelClose: Player(sounds.PanelClose, 0.8f),
             Click: Player(sounds.Click),
             Refused: Player(sounds.Refused),
-            ScoreTick: scoreTick);
+            ScoreTick: scoreTick,
+            Music: Music(root, sounds.Music));
     }
 }

@@ -45,6 +45,9 @@ internal static class StatsPanelBuilder
     public const float EndingBarLeft = -190f;
     public const float EndingBarWidth = 520f;
 
+    /// <summary>The daily deals' line, between the endings and the reset button.</summary>
+    public const float DailyCaptionY = -604f;
+
     public static readonly Vec2 ResetButtonCenter = new(0, -700);
     public static readonly Vec2 ResetButtonSize = new(620, 130);
 
@@ -77,6 +80,7 @@ internal static class StatsPanelBuilder
         BuildAverage(dialog, art, view);
         BuildChart(dialog, art, view);
         BuildEndings(dialog, art, view);
+        view.dailyText = Caption(dialog, "Daily Deals", DailyCaptionY, "", TextAlign.Center, PanelKit.CaptionColor);
 
         var confirm = PanelKit.BuildConfirm(rig, content, sounds, "Reset Statistics", "Every finished game is forgotten.", "The best score above the board stays.", "RESET", recorder.ResetRecord, ConfirmOrder);
         var reset = PanelKit.AddButton(dialog, "Reset Button", ResetButtonCenter, ResetButtonSize, art.Button, "RESET STATISTICS", PanelOrder + 3);
@@ -96,8 +100,9 @@ internal static class StatsPanelBuilder
         view.gamesText = Tile(dialog, art, "Games", new Vec2(-pitch, TilesTopY), "GAMES");
         view.linesText = Tile(dialog, art, "Lines", new Vec2(0, TilesTopY), "LINES");
         view.bestScoreText = Tile(dialog, art, "Best Score", new Vec2(pitch, TilesTopY), "BEST SCORE");
-        view.bestComboText = Tile(dialog, art, "Best Combo", new Vec2(-pitch / 2, TilesTopY - TilesRowPitch), "BEST COMBO");
-        view.highestStageText = Tile(dialog, art, "Highest Stage", new Vec2(pitch / 2, TilesTopY - TilesRowPitch), "TOP STAGE");
+        view.bestComboText = Tile(dialog, art, "Best Combo", new Vec2(-pitch, TilesTopY - TilesRowPitch), "BEST COMBO");
+        view.highestStageText = Tile(dialog, art, "Highest Stage", new Vec2(0, TilesTopY - TilesRowPitch), "TOP STAGE");
+        view.dailyStreakText = Tile(dialog, art, "Daily Streak", new Vec2(pitch, TilesTopY - TilesRowPitch), "DAILY STREAK");
     }
 
     /// <summary>A faint plate with a big number over its caption; returns the number's label.</summary>

@@ -58,6 +58,8 @@ internal static class TutorialSceneBuilder
         preTurn.tutorialInstructionTextUI = instruction;
         preTurn.tutorialFinishedFadeInImage = finishedImage;
         preTurn.tutorialTouchIconAnimator = hintAnimator;
+        // The first lesson is quiet; the music comes in with the second.
+        sounds.Music.mayPlay = () => hintAnimator.GetInteger(TutorialPreTurn.TouchIconParameter) >= 1;
         preTurn.tutorialInstructionFadeOutDuration = InstructionFadeOutDuration;
         preTurn.tutorialBoardFadeInDuration = BoardFadeInDuration;
         preTurn.tutorialFinishedImageFadeInDuration = FinishedImageFadeInDuration;

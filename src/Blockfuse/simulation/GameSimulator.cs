@@ -3,6 +3,7 @@ using Blockfuse.AI;
 using Blockfuse.Board;
 using Blockfuse.Content;
 using Blockfuse.Flow;
+using Blockfuse.Persistence;
 using Blockfuse.Platform;
 using Blockfuse.Scenes;
 using Blockfuse.Stats;
@@ -30,10 +31,18 @@ internal sealed class GameSimulator
     /// <param name="content">the game's content, loaded once for every game</param>
     /// <param name="frameBudget">the frames a game may take before it counts as run away</param>
     /// <param name="folderRoot">where the games' folders are made; the system's temporary folder by default</param>
-    public GameSimulator(GameContent content, int frameBudget = DefaultFrameBudget, string? folderRoot = null)
+    /// <param name="plannerDay">when set, every game is that day's daily deal</param>
+    public GameSimulator(GameContent content, int frameBudget = DefaultFrameBudget, string? folderRoot = null, DateOnly? plannerDay = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(frameBudget, 1);
-        m_scenes = GameApp.CreateCatalog(content, new GameOptions { Ads = false, Analytics = false, Autoplay = TouchPace.Fastest });
+        m_scenes = GameApp.CreateCatalog(content, new GameOptions
+        {
+            Ads = false,
+            Analytics = false,
+            Autoplay = TouchPace.Fastest,
+            Mode = plannerDay != null ? GameMode.PlannerDaily : GameMode.Classic,
+            Day = plannerDay,
+        });
         m_frameBudget = frameBudget;
         m_folderRoot = folderRoot ?? Path.GetTempPath();
     }

@@ -20,6 +20,10 @@ internal sealed class PlayerRecord
     [JsonRequired] public int highestStage;
     [JsonRequired] public List<FinishedGame> lastGames = new();
     public GameInProgress? currentGame;
+    /// <summary>The daily deals, apart from the games above; absent in a record from before them.</summary>
+    public DailyRecord? daily;
+
+    [JsonIgnore] public DailyRecord Daily => daily ??= new DailyRecord();
 
     /// <summary>Counts a finished game; returns its place among the kept games and whether it beat the best before it.</summary>
     public GameResult Add(FinishedGame game, int combo)
@@ -76,7 +80,7 @@ internal sealed class PlayerRecord
         }
         if (currentGame is { } c && (c.turns < 0 || c.bestCombo < 0 || !double.IsFinite(c.seconds) || c.seconds < 0))
             return "the game in progress has a value out of range";
-        return null;
+        return daily?.Problem();
     }
 
     private static int SaturatingAdd(int a, int b) => (int)Math.Min(int.MaxValue, (long)a + b);

@@ -115,6 +115,13 @@ internal sealed class StatsRecorder : Component
         Changed?.Invoke();
     }
 
+    /// <summary>Writes a change made to the record from outside (the daily deals) and tells the panels.</summary>
+    public void SaveChanged()
+    {
+        Save();
+        Changed?.Invoke();
+    }
+
     /// <summary>A chain of n clearing turns in a row is shown as "n − 1 COMBO".</summary>
     public static int ShownCombo(int comboChainCount) => Math.Max(0, comboChainCount - 1);
 

@@ -17,6 +17,8 @@ internal sealed class BoardStateGameOver : BoardState
 
     public GameOverUI? gameOverUI;
     public SoundPlayer? gameOverSoundFX;
+    /// <summary>False for games the player did not play (the planner's), which the review request must not count.</summary>
+    public bool countsFinishedGame = true;
     public readonly EventHook enterEvent = new();
     public readonly EventHook exitEvent = new();
     public readonly EventHook requestReviewEvent = new();
@@ -46,12 +48,16 @@ internal sealed class BoardStateGameOver : BoardState
         var board = Board;
         var ui = gameOverUI ?? throw new InvalidOperationException($"{Name}: no game-over panel is set");
 
-        int gameFinishedCount = GamePref.OneMore(GamePref.GetGameFinishedCount());
-        GamePref.SetGameFinishedCount(gameFinishedCount);
+        int gameFinishedCount = GamePref.GetGameFinishedCount();
+        if (countsFinishedGame)
+        {
+            gameFinishedCount = GamePref.OneMore(gameFinishedCount);
+            GamePref.SetGameFinishedCount(gameFinishedCount);
+        }
         yield return Wait.Seconds(SoundDelay);
 
         (gameOverSoundFX ?? throw new InvalidOperationException($"{Name}: no game-over sound is set")).Play();
-        if (gameFinishedCount == RequestReviewOnGame) requestReviewEvent.Invoke();
+        if (countsFinishedGame && gameFinishedCount == RequestReviewOnGame) requestReviewEvent.Invoke();
         yield return Wait.Seconds(PanelDelay);
 
         ui.SetGameOverData(board.score, board.clearedLines);

@@ -26,6 +26,8 @@ internal sealed partial class BoardStatePreTurn : BoardState
     public SoundPlayer? countDown1AudioSource;
     public SoundPlayer? countDown2AudioSource;
     public SoundPlayer? countDown3AudioSource;
+    /// <summary>Raised as the state is entered, before anything is dealt.</summary>
+    public readonly EventHook enterEvent = new();
     /// <summary>Raised after the turn's save was written, and after it could not be.</summary>
     public readonly EventHook savedEvent = new();
     public readonly EventHook saveFailedEvent = new();
@@ -35,6 +37,7 @@ internal sealed partial class BoardStatePreTurn : BoardState
     public override void Enter(FSMState? from)
     {
         base.Enter(from);
+        enterEvent.Invoke();
         m_accumulatedAnimTime = 0f;
         m_slotGlides.Clear();
         var board = Board;
@@ -174,7 +177,7 @@ internal sealed partial class BoardStatePreTurn : BoardState
         while (added < config.bombSpawnLimitPerTurn)
         {
             if (withoutBomb.Count == 0) break;
-            int k = Engine.Random.Range(0, withoutBomb.Count);
+            int k = Engine.RulesRandom.Range(0, withoutBomb.Count);
             var block = withoutBomb[k];
             board.AttachBombTo(config.bombCountDown, block.SceneObject);
             board.StartBombSpawnCD();

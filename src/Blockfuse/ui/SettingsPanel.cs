@@ -1,4 +1,5 @@
 using System.Collections;
+using Blockfuse.Content.Art;
 using Blockfuse.Persistence;
 using Blockfuse.Platform;
 
@@ -18,7 +19,10 @@ internal sealed class SettingsPanel : Component
     public VolumeButton? volumeButton;
     public SliderView? soundSlider;
     /// <summary>One face per choice of <see cref="FrameCapSetting.Choices"/>, in that order.</summary>
+    public SliderView? musicSlider;
     public UIImage[] frameCapFaces = [];
+    /// <summary>One face per theme, in the themes' order.</summary>
+    public UIImage[] themeFaces = [];
     public Sprite? chosenFace;
     public Sprite? otherFace;
     public SwitchView? fullscreenSwitch;
@@ -51,9 +55,13 @@ internal sealed class SettingsPanel : Component
     public void Refresh()
     {
         soundSlider?.Show(StoredSoundStep());
+        musicSlider?.Show(GamePref.GetMusicLevel());
         int cap = FrameCapSetting.Stored();
         for (int i = 0; i < frameCapFaces.Length && i < FrameCapSetting.Choices.Length; i++)
             frameCapFaces[i].Sprite = FrameCapSetting.Choices[i] == cap ? chosenFace : otherFace;
+        var theme = ThemeSetting.Stored();
+        for (int i = 0; i < themeFaces.Length && i < Theme.All.Length; i++)
+            themeFaces[i].Sprite = Theme.All[i] == theme ? chosenFace : otherFace;
         fullscreenSwitch?.Show(Engine.Host.Fullscreen);
         colourBlindSwitch?.Show(GamePref.GetColourBlindAid());
         reducedMotionSwitch?.Show(GamePref.GetReducedMotion());
@@ -82,6 +90,31 @@ internal sealed class SettingsPanel : Component
         Refresh();
     }
 
+    /// <summary>The music's own loudness; step 0 is no music. The sound button still turns it off and on with the rest.</summary>
+    public void SetMusicStep(int step)
+    {
+        GamePref.SetMusicLevel(Math.Clamp(step, 0, GamePref.MaxSoundLevel));
+        Refresh();
+    }
+
+    /// <summary>The music's knob dragged over a step: stored only when the step is new.</summary>
+    public void DragMusicTo(int step)
+    {
+        if (step != GamePref.GetMusicLevel()) SetMusicStep(step);
+    }
+
+    /// <summary>The music's slider one step down or up, as the keys and the pad move it.</summary>
+    public void StepMusic(int by) => SetMusicStep(GamePref.GetMusicLevel() + by);
+
+    /// <summary>The next or the previous theme; <paramref name="wrap"/> goes round from the last to the first.</summary>
+    public void StepTheme(int by, bool wrap)
+    {
+        var themes = Theme.All;
+        int i = Array.IndexOf(themes, ThemeSetting.Stored()) + by;
+        i = wrap ? ((i % themes.Length) + themes.Length) % themes.Length : Math.Clamp(i, 0, themes.Length - 1);
+        ChooseTheme(themes[i]);
+    }
+
     /// <summary>The knob dragged over a step: stored only when the step is new, so a slow drag writes once per step.</summary>
     public void DragSoundTo(int step)
     {
@@ -106,6 +139,12 @@ internal sealed class SettingsPanel : Component
         Refresh();
     }
 
+    public void ChooseTheme(Theme theme)
+    {
+        ThemeSetting.Choose(Engine, theme);
+        Refresh();
+    }
+
     /// <summary>The window keeps its full-screen state itself; the panel only flips it.</summary>
     public void ToggleFullscreen()
     {
@@ -117,7 +156,7 @@ internal sealed class SettingsPanel : Component
     {
         bool on = !GamePref.GetColourBlindAid();
         GamePref.SetColourBlindAid(on);
-        Engine.AlternativeSprites = on;
+        ThemeSetting.Apply(Engine);
         Refresh();
     }
 

@@ -20,6 +20,21 @@ internal static class SoundVolume
     public static float MixerDecibels(float storedVolume, int level) =>
         storedVolume <= VolumeButton.VolumeOff ? storedVolume : MathF.Max(VolumeButton.VolumeOff, storedVolume + LevelDecibels(level));
 
+    /// <summary>The music's gain at its full step with the effects at theirs: it sits under them.</summary>
+    public const float MusicFullGain = 0.6f;
+
+    /// <summary>
+    /// The music's own gain, for its voice: its step's loudness, freed from the effects' step that
+    /// the mixer's master carries (so each slider moves only its own sound), at most full. Step 0 is silent.
+    /// </summary>
+    public static float MusicGain(int musicLevel, int effectsLevel)
+    {
+        if (musicLevel <= 0) return 0f;
+        float own = AudioMixer.DecibelsToGain(LevelDecibels(musicLevel));
+        float effects = AudioMixer.DecibelsToGain(LevelDecibels(effectsLevel));
+        return MathF.Min(1f, MusicFullGain * own / effects);
+    }
+
     /// <summary>The mixer value of what is stored now.</summary>
     public static float StoredMixerDecibels() => MixerDecibels(GamePref.GetVolume(), GamePref.GetSoundLevel());
 }

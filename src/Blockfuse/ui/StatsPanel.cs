@@ -28,6 +28,10 @@ internal sealed class StatsPanel : Component
     public TextLabel? bestScoreText;
     public TextLabel? bestComboText;
     public TextLabel? highestStageText;
+    /// <summary>The daily deals: the streak now and the longest, and the days played and won against the planner.</summary>
+    public TextLabel? dailyStreakText;
+    public TextLabel? dailyText;
+    public Func<DateTime> clock = () => DateTime.UtcNow;
 
     public TextLabel? averageText;
     /// <summary>The fill of the average's track, sized to the average's share of the best.</summary>
@@ -64,6 +68,13 @@ internal sealed class StatsPanel : Component
         ShowAverage(record);
         ShowChart(record);
         ShowEndings(record);
+        ShowDaily(record.Daily);
+    }
+
+    private void ShowDaily(DailyRecord daily)
+    {
+        if (dailyStreakText != null) dailyStreakText.Text = $"{Digits(daily.CurrentStreak(DateOnly.FromDateTime(clock().ToUniversalTime())))} / {Digits(daily.LongestStreak())}";
+        if (dailyText != null) dailyText.Text = $"DAILY DEALS {Digits(daily.DaysPlayed)}, PLANNER BEATEN {Digits(daily.DaysPlannerBeaten)}";
     }
 
     private void ShowAverage(PlayerRecord record)

@@ -15,7 +15,7 @@ public sealed partial class LayerTests
         ["Blockfuse/board/rules", "Blockfuse/content"],
         ["Blockfuse/board", "Blockfuse/flow", "Blockfuse/persistence", "Blockfuse/pieces", "Blockfuse/stats", "Blockfuse/turn"],
         ["Blockfuse/ai", "Blockfuse/simulation", "Blockfuse/tutorial"],
-        ["Blockfuse/scenes", "Blockfuse/services", "Blockfuse/ui"],
+        ["Blockfuse/modes", "Blockfuse/scenes", "Blockfuse/services", "Blockfuse/ui"],
         ["Blockfuse.Desktop"],
     ];
 

@@ -70,7 +70,8 @@ public sealed class PackageBuild : IDisposable
         ["XDG_DATA_HOME"] = null,
     };
 
-    private static string FindRepository()
+    /// <summary>The repository these tests were built from.</summary>
+    public static string FindRepository()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Blockfuse.slnx"))) dir = dir.Parent;

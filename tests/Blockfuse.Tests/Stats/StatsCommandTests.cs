@@ -16,6 +16,10 @@ public class StatsCommandTests
         for (int i = 0; i < scores.Length; i++)
             record.Add(new FinishedGame { date = new DateTime(2026, 5, 1 + i, 18, 30, 0, DateTimeKind.Utc), score = scores[i], lines = 4 + i, highestStage = 1 + i, turns = 20 + i, ending = i == 1 ? GameEnding.Bomb : GameEnding.NoFit, minutes = 2.5 }, combo: 3);
         record.currentGame = new GameInProgress { turns = 7 };
+        // Two daily deals in a row, the first one won, long ago: no streak now.
+        record.Daily.Add(new DailyResult { day = new DateOnly(2026, 5, 1), score = 900, plannerScore = 800 });
+        record.Daily.Add(new DailyResult { day = new DateOnly(2026, 5, 2), score = 100, plannerScore = 800 });
+        record.Daily.dayInProgress = new DateOnly(2026, 5, 3);
         return record;
     }
 
@@ -47,12 +51,18 @@ public class StatsCommandTests
             Assert.Equal("2026-05-02T18:30:00Z", (string)o["lastGames"]![1]!["date"]!);
             Assert.Equal("bomb", (string)o["lastGames"]![1]!["ending"]!);
             Assert.False(o.ContainsKey("currentGame"));
+            var daily = o["daily"]!.AsObject();
+            Assert.Equal((2, 0, 2, 1), ((int)daily["daysPlayed"]!, (int)daily["currentStreak"]!, (int)daily["longestStreak"]!, (int)daily["daysPlannerBeaten"]!));
+            Assert.Equal("2026-05-02", (string)daily["days"]![1]!["day"]!);
+            Assert.False(daily.ContainsKey("dayInProgress"));
         }
         else
         {
             var lines = run.StandardOutput.Split('\n');
             Assert.Contains("Games played   3", lines);
             Assert.Contains("Best score     1337", lines);
+            Assert.Contains("Daily deals    2 days played, 1 beat the planner", lines);
+            Assert.Contains("Daily streak   0 now, 2 longest", lines);
             // Newest first: 905, 1337, 420.
             var games = lines.SkipWhile(l => !l.StartsWith("Date", StringComparison.Ordinal)).Skip(1).Where(l => l.Length > 0).ToList();
             Assert.Equal(3, games.Count);

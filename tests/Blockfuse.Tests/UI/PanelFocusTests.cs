@@ -13,8 +13,8 @@ public class PanelFocusTests
     public static TheoryData<string, Key[], string[]> Panels() => new()
     {
         // The panel, the keys that open it, its controls in reading order from the one focused first.
-        { "Menu", [], ["New Game Button", "Statistics Button", "Settings Button", "Keys Button", "Review Button", "Home Page Button", "Quit Button", "Close Button"] },
-        { "Settings", [Key.S], ["Sound", "Frame Cap", "Full Screen", "Colour-Blind Aid", "Reduced Motion", "Show Ads", "Show Tutorial Button", "Close Button"] },
+        { "Menu", [], ["New Game Button", "Daily Button", "Practice Button", "Statistics Button", "Settings Button", "Keys Button", "Review Button", "Home Page Button", "Quit Button", "Close Button"] },
+        { "Settings", [Key.S], ["Sound", "Music", "Frame Cap", "Full Screen", "Colour-Blind Aid", "Reduced Motion", "Show Ads", "Theme", "Show Tutorial Button", "Close Button"] },
         { "Keys", [Key.F1], ["Close Button"] },
         { "Statistics", [Key.T], ["Close Button", "Reset Button"] },
         { "Reset Statistics", [Key.T, Key.Up, Key.Enter], ["Cancel Reset Statistics Button", "Confirm Reset Statistics Button"] },
@@ -54,15 +54,15 @@ public class PanelFocusTests
     }
 
     [Theory]
-    // From the sound slider: Left a step down, Down to the frame cap and Right to the next cap,
+    // From the sound slider: Left a step down, Down twice to the frame cap (past the music) and Right to the next cap,
     // Enter on a switch flips it; each is stored at once.
     [InlineData(new[] { Key.Left }, 9, 60, false)]
     [InlineData(new[] { Key.Left, Key.A, Key.Right }, 9, 60, false)]
-    [InlineData(new[] { Key.Down, Key.Right }, 10, 120, false)]
-    [InlineData(new[] { Key.Down, Key.Left, Key.Left }, 10, 30, false)]
-    [InlineData(new[] { Key.Down, Key.Enter, Key.Enter, Key.Enter }, 10, 30, false)]
-    [InlineData(new[] { Key.Down, Key.Down, Key.Down, Key.Enter }, 10, 60, true)]
-    [InlineData(new[] { Key.Down, Key.Down, Key.Down, Key.Space, Key.Space }, 10, 60, false)]
+    [InlineData(new[] { Key.Down, Key.Down, Key.Right }, 10, 120, false)]
+    [InlineData(new[] { Key.Down, Key.Down, Key.Left, Key.Left }, 10, 30, false)]
+    [InlineData(new[] { Key.Down, Key.Down, Key.Enter, Key.Enter, Key.Enter }, 10, 30, false)]
+    [InlineData(new[] { Key.Down, Key.Down, Key.Down, Key.Down, Key.Enter }, 10, 60, true)]
+    [InlineData(new[] { Key.Down, Key.Down, Key.Down, Key.Down, Key.Space, Key.Space }, 10, 60, false)]
     public void TheSettingsChangeByKeysAlone(Key[] keys, int soundLevel, int frameCap, bool colourBlind)
     {
         using var dir = new TempDirectory();
@@ -76,6 +76,22 @@ public class PanelFocusTests
             Assert.Equal(frameCap, FrameCapSetting.Stored());
             Assert.Equal(colourBlind, GamePref.GetColourBlindAid());
         }
+    }
+
+    [Fact]
+    public void TheMusicAndTheThemeChangeByKeysToo()
+    {
+        using var dir = new TempDirectory();
+        var game = new HeadlessGame(dir.Path, seed: 5).Start();
+        game.Press(Key.S);
+        game.Step(20);
+        foreach (var key in new[] { Key.Down, Key.Left, Key.Left, Key.Down, Key.Down, Key.Down, Key.Down, Key.Down, Key.Down, Key.Right }) game.Press(key);
+        using (game.MakeCurrent())
+        {
+            Assert.Equal(GamePref.DefaultMusicLevel - 2, GamePref.GetMusicLevel());
+            Assert.Equal("DAY", GamePref.GetTheme());
+        }
+        Assert.Equal(1, game.Driver.Engine.SpriteTheme);
     }
 
     [Theory]
@@ -133,7 +149,7 @@ public class PanelFocusTests
         var game = new HeadlessGame(dir.Path, seed: 5).Start();
         game.Tap(game.Scene.Find("Menu Button")!.Position);
         game.Step(20);
-        game.Press(Key.Down, Key.Down, Key.Down, Key.Enter);
+        game.Press(Key.Down, Key.Down, Key.Down, Key.Down, Key.Down, Key.Enter);
         game.Step(20);
         Assert.False(game.Scene.Find("Menu")!.RequireComponent<ToggleUI>().toggleIsOn);
         var keys = game.Scene.Find("Keys")!.RequireComponent<PanelFocus>();

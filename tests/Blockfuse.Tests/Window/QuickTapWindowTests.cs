@@ -5,7 +5,10 @@ using Xunit.Abstractions;
 
 namespace Blockfuse.Tests.Window;
 
-/// <summary>Taps much shorter than a frame (a trackpad tap, a quick typist) still reach the game.</summary>
+/// <summary>
+/// Taps much shorter than a frame (a trackpad tap, a quick typist) still reach the game, also
+/// with reduced motion, where the board at rest draws nothing and the loop rests off the beat.
+/// </summary>
 [Collection(WindowTestGroup.Name)]
 [Trait(TestCategory.Name, TestCategory.Window)]
 public sealed class QuickTapWindowTests(DisplayServer display)
@@ -15,12 +18,14 @@ public sealed class QuickTapWindowTests(DisplayServer display)
     private static readonly Vec2 s_slot = new(95, 740);
     private const int BlockOffset = 25;
 
-    [SkippableFact]
-    public void AMousePressAndReleaseFiveMillisecondsApartTurnsThePiece()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMousePressAndReleaseFiveMillisecondsApartTurnsThePiece(bool reducedMotion)
     {
         WindowSession.Require(display, screenshots: true);
         using var data = new TempDirectory();
-        File.WriteAllText(data.File("prefs.json"), "{ \"ints\": { \"startupCount\": 1 } }");
+        File.WriteAllText(data.File("prefs.json"), Prefs(reducedMotion));
         File.WriteAllText(data.File("save.dat"), """
             {
               "version": "1.0", "score": 0, "clearedLines": 0, "bombSpawnCooldown": 0, "comboChainCount": 0,
@@ -54,12 +59,14 @@ public sealed class QuickTapWindowTests(DisplayServer display)
         }
     }
 
-    [SkippableFact]
-    public void AKeyPressedAndReleasedFiveMillisecondsApartIsSeen()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AKeyPressedAndReleasedFiveMillisecondsApartIsSeen(bool reducedMotion)
     {
         WindowSession.Require(display);
         using var data = new TempDirectory();
-        File.WriteAllText(data.File("prefs.json"), "{ \"ints\": { \"startupCount\": 1 } }");
+        File.WriteAllText(data.File("prefs.json"), Prefs(reducedMotion));
         using var game = WindowSession.Start(display.Display!, data.Path, "--no-ads");
         game.WaitForLog("PreTurn -> InTurn");
         for (int tap = 1; tap <= 3; tap++)
@@ -73,6 +80,9 @@ public sealed class QuickTapWindowTests(DisplayServer display)
     private static bool Upright(PngImage shot) => IsBlock(shot, 0, -BlockOffset) && IsBlock(shot, 0, BlockOffset);
 
     private static bool Lying(PngImage shot) => IsBlock(shot, -BlockOffset, 0) && IsBlock(shot, BlockOffset, 0);
+
+    private static string Prefs(bool reducedMotion) =>
+        $$"""{ "ints": { "startupCount": 1, "reducedMotion": {{(reducedMotion ? 1 : 0)}} } }""";
 
     private static bool IsBlock(PngImage shot, int dx, int dy)
     {

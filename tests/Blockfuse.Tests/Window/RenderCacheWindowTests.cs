@@ -19,7 +19,7 @@ public sealed partial class RenderCacheWindowTests(DisplayServer display, ITestO
     [SkippableTheory]
     [InlineData(null, "Frames are kept in the window's back buffer")]
     [InlineData("swap", "Frames are kept in a texture")]
-    public void KeptAndDirectPicturesDifferByAtMostTwoWhileIdleDraggingAndClearingNineteenBlocks(string? present, string keptWhere)
+    public void KeptAndDirectPicturesDifferByAtMostTwoWhileIdleDraggingClearingNineteenBlocksAndOpeningAPanel(string? present, string keptWhere)
     {
         WindowSession.Require(display);
         using var data = new TempDirectory();
@@ -37,6 +37,11 @@ public sealed partial class RenderCacheWindowTests(DisplayServer display, ITestO
         game.WaitForLog("InTurn -> PlaceCellGroup");
         int checks = game.CountInLog("Render check:");
         game.WaitForLog("Render check:", checks + 3);
+
+        // The keys panel slides in over the board.
+        game.PressKey("F1");
+        checks = game.CountInLog("Render check:");
+        game.WaitForLog("Render check:", checks + 2);
 
         var lines = CheckLine().Matches(game.Log).ToList();
         output.WriteLine(string.Join("\n", lines.Select(m => m.Value)));

@@ -164,6 +164,9 @@ internal sealed class WindowSession : IDisposable
 
     private static string Seconds(TimeSpan span) => span.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture);
 
+    /// <summary>Takes the window off the screen (as a window manager does to minimise it) or puts it back, and waits until it is done.</summary>
+    public void SetMapped(bool mapped) => Xdotool(m_display, mapped ? "windowmap" : "windowunmap", "--sync", WindowId.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>Asks the game to close as a window manager's close button does.</summary>
     public void PressCloseButton() => WindowCloseButton.Press(m_display, WindowId);
 

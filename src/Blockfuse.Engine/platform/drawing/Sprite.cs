@@ -2,12 +2,13 @@ namespace Blockfuse.Platform;
 
 /// <summary>
 /// A named picture. The pixels are painted on demand at the size the window needs, so a sprite
-/// stays crisp at any drawn size; the save file refers to sprites by name.
+/// stays crisp at any drawn size, and in the theme asked for (a number the game gives its themes,
+/// 0 for the first); the save file refers to sprites by name, whatever the theme.
 /// </summary>
 internal sealed class Sprite
 {
-    private readonly Func<int, int, RgbaImage> m_paint;
-    private readonly Func<int, int, RgbaImage>? m_paintAlternative;
+    private readonly Func<int, int, int, RgbaImage> m_paint;
+    private readonly Func<int, int, int, RgbaImage>? m_paintAlternative;
 
     /// <param name="name">unique name, used by saved games</param>
     /// <param name="paint">paints the picture at (width, height) pixels</param>
@@ -15,6 +16,16 @@ internal sealed class Sprite
     /// <param name="sliceBorder">for panels: the border, as a fraction of the shorter side, that keeps its size when stretched (0 = stretch all)</param>
     /// <param name="paintAlternative">paints the picture drawn instead while the engine asks for alternative sprites; null keeps the one picture</param>
     public Sprite(string name, Func<int, int, RgbaImage> paint, float aspect = 1f, float sliceBorder = 0f, Func<int, int, RgbaImage>? paintAlternative = null)
+        : this(name, (w, h, _) => paint(w, h), aspect, sliceBorder, paintAlternative == null ? null : (w, h, _) => paintAlternative(w, h))
+    {
+    }
+
+    /// <param name="name">unique name, used by saved games</param>
+    /// <param name="paint">paints the picture at (width, height) pixels in the given theme</param>
+    /// <param name="aspect">width / height of the picture as designed</param>
+    /// <param name="sliceBorder">for panels: the border, as a fraction of the shorter side, that keeps its size when stretched (0 = stretch all)</param>
+    /// <param name="paintAlternative">paints the picture drawn instead, in the given theme, while the engine asks for alternative sprites; null keeps the one picture</param>
+    public Sprite(string name, Func<int, int, int, RgbaImage> paint, float aspect = 1f, float sliceBorder = 0f, Func<int, int, int, RgbaImage>? paintAlternative = null)
     {
         Name = name;
         m_paint = paint;
@@ -29,9 +40,9 @@ internal sealed class Sprite
 
     public bool HasAlternative => m_paintAlternative != null;
 
-    /// <summary>The picture at (width, height): the alternative one when there is one and it is asked for.</summary>
-    public RgbaImage Paint(int width, int height, bool alternative = false) =>
-        alternative && m_paintAlternative != null ? m_paintAlternative(width, height) : m_paint(width, height);
+    /// <summary>The picture at (width, height) in the theme: the alternative one when there is one and it is asked for.</summary>
+    public RgbaImage Paint(int width, int height, bool alternative = false, int theme = 0) =>
+        alternative && m_paintAlternative != null ? m_paintAlternative(width, height, theme) : m_paint(width, height, theme);
 
     public override string ToString() => Name;
 }

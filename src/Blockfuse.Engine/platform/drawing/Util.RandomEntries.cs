@@ -9,7 +9,7 @@ internal static partial class Util
     public static List<T>? GenerateRandomNonOverlappingEntriesFrom<T>(IReadOnlyList<T> entries, int count)
     {
         if (entries.Count < count) return null;
-        var random = Engine.Current.Random;
+        var random = Engine.Current.RulesRandom;
         var pool = new List<T>(entries);
         var result = new List<T>(Math.Max(count, 0));
         for (int i = 0; i < count; i++)

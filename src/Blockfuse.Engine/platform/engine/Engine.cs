@@ -78,12 +78,18 @@ internal sealed class Engine
 
     public Log Log { get; }
     public Rng Random { get; }
+
+    /// <summary>The generator of the draws that decide a game: the scene's own when it has one, else <see cref="Random"/>.</summary>
+    public Rng RulesRandom => m_scene?.RulesRandom ?? Random;
     public GameTime Time { get; } = new();
     public ScreenInfo Screen { get; }
     public InputState Input { get; }
     public DataFolder Data { get; }
     public PreferenceStore Prefs { get; }
     public IAudioBackend Audio { get; }
+
+    /// <summary>How many sounds have been started; the music ducks under each new one.</summary>
+    public int SoundsStarted { get; internal set; }
     public AudioMixer Mixer { get; }
     public IUrlOpener UrlOpener { get; set; }
     public IGamepadReader Gamepads { get; }
@@ -96,6 +102,9 @@ internal sealed class Engine
 
     /// <summary>Sprites that have an alternative picture are drawn with it (an accessible look); their names stay.</summary>
     public bool AlternativeSprites { get; set; }
+
+    /// <summary>The theme sprites are painted in (the game numbers its themes, 0 is the first); their names stay.</summary>
+    public int SpriteTheme { get; set; }
 
     /// <summary>
     /// When set, the window loop runs frames of exactly this many seconds instead of the clock's,
@@ -142,6 +151,7 @@ internal sealed class Engine
             Routines.ResumeAll();
             scene.Physics.Step(deltaTime);
             EndOfFrame();
+            Audio.Update();
             scene.HasRunFrame = true;
             ApplyPendingScene();
         }

@@ -45,4 +45,8 @@ public enum Key
     F1,
     /// <summary>The typed "?".</summary>
     Question,
+    /// <summary>Backspace.</summary>
+    Backspace,
+    /// <summary>Z with a Ctrl key held: the usual undo.</summary>
+    ControlZ,
 }

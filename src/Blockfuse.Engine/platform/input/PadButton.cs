@@ -28,6 +28,8 @@ public enum PadButton
     LeftShoulder,
     /// <summary>The right shoulder button.</summary>
     RightShoulder,
+    /// <summary>The small button left of the middle (back, view or select, as the make names it).</summary>
+    Select,
     /// <summary>The start button in the middle of the pad.</summary>
     Start,
 }

@@ -1,3 +1,5 @@
+using Blockfuse.Core;
+
 namespace Blockfuse.Platform;
 
 /// <summary>The objects of one loaded scene, its main camera, its sorting layers and its physics world.</summary>
@@ -18,6 +20,12 @@ internal sealed class Scene
     public IReadOnlyList<SceneObject> Roots => m_roots;
     public Camera? MainCamera { get; set; }
     public PhysicsWorld Physics { get; }
+
+    /// <summary>What the scene's builder was asked for (a game's mode); the game reads it back.</summary>
+    public object? Setting { get; set; }
+
+    /// <summary>When set, the draws that decide a game come from here, apart from the look's (a deal everyone shares).</summary>
+    public Rng? RulesRandom { get; set; }
 
     /// <summary>True once the scene has run its first frame; the window draws nothing before that.</summary>
     public bool HasRunFrame { get; internal set; }

@@ -36,6 +36,7 @@ internal sealed class SoundPlayer : Component
     {
         if (m_clip == null) return;
         PlayCount++;
+        Engine.SoundsStarted++;
         if (m_voice == 0) m_voice = Engine.Audio.CreateVoice(m_clip);
         float pitch = Pitch <= 0.01f ? 0.01f : Pitch;
         Engine.Audio.Play(m_voice, Volume, pitch);

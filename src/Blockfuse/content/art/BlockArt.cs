@@ -38,10 +38,12 @@ internal static class BlockArt
     /// <summary>An empty board square: barely lighter than the board, slightly sunken.</summary>
     public static void EmptySquare(Canvas c)
     {
+        var square = c.Theme.EmptySquare;
         var outer = Shape.Rect(0.04f, 0.04f, 0.96f, 0.96f, 0.17f);
-        c.Fill(outer, Brushes.Vertical(0.04f, 0.96f, Palette.EmptySquare.Darker(0.25f), Palette.EmptySquare.Lighter(0.04f)));
+        c.Fill(outer, Brushes.Vertical(0.04f, 0.96f, square.Darker(0.25f), square.Lighter(0.04f)));
         var inner = Shape.Rect(0.1f, 0.12f, 0.9f, 0.92f, 0.13f);
-        c.Fill(inner, Palette.EmptySquare, 0.05f);
+        c.Fill(inner, square, 0.05f);
+        if (c.Theme.StrongEdges) c.Fill(outer.Grow(-0.02f).Outline(0.025f), Color.White);
     }
 
     /// <summary>A block of the colour-blind aid: the aid's colour and the block's own mark.</summary>

@@ -26,15 +26,18 @@ internal sealed class Canvas
         m_scale = widthPx;
     }
 
+    /// <summary>The colours the picture is painted in.</summary>
+    public Theme Theme { get; private init; } = Theme.Night;
+
     public int WidthPx { get; }
     public int HeightPx { get; }
 
     /// <summary>The whole canvas in the current units.</summary>
     public Box Bounds => new(-m_originX / m_scale, -m_originY / m_scale, (WidthPx - m_originX) / m_scale, (HeightPx - m_originY) / m_scale);
 
-    public static RgbaImage Paint(int widthPx, int heightPx, Action<Canvas> look)
+    public static RgbaImage Paint(int widthPx, int heightPx, Action<Canvas> look, Theme? theme = null)
     {
-        var canvas = new Canvas(widthPx, heightPx);
+        var canvas = new Canvas(widthPx, heightPx) { Theme = theme ?? Theme.Night };
         look(canvas);
         return canvas.ToImage();
     }

@@ -44,6 +44,9 @@ internal sealed class GameArt
         IconHint = Square("Icon Hint", IconArt.Hint);
         IconStatistics = Square("Icon Statistics", IconArt.Statistics);
         IconKeys = Square("Icon Keys", IconArt.Keys);
+        IconDaily = Square("Icon Daily", IconArt.Daily);
+        IconUndo = Square("Icon Undo", IconArt.Undo);
+        IconClassic = Square("Icon Classic", IconArt.Classic);
         IconNewGame = Square("Icon New Game", IconArt.NewGame);
         IconQuit = Square("Icon Quit", IconArt.Quit);
         Hand = Square("Hand", OverlayArt.Hand);
@@ -87,6 +90,9 @@ internal sealed class GameArt
     public Sprite IconHint { get; }
     public Sprite IconStatistics { get; }
     public Sprite IconKeys { get; }
+    public Sprite IconDaily { get; }
+    public Sprite IconUndo { get; }
+    public Sprite IconClassic { get; }
     public Sprite IconNewGame { get; }
     public Sprite IconQuit { get; }
     /// <summary>The tutorial's pointing hand; its fingertip is at the top, a little left of centre.</summary>
@@ -108,17 +114,17 @@ internal sealed class GameArt
     private Sprite Square(string name, Action<Canvas> look, Action<Canvas>? alternativeLook = null) =>
         Add(new Sprite(name, InSquare(look), paintAlternative: alternativeLook == null ? null : InSquare(alternativeLook)));
 
-    private static Func<int, int, RgbaImage> InSquare(Action<Canvas> look) => (w, h) => Canvas.Paint(w, h, c =>
+    private static Func<int, int, int, RgbaImage> InSquare(Action<Canvas> look) => (w, h, theme) => Canvas.Paint(w, h, c =>
     {
         using var _ = c.WithinSquare();
         look(c);
-    });
+    }, Theme.At(theme));
 
     private Sprite Sliced(string name, Action<Canvas, Box> look, float border) =>
-        Add(new Sprite(name, (w, h) => Canvas.Paint(w, h, c => look(c, c.Bounds)), 1, border));
+        Add(new Sprite(name, (w, h, theme) => Canvas.Paint(w, h, c => look(c, c.Bounds), Theme.At(theme)), 1, border));
 
     private Sprite Full(string name, Action<Canvas> look, float aspect) =>
-        Add(new Sprite(name, (w, h) => Canvas.Paint(w, h, look), aspect));
+        Add(new Sprite(name, (w, h, theme) => Canvas.Paint(w, h, look, Theme.At(theme)), aspect));
 
     private Sprite Add(Sprite sprite)
     {

@@ -114,6 +114,34 @@ internal static class IconArt
         c.Fill(gear.Subtract(Shape.Circle(0.5f, 0.5f, 0.11f)), Color.White);
     }
 
+    /// <summary>A calendar sheet with two rings on top and one day marked: the deal of the day.</summary>
+    public static void Daily(Canvas c)
+    {
+        var sheet = Shape.Rect(0.16f, 0.22f, 0.84f, 0.84f, 0.07f)
+            .Subtract(Shape.Rect(0.24f, 0.4f, 0.76f, 0.76f, 0.03f))
+            .Union(Shape.Rect(0.52f, 0.52f, 0.68f, 0.68f, 0.025f));
+        var rings = Shape.Capsule(0.34f, 0.14f, 0.34f, 0.28f, 0.04f).Union(Shape.Capsule(0.66f, 0.14f, 0.66f, 0.28f, 0.04f));
+        c.Fill(sheet.Union(rings), Color.White);
+    }
+
+    /// <summary>An arrow that turns back on itself: take the last move back.</summary>
+    public static void Undo(Canvas c)
+    {
+        var bend = Shape.Arc(0.52f, 0.54f, 0.24f, 200, 450, 0.075f);
+        var head = Shape.Polygon((0.12f, 0.5f), (0.4f, 0.5f), (0.26f, 0.7f)).Grow(0.02f);
+        c.Fill(bend.Union(head), Color.White);
+    }
+
+    /// <summary>Four blocks in a square: the game as it always was.</summary>
+    public static void Classic(Canvas c)
+    {
+        var blocks = Shape.Rect(0.2f, 0.2f, 0.47f, 0.47f, 0.05f)
+            .Union(Shape.Rect(0.53f, 0.2f, 0.8f, 0.47f, 0.05f))
+            .Union(Shape.Rect(0.2f, 0.53f, 0.47f, 0.8f, 0.05f))
+            .Union(Shape.Rect(0.53f, 0.53f, 0.8f, 0.8f, 0.05f));
+        c.Fill(blocks, Color.White);
+    }
+
     public static void Close(Canvas c) => c.Fill(Cross(0.5f, 0.5f, 0.25f, 0.075f), Color.White);
 
     private static Shape Speaker() =>

@@ -21,9 +21,10 @@ internal static class PanelArt
         var s = area.Short;
         var plate = Shape.Rect(area.Inflate(-0.012f * s), 0.05f * s);
         c.Fill(plate.Grow(0.006f * s), Palette.Shadow.WithAlpha(0.6f), 0.012f * s);
-        c.Fill(plate, TopFade(area, FrameBorder * s, Palette.Board.Lighter(0.05f), Palette.Board));
-        c.Fill(plate.Grow(-0.004f * s).Outline(0.0035f * s), TopFade(area, FrameBorder * s,
-            Palette.BoardRim.WithAlpha(0.9f), Palette.BoardRim.WithAlpha(0.35f)));
+        var theme = c.Theme;
+        c.Fill(plate, TopFade(area, FrameBorder * s, theme.Board.Lighter(0.05f), theme.Board));
+        if (theme.StrongEdges) c.Fill(plate.Grow(-0.006f * s).Outline(0.006f * s), theme.BoardRim);
+        else c.Fill(plate.Grow(-0.004f * s).Outline(0.0035f * s), TopFade(area, FrameBorder * s, theme.BoardRim.WithAlpha(0.9f), theme.BoardRim.WithAlpha(0.35f)));
     }
 
     /// <summary>A dialog panel: indigo plate, lit top edge, soft drop shadow.</summary>
@@ -32,8 +33,9 @@ internal static class PanelArt
         var s = area.Short;
         var plate = Shape.Rect(area.Inflate(-0.04f * s), 0.12f * s);
         c.Fill(plate.Move(0, 0.015f * s), Palette.Shadow.WithAlpha(0.55f), 0.035f * s);
-        c.Fill(plate, Palette.PanelTop.Lighter(0.35f));
-        c.Fill(plate.Grow(-0.012f * s), TopFade(area.Inflate(-0.05f * s), PanelBorder * s * 0.7f, Palette.PanelTop, Palette.PanelBottom));
+        var theme = c.Theme;
+        c.Fill(plate, theme.StrongEdges ? Color.White : theme.PanelTop.Lighter(0.35f));
+        c.Fill(plate.Grow(-0.012f * s), TopFade(area.Inflate(-0.05f * s), PanelBorder * s * 0.7f, theme.PanelTop, theme.PanelBottom));
         c.Fill(plate.Grow(-0.03f * s).Outline(0.004f * s), Color.White.WithAlpha(0.12f));
     }
 
@@ -46,8 +48,9 @@ internal static class PanelArt
         var lip = Shape.Rect(area.Inflate(-0.03f * s), radius);
         var face = Shape.Rect(area.X0 + 0.03f * s, area.Y0 + 0.03f * s, area.X1 - 0.03f * s, area.Y1 - 0.1f * s, radius);
         c.Fill(lip.Move(0, 0.012f * s), Palette.Shadow.WithAlpha(0.45f), 0.03f * s);
-        c.Fill(lip, Palette.Button.Darker(0.45f));
-        c.Fill(face, TopFade(area, ButtonBorder * s, Palette.Button.Lighter(0.25f), Palette.Button));
+        var button = c.Theme.Button;
+        c.Fill(lip, c.Theme.StrongEdges ? Color.White : button.Darker(0.45f));
+        c.Fill(face, TopFade(area, ButtonBorder * s, button.Lighter(0.25f), button));
         var gloss = Shape.Rect(area.X0 + 0.14f * s, area.Y0 + 0.09f * s, area.X1 - 0.14f * s, area.Y0 + 0.3f * s, 0.1f * s);
         c.Fill(gloss, Color.White.WithAlpha(0.3f), 0.03f * s);
     }
@@ -58,7 +61,7 @@ internal static class PanelArt
         var s = area.Short;
         var radius = 0.35f * s;
         var groove = Shape.Rect(area.Inflate(-0.03f * s), radius);
-        c.Fill(groove, Palette.Ink.WithAlpha(0.75f));
+        c.Fill(groove, c.Theme.Ink.WithAlpha(0.75f));
         // An inner shadow under the top edge: the groove is sunk, not raised.
         var shade = Shape.Rect(area.X0, area.Y0, area.X1, area.Y0 + 0.2f * s, 0).Intersect(groove);
         c.Fill(shade, Palette.Shadow.WithAlpha(0.45f), 0.05f * s);

@@ -5,7 +5,6 @@ namespace Blockfuse.Content.Art;
 /// <summary>Full-screen pictures and the background particle; they fill the whole canvas, usually portrait.</summary>
 internal static class SceneryArt
 {
-    private static readonly Color[] Night = [Palette.NightTop, Palette.NightMiddle, Palette.NightBottom];
     private static readonly Color[] Celebration = [Color.FromHex("#4A2C9A"), Color.FromHex("#23236E"), Palette.NightBottom];
     private static readonly Color LandingBlue = Color.FromHex("#4FA3FF").WithAlpha(0.45f);
     private static readonly Color[] Poster = [Color.FromHex("#2F3596"), Color.FromHex("#3A2279"), Color.FromHex("#100B33")];
@@ -14,9 +13,10 @@ internal static class SceneryArt
     public static void Background(Canvas c)
     {
         var b = c.Bounds;
+        var sky = c.Theme.Sky;
         c.FillAll((x, y, _) =>
         {
-            var color = Brushes.Along(Night, (y - b.Y0) / b.Height);
+            var color = Brushes.Along(sky, (y - b.Y0) / b.Height);
             var glow = Falloff(x, y, b.X(0.5f), b.Y(0.12f), 0.7f * b.Width);
             return Vignette(color.Lighter(0.08f * glow), b, x, y);
         });

@@ -28,6 +28,7 @@ internal sealed class GameSounds
             .Noise(0, 0.015f, 6000, 2000, 0.5f, attack: 0.0005f, release: 0.01f)
             .Build("Click", 0.6f);
         Refused = MakeRefused();
+        Music = MusicLoop.Make();
         All = [Place, Clear, Combo, Countdown3, Countdown2, Countdown1, BombWarning, GameOver, PanelOpen, PanelClose, ScoreTick, Click, Refused];
     }
 
@@ -53,7 +54,10 @@ internal sealed class GameSounds
     /// <summary>A piece cannot go where the player asked: a short, low double buzz.</summary>
     public SoundClip Refused { get; }
 
-    /// <summary>Every clip, in the order above.</summary>
+    /// <summary>The background track, played as a loop; not one of the effects.</summary>
+    public SoundClip Music { get; }
+
+    /// <summary>Every effect, in the order above.</summary>
     public IReadOnlyList<SoundClip> All { get; }
 
     private static SoundClip MakePlace() => new Synth(0.18f)

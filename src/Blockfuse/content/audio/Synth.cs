@@ -17,16 +17,19 @@ internal sealed class Synth
 
     private readonly float m_seconds;
     private readonly uint m_seed;
+    private readonly bool m_loop;
     private readonly List<Action<Synth>> m_parts = new();
     private float[] m_mix = [];
     private uint m_noise;
 
     /// <param name="seconds">length of the clip</param>
     /// <param name="seed">for the noise; fixed so every run sounds the same</param>
-    public Synth(float seconds, uint seed = 0x9E3779B9u)
+    /// <param name="loop">a part that runs past the end goes on from the start, so the clip loops without a seam</param>
+    public Synth(float seconds, uint seed = 0x9E3779B9u, bool loop = false)
     {
         m_seconds = seconds;
         m_seed = seed;
+        m_loop = loop;
     }
 
     /// <summary>
@@ -52,7 +55,7 @@ internal sealed class Synth
             var t = i / (float)SampleRate;
             phase += hz / SampleRate;
             hz *= glide;
-            m_mix[first + i] += gain * Envelope(t, length, attack, release, decay) * Oscillate(wave, phase);
+            m_mix[Index(first + i)] += gain * Envelope(t, length, attack, release, decay) * Oscillate(wave, phase);
         }
     }
 
@@ -80,7 +83,7 @@ internal sealed class Synth
             // Two one-pole stages give a gentler, less fizzy hiss than one.
             low += k * (NextNoise() - low);
             lower += k * (low - lower);
-            m_mix[first + i] += gain * Envelope(t, length, attack, release, decay) * lower;
+            m_mix[Index(first + i)] += gain * Envelope(t, length, attack, release, decay) * lower;
         }
     }
 
@@ -110,9 +113,11 @@ internal sealed class Synth
     private (int First, int Count) Span(float start, float length)
     {
         var first = Math.Clamp((int)(start * SampleRate), 0, m_mix.Length);
-        var count = Math.Min((int)(length * SampleRate), m_mix.Length - first);
-        return (first, count);
+        var count = (int)(length * SampleRate);
+        return (first, m_loop ? Math.Min(count, m_mix.Length) : Math.Min(count, m_mix.Length - first));
     }
+
+    private int Index(int sample) => sample < m_mix.Length ? sample : sample - m_mix.Length;
 
     /// <summary>Linear attack, exponential decay (decay = per-second rate), linear release at the end.</summary>
     private static float Envelope(float t, float length, float attack, float release, float decay)

@@ -1,0 +1,106 @@
+using System.Globalization;
+using Blockfuse.Tests.TestSupport;
+
+namespace Blockfuse.Tests.Window;
+
+/// <summary>
+/// With reduced motion the board at rest draws nothing, and the frame loop rests off the beat
+/// until input comes; an unmapped window sleeps. Neither may change the game or lose its picture.
+/// </summary>
+[Collection(WindowTestGroup.Name)]
+[Trait(TestCategory.Name, TestCategory.Window)]
+public sealed class RestingLoopWindowTests(DisplayServer display)
+{
+    private const string ReducedMotion = "{ \"ints\": { \"startupCount\": 1, \"reducedMotion\": 1 } }";
+
+    [SkippableFact]
+    public void AGameWithReducedMotionPlayedByKeysSavesTheSameTurnByTurnWhetherTheLoopRestsOrNot()
+    {
+        WindowSession.Require(display);
+        var (onBeat, onBeatFrames) = PlayByKeys(rests: false);
+        var (resting, restingFrames) = PlayByKeys(rests: true);
+
+        Assert.True(onBeat.Count >= 3, $"only {onBeat.Count} turns were saved");
+        Assert.Equal(onBeat, resting);
+        // The board at rest after the first turn: 120 frames in two seconds on the beat, a few resting.
+        Assert.True(onBeatFrames > 90, $"{onBeatFrames} frames in two seconds on the beat");
+        Assert.True(restingFrames < 40, $"{restingFrames} frames in two seconds resting");
+    }
+
+    [SkippableFact]
+    public void AnUnmappedWindowDrawsNoFramesAndShowsItsWholePictureWhenMappedAgain()
+    {
+        WindowSession.Require(display, screenshots: true);
+        using var data = new TempDirectory();
+        File.WriteAllText(data.File("prefs.json"), ReducedMotion);
+        string stats = data.File("frames.txt");
+        using var game = WindowSession.Start(display.Display!, data.Path, new Dictionary<string, string?> { ["BLOCKFUSE_FRAME_STATS"] = stats }, "--no-ads", "--seed", "3");
+        game.WaitForLog("PreTurn -> InTurn");
+        Thread.Sleep(1500);
+        var before = game.Screenshot(data.File("before.png"));
+
+        long hiddenFrom = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        game.SetMapped(false);
+        Thread.Sleep(2000);
+        long hiddenTo = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        game.SetMapped(true);
+        Thread.Sleep(800);
+        var after = game.Screenshot(data.File("after.png"));
+        game.PressCloseButton();
+        Assert.True(game.WaitForExit(WindowSession.Patience), "the game did not close");
+
+        int largest = 0;
+        for (int y = 0; y < before.Height; y++)
+            for (int x = 0; x < before.Width; x++)
+            {
+                var (a, b) = (before.Pixel(x, y), after.Pixel(x, y));
+                largest = Math.Max(largest, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
+            }
+        Assert.True(largest <= 2, $"the picture mapped again differs from the one before by {largest} in a colour channel");
+        // The loop wakes four times a second at most while nobody can see the window.
+        int frames = FrameStarts(stats).Count(at => at > hiddenFrom + 300 && at < hiddenTo);
+        Assert.True(frames <= 10, $"{frames} frames in 1.7 s unmapped");
+    }
+
+    /// <summary>A new game on a fixed seed, five turns placed by keys; the save after each turn, and the frames of two seconds at rest after the first.</summary>
+    private (List<string> Saves, int Frames) PlayByKeys(bool rests)
+    {
+        using var data = new TempDirectory();
+        File.WriteAllText(data.File("prefs.json"), ReducedMotion);
+        string stats = data.File("frames.txt");
+        var environment = new Dictionary<string, string?> { ["BLOCKFUSE_REST"] = rests ? null : "0", ["BLOCKFUSE_FRAME_STATS"] = stats };
+        var saves = new List<string>();
+        long restFrom = 0;
+        using (var game = WindowSession.Start(display.Display!, data.Path, environment, "--no-ads", "--seed", "7", "--window", "540x960"))
+        {
+            game.WaitForLog("PreTurn -> InTurn");
+            for (int turn = 0; turn < 5; turn++)
+            {
+                string slot = (turn % 3 + 1).ToString(CultureInfo.InvariantCulture);
+                game.Keys([slot, .. Enumerable.Repeat("Right", 2 * turn), .. Enumerable.Repeat("Down", 2 * turn), "Return"]);
+                // A turn played is saved as the next begins; a piece that did not fit changes nothing.
+                Thread.Sleep(1000);
+                if (turn == 0)
+                {
+                    // The first piece lands on the empty board, and the board then rests.
+                    restFrom = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+                    Thread.Sleep(2000);
+                }
+                Thread.Sleep(1000);
+                string save = File.ReadAllText(data.File("save.dat"));
+                if (saves.Count == 0 || saves[^1] != save) saves.Add(save);
+            }
+            game.PressCloseButton();
+            Assert.True(game.WaitForExit(WindowSession.Patience), "the game did not close");
+        }
+        return (saves, FrameStarts(stats).Count(at => at >= restFrom && at < restFrom + 2000));
+    }
+
+    /// <summary>When each frame began, in Unix milliseconds, from the frame statistics the run wrote.</summary>
+    private static IEnumerable<double> FrameStarts(string path)
+    {
+        var lines = File.ReadAllLines(path);
+        long first = long.Parse(lines[0], CultureInfo.InvariantCulture);
+        return lines.Skip(1).Select(l => first + double.Parse(l.Split(' ')[0], CultureInfo.InvariantCulture));
+    }
+}
