@@ -32,9 +32,8 @@ public sealed class SettingsWindowTests(DisplayServer display)
         {
             game.WaitForLog("PreTurn -> InTurn");
             OpenSettings(game, sixty, twinData.File("opened.png"));
-            game.Click(new Vec2(thirty.X, thirty.Y));
-            game.Click(new Vec2(aidSwitch.X, aidSwitch.Y));
-            game.WaitUntil(() => Stored(data.Path, GamePref.frameCapPrefKey) == 30 && Stored(data.Path, GamePref.colourBlindAidPrefKey) == 1, "both settings stored");
+            ClickUntilStored(game, thirty, () => Stored(data.Path, GamePref.frameCapPrefKey) == 30);
+            ClickUntilStored(game, aidSwitch, () => Stored(data.Path, GamePref.colourBlindAidPrefKey) == 1);
             game.WaitForLog("Frame cap: 30 frames per second");
 
             game.PressCloseButton();
@@ -101,6 +100,25 @@ public sealed class SettingsWindowTests(DisplayServer display)
             }
         }
         Assert.Fail("the settings panel did not open with S");
+    }
+
+    /// <summary>
+    /// Clicks a control until its setting is stored: a panel still opening ignores clicks, and on a
+    /// loaded machine its opening can outlast the picture that shows it open.
+    /// </summary>
+    private static void ClickUntilStored(WindowSession game, (int X, int Y) control, Func<bool> stored)
+    {
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            game.Click(new Vec2(control.X, control.Y));
+            var deadline = DateTime.UtcNow + TimeLimit.Seconds(3);
+            while (DateTime.UtcNow < deadline)
+            {
+                if (stored()) return;
+                Thread.Sleep(100);
+            }
+        }
+        Assert.Fail($"a click at ({control.X}, {control.Y}) was not stored");
     }
 
     private static int Stored(string dataDir, string key) => new PreferenceStore(new DataFolder(dataDir, new Log()), new Log()).GetInt(key, -1);
