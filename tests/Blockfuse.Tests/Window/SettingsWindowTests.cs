@@ -18,11 +18,8 @@ public sealed class SettingsWindowTests(DisplayServer display)
         WindowSession.Require(display, screenshots: true);
         using var data = new TempDirectory();
         using var twinData = new TempDirectory();
-        var prefs = new PreferenceStore(new DataFolder(data.Path, new Log()), new Log());
-        prefs.SetInt(GamePref.startupCountPrefKey, 1);
-        prefs.Save();
         // A headless twin of the window tells where the panel's controls are on the screen.
-        var twin = new HeadlessGame(twinData.Path, screenWidth: Width, screenHeight: Height).Start();
+        var twin = PastTheTutorial(data.Path, twinData.Path);
         var settings = twin.Scene.Find("Settings")!;
         var thirty = WindowPixel(twin, settings.Find("Frame Cap 30")!);
         var sixty = WindowPixel(twin, settings.Find("Frame Cap 60")!);
@@ -61,10 +58,7 @@ public sealed class SettingsWindowTests(DisplayServer display)
         WindowSession.Require(display, screenshots: true);
         using var data = new TempDirectory();
         using var twinData = new TempDirectory();
-        var prefs = new PreferenceStore(new DataFolder(data.Path, new Log()), new Log());
-        prefs.SetInt(GamePref.startupCountPrefKey, 1);
-        prefs.Save();
-        var twin = new HeadlessGame(twinData.Path, screenWidth: Width, screenHeight: Height).Start();
+        var twin = PastTheTutorial(data.Path, twinData.Path);
         var sixty = WindowPixel(twin, twin.Scene.Find("Settings")!.Find("Frame Cap 60")!);
 
         using (var game = WindowSession.Start(display.Display!, data.Path, "--window", $"{Width}x{Height}"))
@@ -100,6 +94,15 @@ public sealed class SettingsWindowTests(DisplayServer display)
             }
         }
         Assert.Fail("the settings panel did not open with S");
+    }
+
+    /// <summary>A data folder whose player has seen the tutorial, and a headless twin of the window at its size.</summary>
+    private static HeadlessGame PastTheTutorial(string dataDir, string twinDir)
+    {
+        var prefs = new PreferenceStore(new DataFolder(dataDir, new Log()), new Log());
+        prefs.SetInt(GamePref.startupCountPrefKey, 1);
+        prefs.Save();
+        return new HeadlessGame(twinDir, screenWidth: Width, screenHeight: Height).Start();
     }
 
     /// <summary>
