@@ -14,6 +14,9 @@ namespace Blockfuse.Desktop;
 /// <summary>One run of the game in a window: data folder and log, window, audio, engine, frame loop.</summary>
 internal static class DesktopGame
 {
+    /// <summary>A stopped rehearsal ends within a frame of its own; this is only a bound.</summary>
+    private static readonly TimeSpan s_rehearsalStopWait = TimeSpan.FromSeconds(2);
+
     public static int Run(LaunchOptions options)
     {
         using var signals = CloseSignals.Listen();
@@ -73,7 +76,10 @@ internal static class DesktopGame
         // Sounds are made on a worker while the window opens, and only when they will be heard.
         if (audio != null) log.Observe(Task.Run(() => WarmUpSounds(content, log)), "Making the sounds ahead");
         // The code of a turn is made ready on a worker before the player's first turn needs it.
-        log.Observe(Task.Run(() => RehearseTurn(content, log)), "Playing a turn ahead");
+        using var stopRehearsal = new CancellationTokenSource();
+        // Not disposed: a rehearsal that outlives the wait below still sets it.
+        var rehearsalEnded = new ManualResetEventSlim();
+        log.Observe(Task.Run(() => RehearseTurn(content, log, rehearsalEnded, stopRehearsal.Token)), "Playing a turn ahead");
         var catalog = GameApp.CreateCatalog(content, new GameOptions
         {
             Ads = options.Ads,
@@ -103,7 +109,11 @@ internal static class DesktopGame
         // The demo is not a launch of the player's: it plays the game scene, and the tutorial
         // still waits for the first launch.
         engine.LoadScene(options.Autoplay ? GameApp.GameScene : GameApp.LaunchScene);
-        return window.Run(engine, signals);
+        int exitCode = window.Run(engine, signals);
+        // A game closed at once must not leave the rehearsal's folder behind.
+        stopRehearsal.Cancel();
+        _ = rehearsalEnded.Wait(s_rehearsalStopWait);
+        return exitCode;
     }
 
     private static void WarmUpSounds(GameContent content, Log log)
@@ -119,16 +129,20 @@ internal static class DesktopGame
         }
     }
 
-    private static void RehearseTurn(GameContent content, Log log)
+    private static void RehearseTurn(GameContent content, Log log, ManualResetEventSlim ended, CancellationToken stop)
     {
         try
         {
-            if (TurnRehearsal.Play(content) < 0) log.Info("The turn played ahead on a worker did not end; the first turn may take a moment longer");
+            if (TurnRehearsal.Play(content, stop: stop) < 0 && !stop.IsCancellationRequested) log.Info("The turn played ahead on a worker did not end; the first turn may take a moment longer");
         }
         catch (Exception e)
         {
             // Only the first turn's speed depends on it.
             log.Info($"The turn played ahead on a worker stopped: {e.Message}");
+        }
+        finally
+        {
+            ended.Set();
         }
     }
 

@@ -2,4 +2,4 @@ using Blockfuse.Desktop;
 using Blockfuse.Desktop.Launch;
 
 FileSizeLimit.FailWritesPastIt();
-return GameCommandLine.Run(args, DesktopGame.Run);
+return GuardedWriter.Run(() => GameCommandLine.Run(args, DesktopGame.Run));

@@ -4,8 +4,9 @@ namespace Blockfuse.Desktop.Launch;
 
 /// <summary>
 /// SIGTERM, SIGHUP and SIGINT (on Windows the console's close, log-off and Ctrl+C) ask the game
-/// to close as its window's close button does: the frame is finished and what a close writes is
-/// written. A second signal while that close runs ends the process at once, as usual.
+/// to close as its window's close button does (the frame is finished and what a close writes is
+/// written), or a command to stop and tidy up. A second signal while that runs ends the process
+/// at once, as usual.
 /// </summary>
 internal sealed class CloseSignals : IDisposable
 {
@@ -16,10 +17,16 @@ internal sealed class CloseSignals : IDisposable
     private readonly ManualResetEventSlim m_closed = new();
     private volatile int m_signal;
 
-    private CloseSignals() =>
-        m_registrations = [.. new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT }.Select(s => PosixSignalRegistration.Create(s, OnSignal))];
+    private readonly Action? m_onFirst;
 
-    public static CloseSignals Listen() => new();
+    private CloseSignals(Action? onFirst)
+    {
+        m_onFirst = onFirst;
+        m_registrations = [.. new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT }.Select(s => PosixSignalRegistration.Create(s, OnSignal))];
+    }
+
+    /// <param name="onFirst">called on the signal's own thread when the first signal comes</param>
+    public static CloseSignals Listen(Action? onFirst = null) => new(onFirst);
 
     /// <summary>The signal that asked for the close, or null while none has.</summary>
     public PosixSignal? Received => m_signal == 0 ? null : (PosixSignal)m_signal;
@@ -36,6 +43,7 @@ internal sealed class CloseSignals : IDisposable
     {
         if (Interlocked.CompareExchange(ref m_signal, (int)context.Signal, 0) != 0) return;
         context.Cancel = true;
+        m_onFirst?.Invoke();
         if (OperatingSystem.IsWindows()) m_closed.Wait(s_windowsGrace);
     }
 }

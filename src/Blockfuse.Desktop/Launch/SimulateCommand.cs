@@ -49,13 +49,18 @@ internal static class SimulateCommand
         {
             s_games, s_seed, s_stageReport, s_jobs,
         };
-        // Off the invoking thread, so that Ctrl+C cancels the batch and every game tidies its folder away.
-        command.SetAction((result, cancel) => Task.Run(() => Run(
-            result.GetValue(s_games),
-            result.GetValue(s_seed) ?? Random.Shared.Next(),
-            result.GetValue(s_jobs) ?? Environment.ProcessorCount,
-            result.GetValue(s_stageReport) is string path ? Path.GetFullPath(path) : null,
-            cancel), CancellationToken.None));
+        command.SetAction(result =>
+        {
+            // Ctrl+C (a closed terminal, a log-out) stops the batch once every game has tidied its folder away.
+            using var stop = new CancellationTokenSource();
+            using var signals = CloseSignals.Listen(stop.Cancel);
+            return Run(
+                result.GetValue(s_games),
+                result.GetValue(s_seed) ?? Random.Shared.Next(),
+                result.GetValue(s_jobs) ?? Environment.ProcessorCount,
+                result.GetValue(s_stageReport) is string path ? Path.GetFullPath(path) : null,
+                stop.Token);
+        });
         return command;
     }
 

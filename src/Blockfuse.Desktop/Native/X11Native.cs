@@ -38,6 +38,23 @@ internal static unsafe partial class X11Native
         }
     }
 
+    /// <summary>The top-level window that says it belongs to this process (the window library marks its windows so); 0 when none does.</summary>
+    public static nint FindOwnWindow(nint display)
+    {
+        nint* children = null;
+        if (XQueryTree(display, XDefaultRootWindow(display), out _, out _, &children, out uint count) == 0) return 0;
+        try
+        {
+            for (uint i = 0; i < count; i++)
+                if (ReadLongs(display, children[i], "_NET_WM_PID", maxItems: 1) is [var pid] && pid == Environment.ProcessId) return children[i];
+            return 0;
+        }
+        finally
+        {
+            if (children != null) _ = XFree(children);
+        }
+    }
+
     private const nint AnyPropertyType = 0;
 
     [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)] public static partial nint XOpenDisplay(string? name);
@@ -57,6 +74,9 @@ internal static unsafe partial class X11Native
 
     /// <summary>Writes the next event into <paramref name="e"/>, which must hold a whole event (24 longs).</summary>
     [LibraryImport(LibX11)] public static partial int XNextEvent(nint display, void* e);
+
+    [LibraryImport(LibX11)]
+    public static partial int XGetGeometry(nint display, nint drawable, out nint root, out int x, out int y, out uint width, out uint height, out uint border, out uint depth);
 
     [LibraryImport(LibX11)] public static partial int XSelectInput(nint display, nint window, long mask);
 

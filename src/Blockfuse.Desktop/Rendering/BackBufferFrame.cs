@@ -9,10 +9,11 @@ namespace Blockfuse.Desktop.Rendering;
 /// The frame kept in the window's own back buffer, which is never swapped: the box around what
 /// changed is copied to the window (GLX_MESA_copy_sub_buffer), and the back buffer keeps its
 /// picture for the next frame. No second full-window picture, no full-window copy each frame.
-/// One box, not one per change: each copy costs a round of the driver's, far more than its pixels.
+/// A few boxes, not one per change: each copy costs a round of the driver's (<see cref="ShownBoxes"/>).
 /// The driver sizes the back buffer anew only at a swap, so for a while after the window changes
 /// size (and at the start) frames are swapped whole: a copy made to a window of another size than
-/// the driver's buffer would read outside it.
+/// the driver's buffer would read outside it. The window's real size is asked of the X server
+/// before each copy, since the window library learns of a new size only later.
 /// </summary>
 internal sealed class BackBufferFrame : KeptFrame
 {
@@ -20,6 +21,9 @@ internal sealed class BackBufferFrame : KeptFrame
 
     private readonly nint m_display;
     private readonly nint m_drawable;
+    private readonly ShownBoxes m_boxes = new();
+    /// <summary>The X window under the GL drawable, whose size the server knows.</summary>
+    private readonly nint m_window;
     private int m_width;
     private int m_height;
     private int m_steadyFrames;
@@ -27,10 +31,11 @@ internal sealed class BackBufferFrame : KeptFrame
     /// <summary>Frames the window's size must hold, swapped whole, before frames are shown in parts again.</summary>
     public const int SteadyFramesBeforeParts = 30;
 
-    private BackBufferFrame(nint display, nint drawable)
+    private BackBufferFrame(nint display, nint drawable, nint window)
     {
         m_display = display;
         m_drawable = drawable;
+        m_window = window;
     }
 
     /// <summary>For the window whose GL context is current; null where its driver cannot show parts of it.</summary>
@@ -42,7 +47,8 @@ internal sealed class BackBufferFrame : KeptFrame
             nint display = GlXGetCurrentDisplay(), drawable = GlXGetCurrentDrawable();
             if (display == 0 || drawable == 0) return null;
             string extensions = Marshal.PtrToStringAnsi(GlXQueryExtensionsString(display, XDefaultScreen(display))) ?? "";
-            return extensions.Split(' ').Contains(Extension) ? new BackBufferFrame(display, drawable) : null;
+            nint window = FindOwnWindow(display);
+            return window != 0 && extensions.Split(' ').Contains(Extension) ? new BackBufferFrame(display, drawable, window) : null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -67,6 +73,9 @@ internal sealed class BackBufferFrame : KeptFrame
             (m_width, m_height) = (width, height);
             m_steadyFrames = 0;
         }
+        // The X window can change size before the window library hears of it, and the driver's
+        // buffer follows the X window: a box cut to the library's size could reach outside it.
+        if (m_steadyFrames >= SteadyFramesBeforeParts && !DrawableIs(width, height)) m_steadyFrames = 0;
         if (m_steadyFrames < SteadyFramesBeforeParts)
         {
             // After a swap the back buffer holds nothing of ours.
@@ -76,20 +85,11 @@ internal sealed class BackBufferFrame : KeptFrame
         }
         if (changed == null)
         {
-            CopyToWindow(0, 0, width, height);
+            if (m_width > 0 && m_height > 0) CopyToWindow(new ShownBoxes.Box(0, 0, m_width, m_height));
             return true;
         }
-        if (changed.Count == 0) return true;
-        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
-        for (int i = 0; i < changed.Count; i++)
-        {
-            var r = changed[i];
-            left = MathF.Min(left, r.X);
-            top = MathF.Min(top, r.Y);
-            right = MathF.Max(right, r.X + r.Width);
-            bottom = MathF.Max(bottom, r.Y + r.Height);
-        }
-        CopyToWindow((int)left, (int)top, (int)MathF.Ceiling(right) - (int)left, (int)MathF.Ceiling(bottom) - (int)top);
+        m_boxes.Group(changed, m_width, m_height);
+        for (int i = 0; i < m_boxes.Boxes.Count; i++) CopyToWindow(m_boxes.Boxes[i]);
         return true;
     }
 
@@ -97,12 +97,11 @@ internal sealed class BackBufferFrame : KeptFrame
 
     public override void Dispose() { }
 
-    /// <summary>Copies the box, cut to the back buffer, to the window.</summary>
-    private void CopyToWindow(int x, int y, int width, int height)
-    {
-        int left = Math.Max(0, x), top = Math.Max(0, y);
-        int right = Math.Min(m_width, x + width), bottom = Math.Min(m_height, y + height);
+    private bool DrawableIs(int width, int height) =>
+        XGetGeometry(m_display, m_window, out _, out _, out _, out uint realWidth, out uint realHeight, out _, out _) != 0
+        && realWidth == width && realHeight == height;
+
+    private void CopyToWindow(ShownBoxes.Box box) =>
         // GL counts rows from the bottom.
-        if (right > left && bottom > top) GlXCopySubBufferMesa(m_display, m_drawable, left, m_height - bottom, right - left, bottom - top);
-    }
+        GlXCopySubBufferMesa(m_display, m_drawable, box.Left, m_height - box.Bottom, box.Width, box.Height);
 }

@@ -221,8 +221,6 @@ internal sealed class GameWindow : IDisposable
         if (signals.Received is { } signal) m_log.Info($"{signal} received: closing as the window's close button does");
 
         RememberPlace();
-        // Ending is going to the background for good: what the game keeps on a pause is written.
-        engine.SetPaused(true);
 
         // Closed by the player: the picture they last saw is drawn once more for the screenshot.
         if (m_options.ScreenshotPath != null && screenshotWritten == null)
@@ -232,6 +230,8 @@ internal sealed class GameWindow : IDisposable
             screenshotWritten = Screenshot.Save(m_options.ScreenshotPath, m_log);
             m_renderer.Present();
         }
+        // Ending is going to the background for good: what the game keeps on a pause is written.
+        engine.SetPaused(true);
         return screenshotWritten == false ? ExitCodes.Failure : ExitCodes.Success;
     }
 

@@ -228,6 +228,9 @@ internal sealed class BoardManager : FSMBehaviour
         return (int)Math.Clamp(result, int.MinValue, int.MaxValue);
     }
 
+    /// <summary>Adds points to the score, which stops at the largest int rather than wrap to a negative one.</summary>
+    public void AddToScore(int points) => m_score = (int)Math.Clamp((long)m_score + points, int.MinValue, int.MaxValue);
+
     /// <summary>Pushes the score to its display, when the scene has one.</summary>
     public void UpdateScore() => scoreLerpingText?.SetValue(m_score);
 

@@ -16,6 +16,9 @@ internal abstract class BoardState : FSMState
         m_mainCamera ??= SceneObject.Scene.MainCamera;
     }
 
-    /// <summary>The board; states only act after their first entry.</summary>
-    protected BoardManager Board => m_boardManager ?? throw new InvalidOperationException($"{GetStateName()} acted before it was entered on a board");
+    /// <summary>
+    /// The board. A state asked about it before its first entry (a key pressed while the game
+    /// starts asks the in-turn state whether it holds a piece) answers from its host's board.
+    /// </summary>
+    protected BoardManager Board => m_boardManager ?? owner as BoardManager ?? throw new InvalidOperationException($"{GetStateName()} acted before it was entered on a board");
 }

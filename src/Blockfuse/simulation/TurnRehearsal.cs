@@ -28,8 +28,9 @@ internal static class TurnRehearsal
     /// <summary>Plays the turn in a data folder of its own, removed afterwards.</summary>
     /// <param name="content">the game's content</param>
     /// <param name="folderRoot">where the folder is made; the system's temporary folder by default</param>
-    /// <returns>the lines the turn cleared (the crossing's two when all went as planned), or -1 when it did not end within the budget</returns>
-    public static int Play(GameContent content, string? folderRoot = null)
+    /// <param name="stop">ends the turn early (the game is closing), its folder removed all the same</param>
+    /// <returns>the lines the turn cleared (the crossing's two when all went as planned), or -1 when it did not end within the budget or was stopped first</returns>
+    public static int Play(GameContent content, string? folderRoot = null, CancellationToken stop = default)
     {
         using var folder = new ScratchFolder(folderRoot ?? Path.GetTempPath(), FolderPrefix);
         folder.WriteText(GameSave.FileName, CrossingSave().toJSON());
@@ -45,8 +46,9 @@ internal static class TurnRehearsal
         var board = driver.Scene.FindComponent<BoardManager>() ?? throw new InvalidOperationException("the game scene has no board");
         bool scored = false;
         board.states.OfType<BoardStatePostTurn>().Single().postScoreCalculationEvent.Add(() => scored = true);
-        if (!driver.StepUntil(() => scored, FrameBudget)) return -1;
-        driver.Step(FramesAfterTurn);
+        if (!driver.StepUntil(() => scored || stop.IsCancellationRequested, FrameBudget) || !scored) return -1;
+        // The flight of the cleared blocks and the refill, unless the game is closing.
+        _ = driver.StepUntil(() => stop.IsCancellationRequested, FramesAfterTurn);
         return board.clearedLines;
     }
 

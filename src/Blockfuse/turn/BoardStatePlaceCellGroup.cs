@@ -84,7 +84,7 @@ internal sealed class BoardStatePlaceCellGroup : BoardState
         var recipients = new SceneObject[targets.Count];
         for (int k = 0; k < targets.Count; k++) recipients[k] = board.cells[targets[k].Row, targets[k].Col].SceneObject;
         piece.TransferCellsToTransforms(recipients);
-        board.score += count * PointsPerBlock;
+        board.AddToScore(count * PointsPerBlock);
         board.UpdateScore();
         owner!.SwitchState(StateNames.PostTurn);
     }

@@ -59,7 +59,7 @@ internal sealed class BoardStatePostTurn : BoardState
     {
         board.comboChainCount += 1;
         int chain = board.comboChainCount;
-        board.score += BoardManager.CalculateScore(board.stage, lines, bombs, chain);
+        board.AddToScore(BoardManager.CalculateScore(board.stage, lines, bombs, chain));
         board.clearedLines += lines;
         (eliminationAudioSource ?? throw new InvalidOperationException($"{Name}: no line-clear sound is set")).Play();
 

@@ -23,6 +23,7 @@ public sealed class SaveWindowTests(DisplayServer display)
         using var shots = new TempDirectory();
         using var twinData = new TempDirectory();
         using var restoredTwinData = new TempDirectory();
+        using var restingTwinData = new TempDirectory();
         string savePath = data.File(GameSave.FileName);
         string before = SampleSaves.MidGame().toJSON();
         PrepareDataFolder(data.Path, before);
@@ -38,8 +39,11 @@ public sealed class SaveWindowTests(DisplayServer display)
             game.WaitForLog("LoadSave -> InTurn");
             game.Drag(WindowPoint(twin, press), WindowPoint(twin, release));
             game.WaitUntil(() => File.ReadAllText(savePath) != before, "a turn saved after the drag");
-            // The drop's points rise from the board for a second; the picture compared is the one at rest.
-            Thread.Sleep(TimeSpan.FromSeconds(1.5));
+            // The drop's points rise over the board for a moment (longer on a loaded machine, whose
+            // frames are slow); the picture compared is the one at rest, every free square dark again.
+            var turned = Twin(restingTwinData.Path, File.ReadAllText(savePath));
+            var taken = Json.TryDeserialize(File.ReadAllText(savePath), GameSaveJson.Default.GameSave, out _)!.placedCells.Select(c => (c.row, c.col)).ToHashSet();
+            game.WaitForPicture(shots.File("rest.png"), shot => FreeSquaresAreDark(shot, turned, taken), "the board at rest after the drop");
 
             game.PressCloseButton();
             Assert.True(game.WaitForExit(WindowSession.Patience), "the game did not end when its window was closed");
@@ -153,6 +157,20 @@ public sealed class SaveWindowTests(DisplayServer display)
     {
         var p = WindowPoint(twin, world);
         return ((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
+    }
+
+    private static bool FreeSquaresAreDark(PngImage shot, HeadlessGame twin, HashSet<(int row, int col)> taken)
+    {
+        for (int row = 0; row < BoardManager.CellRow; row++)
+        {
+            for (int col = 0; col < BoardManager.CellCol; col++)
+            {
+                if (taken.Contains((row, col))) continue;
+                var (x, y) = WindowPixel(twin, twin.Board.cellCenters[row, col]);
+                if (Bright(shot.Pixel(x, y))) return false;
+            }
+        }
+        return true;
     }
 
     private static bool Alike((byte R, byte G, byte B, byte A) a, (byte R, byte G, byte B, byte A) b) =>

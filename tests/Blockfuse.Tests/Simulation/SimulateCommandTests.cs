@@ -25,6 +25,9 @@ public class SimulateCommandTests
             new Dictionary<string, string?> { ["HOME"] = Home, ["XDG_DATA_HOME"] = null, ["TMPDIR"] = Temp },
             TimeSpan.FromMinutes(15));
 
+        public System.Diagnostics.Process Start(params string[] arguments) => GameProcess.Start(["simulate", .. arguments], display: null,
+            new Dictionary<string, string?> { ["HOME"] = Home, ["XDG_DATA_HOME"] = null, ["TMPDIR"] = Temp });
+
         public void Dispose() => m_root.Dispose();
     }
 
@@ -77,6 +80,28 @@ public class SimulateCommandTests
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Equal(data, Snapshot(sandbox.Data));
         Assert.Empty(Directory.EnumerateFileSystemEntries(sandbox.Home));
+        Assert.Empty(Directory.EnumerateDirectories(sandbox.Temp, GameSimulator.FolderPrefix + "*"));
+    }
+
+    [Fact]
+    public async Task CtrlCStopsTheBatchWith1AndLeavesNoGameFolder()
+    {
+        using var sandbox = new Sandbox();
+        using var run = sandbox.Start("--games", "400", "--seed", "9", "--jobs", "3");
+        var stderr = run.StandardError.ReadToEndAsync();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!Directory.EnumerateDirectories(sandbox.Temp, GameSimulator.FolderPrefix + "*").Any())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60) && !run.HasExited, "no game started");
+            Thread.Sleep(20);
+        }
+
+        Assert.Equal(0, Packaging.ToolRun.Run("kill", ["-s", "INT", run.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]).ExitCode);
+
+        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(60)), "the batch did not stop");
+        string said = await stderr;
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}: {said}");
+        Assert.Contains("stopped before the games were done", said);
         Assert.Empty(Directory.EnumerateDirectories(sandbox.Temp, GameSimulator.FolderPrefix + "*"));
     }
 

@@ -68,6 +68,20 @@ public class StatsRecordingTests
     }
 
     [Fact]
+    public void AScoreAtTheIntegerLimitStaysThereAndTheNextStartTakesTheRecordThatHoldsIt()
+    {
+        using var dir = new TempDirectory();
+        var game = LastMoveSaves.PlayToTheEnd(dir.Path, LastMoveSaves.Save(int.MaxValue - 3, 4, GameEnding.NoFit));
+        Assert.Equal(int.MaxValue, game.Board.score);
+        Assert.Equal(int.MaxValue, LastMoveSaves.ReadRecord(dir.Path).bestScore);
+
+        var again = new HeadlessGame(dir.Path).Start();
+        Assert.Empty(again.Log.Errors);
+        Assert.False(File.Exists(Path.Combine(dir.Path, StatsFile.DamagedCopyName)));
+        Assert.Equal(int.MaxValue, again.Scene.FindComponent<StatsRecorder>()!.Record.bestScore);
+    }
+
+    [Fact]
     public void TurnsAndTheBestComboOfAGameContinueAcrossARestart()
     {
         using var dir = new TempDirectory();

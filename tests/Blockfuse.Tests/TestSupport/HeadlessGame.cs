@@ -32,6 +32,8 @@ internal sealed class HeadlessGame
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
             UrlOpener = new RecordingUrlOpener(),
+            // No test can tell a write flushed to disk from one that is not; the flush only costs time.
+            DurableData = false,
             Gamepads = gamepads,
         });
     }

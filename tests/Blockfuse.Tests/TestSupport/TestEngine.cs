@@ -23,6 +23,8 @@ internal sealed class TestEngine : IDisposable
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
             UrlOpener = new RecordingUrlOpener(),
+            // No test can tell a write flushed to disk from one that is not; the flush only costs time.
+            DurableData = false,
         })
         { FrameDuration = frameDuration };
         m_current = Driver.Engine.MakeCurrent();

@@ -282,4 +282,18 @@ public class KeyboardPlayTests
         game.Touch(TouchPhase.Ended, l.SceneObject.Position);
         Assert.Equal(Orientation.Degree90, l.currentOrientation);   // the finger's tap, once
     }
+
+    [Fact]
+    public void PlayKeysPressedBeforeTheFirstTurnAreIgnoredAndTheKeysWorkOnceItComes()
+    {
+        using var dir = new TempDirectory();
+        var game = new HeadlessGame(dir.Path);
+        game.Driver.LoadScene(Blockfuse.Scenes.GameApp.GameScene);
+        for (int frame = 0; frame < 300 && game.TopState != "InTurn"; frame++) game.Press(Key.Left, Key.R, Key.Enter);
+        Assert.Equal("InTurn", game.TopState);
+        Assert.Empty(game.Log.Errors);
+
+        game.Press(Key.One);
+        Assert.Same(game.Board.cellGroups[0], game.Board.selectedCellGroup);
+    }
 }

@@ -18,11 +18,8 @@ public sealed class SettingsWindowTests(DisplayServer display)
         WindowSession.Require(display, screenshots: true);
         using var data = new TempDirectory();
         using var twinData = new TempDirectory();
-        var prefs = new PreferenceStore(new DataFolder(data.Path, new Log()), new Log());
-        prefs.SetInt(GamePref.startupCountPrefKey, 1);
-        prefs.Save();
         // A headless twin of the window tells where the panel's controls are on the screen.
-        var twin = new HeadlessGame(twinData.Path, screenWidth: Width, screenHeight: Height).Start();
+        var twin = PastTheTutorial(data.Path, twinData.Path);
         var settings = twin.Scene.Find("Settings")!;
         var thirty = WindowPixel(twin, settings.Find("Frame Cap 30")!);
         var sixty = WindowPixel(twin, settings.Find("Frame Cap 60")!);
@@ -32,9 +29,8 @@ public sealed class SettingsWindowTests(DisplayServer display)
         {
             game.WaitForLog("PreTurn -> InTurn");
             OpenSettings(game, sixty, twinData.File("opened.png"));
-            game.Click(new Vec2(thirty.X, thirty.Y));
-            game.Click(new Vec2(aidSwitch.X, aidSwitch.Y));
-            game.WaitUntil(() => Stored(data.Path, GamePref.frameCapPrefKey) == 30 && Stored(data.Path, GamePref.colourBlindAidPrefKey) == 1, "both settings stored");
+            ClickUntilStored(game, thirty, () => Stored(data.Path, GamePref.frameCapPrefKey) == 30);
+            ClickUntilStored(game, aidSwitch, () => Stored(data.Path, GamePref.colourBlindAidPrefKey) == 1);
             game.WaitForLog("Frame cap: 30 frames per second");
 
             game.PressCloseButton();
@@ -62,10 +58,7 @@ public sealed class SettingsWindowTests(DisplayServer display)
         WindowSession.Require(display, screenshots: true);
         using var data = new TempDirectory();
         using var twinData = new TempDirectory();
-        var prefs = new PreferenceStore(new DataFolder(data.Path, new Log()), new Log());
-        prefs.SetInt(GamePref.startupCountPrefKey, 1);
-        prefs.Save();
-        var twin = new HeadlessGame(twinData.Path, screenWidth: Width, screenHeight: Height).Start();
+        var twin = PastTheTutorial(data.Path, twinData.Path);
         var sixty = WindowPixel(twin, twin.Scene.Find("Settings")!.Find("Frame Cap 60")!);
 
         using (var game = WindowSession.Start(display.Display!, data.Path, "--window", $"{Width}x{Height}"))
@@ -101,6 +94,34 @@ public sealed class SettingsWindowTests(DisplayServer display)
             }
         }
         Assert.Fail("the settings panel did not open with S");
+    }
+
+    /// <summary>A data folder whose player has seen the tutorial, and a headless twin of the window at its size.</summary>
+    private static HeadlessGame PastTheTutorial(string dataDir, string twinDir)
+    {
+        var prefs = new PreferenceStore(new DataFolder(dataDir, new Log()), new Log());
+        prefs.SetInt(GamePref.startupCountPrefKey, 1);
+        prefs.Save();
+        return new HeadlessGame(twinDir, screenWidth: Width, screenHeight: Height).Start();
+    }
+
+    /// <summary>
+    /// Clicks a control until its setting is stored: a panel still opening ignores clicks, and on a
+    /// loaded machine its opening can outlast the picture that shows it open.
+    /// </summary>
+    private static void ClickUntilStored(WindowSession game, (int X, int Y) control, Func<bool> stored)
+    {
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            game.Click(new Vec2(control.X, control.Y));
+            var deadline = DateTime.UtcNow + TimeLimit.Seconds(3);
+            while (DateTime.UtcNow < deadline)
+            {
+                if (stored()) return;
+                Thread.Sleep(100);
+            }
+        }
+        Assert.Fail($"a click at ({control.X}, {control.Y}) was not stored");
     }
 
     private static int Stored(string dataDir, string key) => new PreferenceStore(new DataFolder(dataDir, new Log()), new Log()).GetInt(key, -1);

@@ -61,6 +61,21 @@ public sealed class WindowRunTests(DisplayServer display)
     }
 
     [SkippableFact]
+    public void AGameEndedAtItsFirstFrameLeavesNoTemporaryFolder()
+    {
+        display.Require();
+        using var temp = new TempDirectory();
+        string tmp = Directory.CreateDirectory(temp.File("tmp")).FullName;
+
+        // The turn played ahead at start is still running when the game ends.
+        var run = GameProcess.Run(["--data-dir", temp.File("data"), "--frames", "1", "--no-sound"], display.Display, new Dictionary<string, string?> { ["TMPDIR"] = tmp });
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        var left = Directory.EnumerateFileSystemEntries(tmp, "blockfuse-*").Select(Path.GetFileName).ToList();
+        Assert.True(left.Count == 0, string.Join(", ", left));
+    }
+
+    [SkippableFact]
     public void AScreenshotThatCannotBeWrittenFailsTheRun()
     {
         display.Require();

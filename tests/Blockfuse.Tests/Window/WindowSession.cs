@@ -170,6 +170,9 @@ internal sealed class WindowSession : IDisposable
     /// <summary>Asks the game to close as a window manager's close button does.</summary>
     public void PressCloseButton() => WindowCloseButton.Press(m_display, WindowId);
 
+    /// <summary>Runs xdotool commands in one go (a chain such as "key", "1", "mousedown", "1", …), as fast as it can.</summary>
+    public void XdotoolChain(IEnumerable<string> commands) => Xdotool(m_display, [.. commands]);
+
     /// <summary>Sends the game a signal by name (TERM, HUP, INT), as a desktop logging out or a terminal does.</summary>
     public void Signal(string name) => Run("kill", m_display, "-s", name, m_game.Id.ToString(CultureInfo.InvariantCulture));
 
