@@ -96,6 +96,8 @@ internal static class KeysPanelBuilder
         Line(dialog, "Fixed Note", new Vec2(gamepadX, footer - (RowHeight / 2)), FixedNote);
         footer = AddRows(dialog, "Keyboard", FixedKeyRows, gamepadX, footer - RowHeight);
         rebinder.caption = Line(dialog, "Rebind Caption", new Vec2(gamepadX, footer - (RowHeight / 2)), KeyRebinder.Instructions);
+        rebinder.captionColor = PanelKit.CaptionColor;
+        rebinder.refusedColor = PanelKit.AccentColor;
         var reset = PanelKit.AddButton(dialog, "Reset Keys Button", new Vec2(gamepadX, footer - RowHeight - 20f - (ResetButtonSize.Y / 2)), ResetButtonSize, content.Art.Button, "RESET KEYS", KeysOrder + 3);
         reset.Clicked.Add(sounds.Click.Play);
         reset.Clicked.Add(rebinder.ResetKeys);

@@ -1,3 +1,4 @@
+using Blockfuse.Core;
 using Blockfuse.Platform;
 
 namespace Blockfuse.UI;
@@ -17,6 +18,9 @@ internal sealed class KeyRebinder : Component, IKeyHandler
     /// <summary>Each action's row: the label that shows its keys.</summary>
     public List<(KeyAction Action, TextLabel Keys)> rows = new();
     public TextLabel? caption;
+    public Color captionColor = Color.White;
+    /// <summary>The caption's colour while it names the action that has the key.</summary>
+    public Color refusedColor = Color.White;
 
     /// <summary>The action whose row waits for a key, or null.</summary>
     public KeyAction? Waiting { get; private set; }
@@ -24,14 +28,14 @@ internal sealed class KeyRebinder : Component, IKeyHandler
     public void Begin(KeyAction action)
     {
         Waiting = action;
-        Show(Instructions);
+        Show(Instructions, captionColor);
     }
 
     public bool HandleKey(Key key, KeyMap keys)
     {
         if (Waiting is not KeyAction action) return false;
         if (key == KeyMap.FixedPutBack) Cancel();
-        else if (keys.TakenBy(key, action) is KeyAction other) Show($"{KeyLabel.Of(key)} IS TAKEN: {KeyLabel.Of(other)}");
+        else if (keys.TakenBy(key, action) is KeyAction other) Show($"{KeyLabel.Of(key)} IS TAKEN: {KeyLabel.Of(other)}", refusedColor);
         else
         {
             keys.Rebind(action, key);
@@ -50,7 +54,7 @@ internal sealed class KeyRebinder : Component, IKeyHandler
     public void Cancel()
     {
         Waiting = null;
-        Show(Instructions);
+        Show(Instructions, captionColor);
     }
 
     protected override void Update()
@@ -58,10 +62,12 @@ internal sealed class KeyRebinder : Component, IKeyHandler
         if (Waiting != null && panel?.IsOpen != true) Cancel();
     }
 
-    private void Show(string line)
+    private void Show(string line, Color color)
     {
         foreach (var (action, keys) in rows) keys.Text = Waiting == action ? PressAKey : KeyLabel.Of(Map.KeysOf(action));
-        if (caption != null) caption.Text = line;
+        if (caption == null) return;
+        caption.Text = line;
+        caption.Color = color;
     }
 
     private KeyMap Map => keyMap ?? throw new InvalidOperationException($"{Name}: no key map");
