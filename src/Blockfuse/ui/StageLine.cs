@@ -1,5 +1,6 @@
 using System.Globalization;
 using Blockfuse.Board;
+using Blockfuse.Flow;
 using Blockfuse.Platform;
 
 namespace Blockfuse.UI;
@@ -21,6 +22,7 @@ internal sealed class StageLine : Component
     private int m_shownStage = -1;
     private int m_shownLinesLeft = -1;
     private bool m_shownBombs;
+    private bool m_played;
 
     public static string StageCaption(int stage) => "STAGE " + (stage + 1).ToString(CultureInfo.InvariantCulture);
 
@@ -45,10 +47,12 @@ internal sealed class StageLine : Component
         if (board == null) return;
         int stage = board.stage;
         int linesLeft = BoardManager.LinesPerStage - board.clearedLines % BoardManager.LinesPerStage;
+        // Until the first turn the stage is where the game stands (a restored game's included), not news.
+        bool played = m_played;
+        m_played |= board.TopState()?.GetStateName() == StateNames.InTurn;
         if (stage != m_shownStage)
         {
-            // The first stage a scene shows is where the game stands, not news.
-            if (m_shownStage >= 0 && stage > m_shownStage) caption?.Play(StageCaption(stage));
+            if (played && m_shownStage >= 0 && stage > m_shownStage) caption?.Play(StageCaption(stage));
             m_shownStage = stage;
             if (stageText != null) stageText.Text = StageCaption(stage);
         }

@@ -44,19 +44,22 @@ public class StageLineTests
         Assert.Equal(warned, after > bombs);
     }
 
-    [Fact]
-    public void ANewStageIsAnnouncedOnceAndNotAtTheStartOfAScene()
+    // A game restored past the first stage is where it stands, not a new stage.
+    [Theory]
+    [InlineData(4, "STAGE 2")]
+    [InlineData(14, "STAGE 4")]
+    public void ANewStageIsAnnouncedOnceAndNotAtTheStartOfAScene(int clearedLines, string next)
     {
         using var dir = new TempDirectory();
         var game = new HeadlessGame(dir.Path);
-        game.WriteSave(SaveText(4, 0, 0, topRow: 9));
+        game.WriteSave(SaveText(clearedLines, 0, 0, topRow: 9));
         game.Start();
         game.Step(5);
         var caption = game.Scene.Find("Stage Caption")!;
         Assert.False(caption.RequireComponent<ComboTextPop>().IsPlaying);
 
-        Assert.True(TouchPlayer.PlayTurn(game));   // the single completes the top row: the fifth line
-        Assert.Equal("STAGE 2", caption.RequireComponent<TextLabel>().Text);
-        Assert.Equal("STAGE 2", game.Scene.FindComponent<StageLine>()!.stageText!.Text);
+        Assert.True(TouchPlayer.PlayTurn(game));   // the single completes the top row: the stage's fifth line
+        Assert.Equal(next, caption.RequireComponent<TextLabel>().Text);
+        Assert.Equal(next, game.Scene.FindComponent<StageLine>()!.stageText!.Text);
     }
 }
