@@ -74,27 +74,53 @@ public sealed class RestingLoopWindowTests(DisplayServer display)
         using (var game = WindowSession.Start(display.Display!, data.Path, environment, "--no-ads", "--seed", "7", "--window", "540x960"))
         {
             game.WaitForLog("PreTurn -> InTurn");
+            string? save = null;
+            game.WaitUntil(() => (save = ReadSave(data.File("save.dat"))) != null, "the first turn saved");
+            string last = save!;
+            int turnsBegun = 1;
             for (int turn = 0; turn < 5; turn++)
             {
                 string slot = (turn % 3 + 1).ToString(CultureInfo.InvariantCulture);
                 game.Keys([slot, .. Enumerable.Repeat("Right", 2 * turn), .. Enumerable.Repeat("Down", 2 * turn), "Return"]);
-                // A turn played is saved as the next begins; a piece that did not fit changes nothing.
-                Thread.Sleep(1000);
+                // A turn played is saved as the next begins; a piece that did not fit begins no turn and changes nothing.
+                if (!NextTurnBegins(game, turnsBegun + 1))
+                {
+                    Assert.NotEqual(0, turn);
+                    continue;
+                }
+                turnsBegun++;
                 if (turn == 0)
                 {
-                    // The first piece lands on the empty board, and the board then rests.
-                    restFrom = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-                    Thread.Sleep(2000);
+                    // The first piece lands on the empty board; once its score has counted up, the board rests.
+                    restFrom = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + (long)Settle.TotalMilliseconds;
+                    Thread.Sleep(Settle + TimeSpan.FromMilliseconds(2100));
                 }
-                Thread.Sleep(1000);
-                string save = File.ReadAllText(data.File("save.dat"));
-                if (saves.Count == 0 || saves[^1] != save) saves.Add(save);
+                // The save is written off the frame; the turn that began changes it.
+                game.WaitUntil(() => (save = ReadSave(data.File("save.dat"))) != last, $"turn {turn + 2} saved");
+                saves.Add(last = save!);
             }
             game.PressCloseButton();
             Assert.True(game.WaitForExit(WindowSession.Patience), "the game did not close");
         }
         return (saves, FrameStarts(stats).Count(at => at >= restFrom && at < restFrom + 2000));
     }
+
+    /// <summary>How long after a turn begins its last animation (the score counting up) is over, with room to spare.</summary>
+    private static readonly TimeSpan Settle = TimeSpan.FromSeconds(2.5);
+
+    /// <summary>Whether the game logs its <paramref name="count"/>th turn within a few seconds of a placement.</summary>
+    private static bool NextTurnBegins(WindowSession game, int count)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeLimit.Seconds(3))
+        {
+            if (game.CountInLog("PreTurn -> InTurn") >= count) return true;
+            Thread.Sleep(30);
+        }
+        return false;
+    }
+
+    private static string? ReadSave(string path) => File.Exists(path) ? File.ReadAllText(path) : null;
 
     /// <summary>When each frame began, in Unix milliseconds, from the frame statistics the run wrote.</summary>
     private static IEnumerable<double> FrameStarts(string path)
