@@ -4,6 +4,7 @@ using Blockfuse.Persistence;
 using Blockfuse.Platform;
 using Blockfuse.Scenes;
 using Blockfuse.Tests.TestSupport;
+using Blockfuse.Turn;
 
 namespace Blockfuse.Tests.Flow;
 
