@@ -30,10 +30,8 @@ public sealed partial class LayerTests
 
     private static readonly (string Folder, string Namespace, string Reason)[] s_exceptions =
     [
-        ("Blockfuse/turn", "Blockfuse.UI", "the game-over state fills the game-over panel (GameOverUI), opens it and waits until it is closed"),
-        ("Blockfuse/stats", "Blockfuse.UI", "the record of a finished game shows on the game-over panel (GameOverUI) the moment it is made"),
-        ("Blockfuse/turn", "Blockfuse.Services", "the pre-turn gives the interstitial ad its chance through the scene's AdManager before every turn"),
-        ("Blockfuse/ai", "Blockfuse.UI", "the demo taps the close button of whichever panel is open, so it reads the panels' open state (IModalPanel)"),
+        ("Blockfuse/turn", "Blockfuse.UI", "the game-over state fills the game-over panel, opens it and waits until it is closed; its field gameOverUI is a GameOverUI by the game's design"),
+        ("Blockfuse/turn", "Blockfuse.Services", "the pre-turn gives the interstitial ad its chance before every turn; its field adManager is an AdManager by the game's design"),
         ("Blockfuse/simulation", "Blockfuse.Scenes", "the simulator plays the real game scene headless, so it builds it as the desktop does"),
     ];
 
