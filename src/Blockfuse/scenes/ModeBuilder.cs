@@ -34,7 +34,7 @@ internal static class ModeBuilder
         var label = o.AddComponent<TextLabel>();
         label.Text = text;
         label.FontSize = HudBuilder.HighScoreFontSize;
-        label.Color = PanelKit.AccentColor;
+        HudBuilder.PaintOnSky(label, PanelKit.AccentColor, accent: true);
         label.Bold = true;
         label.SortingLayer = SortingLayers.UI;
         return label;
