@@ -20,7 +20,7 @@ internal static class ModeBuilder
         if (modes.Mode != GameMode.Daily)
             yield return new MenuEntry("Daily Button", "DAILY", art.IconDaily, () => modes.Play(engine, GameMode.Daily));
         if (modes.Mode != GameMode.Practice)
-            yield return new MenuEntry("Practice Button", "PRACTICE", art.IconUndo, () => modes.Play(engine, GameMode.Practice));
+            yield return new MenuEntry("Practice Button", "PRACTICE", art.IconPractice, () => modes.Play(engine, GameMode.Practice));
     }
 
     /// <summary>

@@ -59,7 +59,7 @@ public class LaunchFlowTests
         var t = new TestEngine(s =>
         {
             var o = s.CreateRoot("Board");
-            var board = o.AddComponent<BoardManager>();
+            var board = BareBoard.AddTo(o);
             wait = o.CreateChild("Wait").AddComponent<BoardStateWaitForDependencies>();
             init = o.CreateChild("Init").AddComponent<InitProbe>();
             board.states = new FSMState[] { wait, init };
