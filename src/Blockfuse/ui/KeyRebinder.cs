@@ -35,6 +35,8 @@ internal sealed class KeyRebinder : Component, IKeyHandler
     {
         if (Waiting is not KeyAction action) return false;
         if (key == KeyMap.FixedPutBack) Cancel();
+        // A click of the right button on the way to the key is no key: the row goes on waiting.
+        else if (!KeyMap.Bindable(key)) return true;
         else if (keys.TakenBy(key, action) is KeyAction other) Show($"{KeyLabel.Of(key)} IS TAKEN: {KeyLabel.Of(other)}", refusedColor);
         else
         {

@@ -47,6 +47,7 @@ internal sealed class ToggleUI : Component, IModalPanel
         yield return Wait.Seconds(delayAfterToggleOn);
         postToggleOnEvents.Invoke();
         m_acceptToggleInput = true;
+        LogSettled("open");
     }
 
     private IEnumerator ToggleOff()
@@ -58,5 +59,12 @@ internal sealed class ToggleUI : Component, IModalPanel
         toggleObject.SetActive(false);
         postToggleOffEvents.Invoke();
         m_acceptToggleInput = true;
+        LogSettled("closed");
+    }
+
+    /// <summary>With --verbose: the panel has come to rest and takes requests again, which is what a driver of the window waits for.</summary>
+    private void LogSettled(string how)
+    {
+        if (Engine.Verbose) Log.Info($"[{Name}] {how}");
     }
 }
