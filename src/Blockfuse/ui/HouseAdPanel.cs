@@ -1,11 +1,11 @@
 using Blockfuse.Core;
 using Blockfuse.Platform;
-using Blockfuse.UI;
+using Blockfuse.Services.Ads;
 
-namespace Blockfuse.Services.Ads;
+namespace Blockfuse.UI;
 
 /// <summary>The full-window poster the house ads show: opened by an ad, closed by its button.</summary>
-internal sealed class HouseAdPanel : Component, IModalPanel
+internal sealed class HouseAdPanel : Component, IModalPanel, IAdPoster
 {
     [SetInScene] public SceneObject panel = null!;
     public Clickable? closeButton;
