@@ -11,7 +11,7 @@ namespace Blockfuse.Stats;
 /// </summary>
 internal sealed class StatsRecorder : Component
 {
-    public BoardManager? board;
+    [SetInScene] public BoardManager board = null!;
     /// <summary>The game-over panel, told where a finished game stands.</summary>
     public IRecordDisplay? recordDisplay;
     /// <summary>The date written for a finished game.</summary>
@@ -26,8 +26,6 @@ internal sealed class StatsRecorder : Component
     public PlayerRecord Record => m_record ??= StatsFile.LoadOrStartAfresh(Engine.Data, Log);
 
     private GameInProgress Current => Record.currentGame ??= new GameInProgress();
-
-    private BoardManager Board => board ?? throw new InvalidOperationException($"{Name}: no board is set");
 
     protected override void Awake() => _ = Record;
 
@@ -57,7 +55,7 @@ internal sealed class StatsRecorder : Component
     {
         var current = Current;
         current.turns++;
-        current.bestCombo = Math.Max(current.bestCombo, ShownCombo(Board.comboChainCount));
+        current.bestCombo = Math.Max(current.bestCombo, ShownCombo(board.comboChainCount));
         Save();
     }
 
@@ -65,7 +63,6 @@ internal sealed class StatsRecorder : Component
     public void RecordFinishedGame()
     {
         m_playing = false;
-        var board = Board;
         var record = Record;
         var current = Current;
         var game = new FinishedGame

@@ -14,11 +14,11 @@ internal sealed class GameOverUI : Component, IRecordDisplay
     /// <summary>"SCORE" above the score; "NEW BEST" takes its line when there is one, so the line is never blank.</summary>
     public TextLabel? scoreCaption;
     public TextLabel? endingText;
-    private ToggleUI? m_toggleUI;
+    private ToggleUI m_toggleUI = null!;
 
-    protected override void Start() => m_toggleUI = SceneObject.GetComponent<ToggleUI>();
+    protected override void Start() => m_toggleUI = SceneObject.RequireComponent<ToggleUI>();
 
-    public ToggleUI toggleUI => m_toggleUI ?? throw new InvalidOperationException($"{Name}: no ToggleUI beside the game-over panel");
+    public ToggleUI toggleUI => m_toggleUI;
 
     public void SetGameOverData(int score, int linesCleared)
     {

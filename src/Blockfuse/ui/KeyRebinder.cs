@@ -13,7 +13,7 @@ internal sealed class KeyRebinder : Component, IKeyHandler
     public const string PressAKey = "PRESS A KEY";
     public const string Instructions = "PRESS A ROW, THEN ITS NEW KEY";
 
-    public KeyMap? keyMap;
+    [SetInScene] public KeyMap keyMap = null!;
     public IModalPanel? panel;
     /// <summary>Each action's row: the label that shows its keys.</summary>
     public List<(KeyAction Action, TextLabel Keys)> rows = new();
@@ -49,7 +49,7 @@ internal sealed class KeyRebinder : Component, IKeyHandler
     /// <summary>Bound to RESET KEYS.</summary>
     public void ResetKeys()
     {
-        Map.Reset();
+        keyMap.Reset();
         Cancel();
     }
 
@@ -66,11 +66,9 @@ internal sealed class KeyRebinder : Component, IKeyHandler
 
     private void Show(string line, Color color)
     {
-        foreach (var (action, keys) in rows) keys.Text = Waiting == action ? PressAKey : KeyLabel.Of(Map.KeysOf(action));
+        foreach (var (action, keys) in rows) keys.Text = Waiting == action ? PressAKey : KeyLabel.Of(keyMap.KeysOf(action));
         if (caption == null) return;
         caption.Text = line;
         caption.Color = color;
     }
-
-    private KeyMap Map => keyMap ?? throw new InvalidOperationException($"{Name}: no key map");
 }

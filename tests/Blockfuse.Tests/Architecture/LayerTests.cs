@@ -19,11 +19,12 @@ public sealed partial class LayerTests
         ["Blockfuse/persistence"],
         ["Blockfuse/flow", "Blockfuse/pieces"],
         ["Blockfuse/board"],
+        ["Blockfuse/services"],
         ["Blockfuse/stats", "Blockfuse/turn"],
         ["Blockfuse/ai", "Blockfuse/tutorial"],
         ["Blockfuse/simulation"],
         ["Blockfuse/ui"],
-        ["Blockfuse/modes", "Blockfuse/services"],
+        ["Blockfuse/modes"],
         ["Blockfuse/scenes"],
         ["Blockfuse.Desktop"],
     ];
@@ -31,8 +32,7 @@ public sealed partial class LayerTests
     private static readonly (string Folder, string Namespace, string Reason)[] s_exceptions =
     [
         ("Blockfuse/turn", "Blockfuse.UI", "the game-over state fills the game-over panel, opens it and waits until it is closed; its field gameOverUI is a GameOverUI by the game's design"),
-        ("Blockfuse/turn", "Blockfuse.Services", "the pre-turn gives the interstitial ad its chance before every turn; its field adManager is an AdManager by the game's design"),
-        ("Blockfuse/simulation", "Blockfuse.Scenes", "the simulator plays the real game scene headless, so it builds it as the desktop does"),
+        ("Blockfuse/simulation", "Blockfuse.Scenes", "the simulator plays the real game scene headless, so it builds it as the desktop does; the daily modes in that scene show the planner's game of the day, which the simulator plays"),
     ];
 
     /// <summary>A source file; <paramref name="Folder"/> is its own folder, <paramref name="Node"/> the listed folder it belongs to.</summary>

@@ -18,12 +18,16 @@ internal static class SceneWiring
     {
         List<string>? unset = null;
         foreach (var component in built)
-        {
-            if (component.SceneObject.IsDestroyed) continue;
-            foreach (var field in RequiredFields(component.GetType()))
-                if (field.GetValue(component) == null) (unset ??= []).Add($"'{component.Name}' {component.GetType().Name}.{field.Name}");
-        }
+            if (!component.SceneObject.IsDestroyed) AddUnset(component, ref unset);
         if (unset != null) throw new InvalidOperationException($"The {kind} {name} left {unset.Count} field(s) unset that must be set: {string.Join(", ", unset)}");
+    }
+
+    // A parameter, so the trimming analysis sees the type of GetType as a Component's, whose public fields are kept.
+    private static void AddUnset(Component component, ref List<string>? unset)
+    {
+        var type = component.GetType();
+        foreach (var field in RequiredFields(type))
+            if (field.GetValue(component) == null) (unset ??= []).Add($"'{component.Name}' {type.Name}.{field.Name}");
     }
 
     private static FieldInfo[] RequiredFields([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] Type type)
