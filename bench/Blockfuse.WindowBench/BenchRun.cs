@@ -51,12 +51,13 @@ internal static partial class BenchRun
             """;
     }
 
-    public static Measurement Measure(string root, string display, BenchCase run, double seconds)
+    /// <param name="published">the game as players get it, for the cases that run it</param>
+    public static Measurement Measure(string root, string display, BenchCase run, double seconds, PublishedGame? published = null)
     {
         string data = Directory.CreateTempSubdirectory("blockfuse-bench-").FullName;
         try
         {
-            return Measure(root, display, run, seconds, data);
+            return Measure(root, display, run, seconds, data, published);
         }
         finally
         {
@@ -64,7 +65,7 @@ internal static partial class BenchRun
         }
     }
 
-    private static Measurement Measure(string root, string display, BenchCase run, double seconds, string data)
+    private static Measurement Measure(string root, string display, BenchCase run, double seconds, string data, PublishedGame? published)
     {
         string statsPath = Path.Combine(data, "frames.txt");
         string logPath = Path.Combine(data, "log.txt");
@@ -83,7 +84,10 @@ internal static partial class BenchRun
             string reducedMotion = run.Scenario == Scenario.Still ? """, "reducedMotion": 1""" : "";
             File.WriteAllText(Path.Combine(data, "prefs.json"), $$"""{ "ints": { "startupCount": 1{{reducedMotion}} } }""");
             if (run.Scenario == Scenario.Clear) File.WriteAllText(Path.Combine(data, "save.dat"), ClearSave());
-            start = new ProcessStartInfo(Path.Combine(root, "src", "Blockfuse.Desktop", "bin", "Release", "net10.0", "Blockfuse.Desktop"))
+            string game = run.Published
+                ? (published ?? throw new ArgumentException("a case of the published game needs it published", nameof(published))).Executable
+                : Path.Combine(root, "src", "Blockfuse.Desktop", "bin", "Release", "net10.0", "Blockfuse.Desktop");
+            start = new ProcessStartInfo(game)
             {
                 ArgumentList = { "--data-dir", data, "--no-sound", "--no-ads", "--verbose", "--seed", "1", "--fps", fpsText, "--window", size },
             };

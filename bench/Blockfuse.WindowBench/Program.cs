@@ -51,6 +51,8 @@ BenchCase[] cases =
     new(Scenario.Idle, 60, Swap: true), new(Scenario.Drag, 60, Swap: true),
     new(Scenario.Bare, 0), new(Scenario.Idle, 0), new(Scenario.Drag, 0),
     new(Scenario.Bare, 60, 1080, 1920), new(Scenario.Idle, 60, 1080, 1920), new(Scenario.Idle, 60, 1080, 1920, Swap: true),
+    // The build players run (on Linux compiled ahead of time): its memory and CPU beside the Release build's.
+    new(Scenario.Idle, 60, Published: true), new(Scenario.Drag, 60, Published: true), new(Scenario.Idle, 60, 1080, 1920, Published: true),
 ];
 // --only keeps the cases whose label holds the text, and the bare boards they are measured against.
 if (only != null)
@@ -58,6 +60,7 @@ if (only != null)
     var chosen = cases.Where(c => c.Label.Contains(only, StringComparison.OrdinalIgnoreCase)).ToList();
     cases = [.. cases.Where(c => chosen.Contains(c) || chosen.Any(k => k.Reference == c))];
 }
+using var published = cases.Any(c => c.Published) ? PublishedGame.Publish(root.FullName) : null;
 var results = new Dictionary<BenchCase, List<Measurement>>();
 for (int round = 0; round < rounds; round++)
 {
@@ -101,7 +104,7 @@ Measurement Measured(BenchCase run)
     {
         try
         {
-            return BenchRun.Measure(root.FullName, display, run, seconds);
+            return BenchRun.Measure(root.FullName, display, run, seconds, published);
         }
         catch (InvalidOperationException e) when (attempt < 3)
         {

@@ -8,14 +8,17 @@ namespace Blockfuse.WindowBench;
 /// </summary>
 internal enum Scenario { Bare, Idle, Drag, Clear, Still, Unmapped }
 
-/// <summary>One configuration measured each round: a scenario at a rate, a window size and a way of presenting frames.</summary>
-internal sealed record BenchCase(Scenario Scenario, int Fps, int Width = 540, int Height = 960, bool Swap = false)
+/// <summary>
+/// One configuration measured each round: a scenario at a rate, a window size, a way of presenting
+/// frames, and which build of the game: the Release build, or the one players get (<see cref="PublishedGame"/>).
+/// </summary>
+internal sealed record BenchCase(Scenario Scenario, int Fps, int Width = 540, int Height = 960, bool Swap = false, bool Published = false)
 {
     /// <summary>The bare board this case is measured against: the same rate and size (the bare board always swaps).</summary>
     public BenchCase Reference => new(Scenario.Bare, Fps, Width, Height);
 
     public string Label => string.Create(CultureInfo.InvariantCulture,
-        $"{Scenario}{(Swap ? " swap" : "")} {(Fps == 0 ? "uncapped" : Fps + " FPS")}{(Width == 540 && Height == 960 ? "" : $" {Width}x{Height}")}");
+        $"{Scenario}{(Swap ? " swap" : "")}{(Published ? " published" : "")} {(Fps == 0 ? "uncapped" : Fps + " FPS")}{(Width == 540 && Height == 960 ? "" : $" {Width}x{Height}")}");
 }
 
 /// <summary>One run's figures, measured over the part of the run the scenario is about, and how the run made sure the scenario happened.</summary>

@@ -3,12 +3,11 @@ using Blockfuse.Core;
 using Blockfuse.Flow;
 using Blockfuse.Persistence;
 using Blockfuse.Platform;
-using Blockfuse.UI;
 
 namespace Blockfuse.AI;
 
 /// <summary>A panel the demo closes by tapping one of its buttons, as a player would.</summary>
-internal sealed record PanelDismissal(IModalPanel Panel, Clickable Button);
+internal sealed record PanelDismissal(Func<bool> IsOpen, Clickable Button);
 
 /// <summary>
 /// The self-playing demo: whenever it is the player's turn, it asks the planner for a move and
@@ -78,7 +77,7 @@ internal sealed class AutoPlayer : Component
 
         foreach (var dismissal in dismissals)
         {
-            if (!dismissal.Panel.IsOpen) continue;
+            if (!dismissal.IsOpen()) continue;
             if (Wait()) return;
             var at = Camera.WorldToScreenPoint(dismissal.Button.SceneObject.Position);
             Begin(Tap(at));

@@ -1,7 +1,6 @@
 using Blockfuse.Board;
 using Blockfuse.Persistence;
 using Blockfuse.Platform;
-using Blockfuse.UI;
 
 namespace Blockfuse.Stats;
 
@@ -13,7 +12,8 @@ namespace Blockfuse.Stats;
 internal sealed class StatsRecorder : Component
 {
     public BoardManager? board;
-    public GameOverUI? gameOverUI;
+    /// <summary>The game-over panel, told where a finished game stands.</summary>
+    public IRecordDisplay? recordDisplay;
     /// <summary>The date written for a finished game.</summary>
     public Func<DateTime> clock = () => DateTime.UtcNow;
 
@@ -94,15 +94,15 @@ internal sealed class StatsRecorder : Component
         // The best shown above the board already includes this game; a record begun after
         // earlier games (or reset) must not call a lower score a new best.
         bool newBest = result.BeatBest && board.score > 0 && board.score >= GamePref.GetHighScore();
-        gameOverUI?.SetRecordData(newBest, result.PlaceText);
-        gameOverUI?.SetEnding(game.ending);
+        recordDisplay?.SetRecordData(newBest, result.PlaceText);
+        recordDisplay?.SetEnding(game.ending);
     }
 
     /// <summary>Bound to the game-over state's exit.</summary>
     public void ClearGameOverRecord()
     {
-        gameOverUI?.SetRecordData(false, "");
-        gameOverUI?.SetEnding(null);
+        recordDisplay?.SetRecordData(false, "");
+        recordDisplay?.SetEnding(null);
     }
 
     /// <summary>Forgets every finished game; the game in progress goes on being followed.</summary>

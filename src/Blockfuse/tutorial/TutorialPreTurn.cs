@@ -5,6 +5,7 @@ using Blockfuse.Core;
 using Blockfuse.Flow;
 using Blockfuse.Pieces;
 using Blockfuse.Platform;
+using Blockfuse.Turn;
 using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Tutorial;

@@ -5,7 +5,7 @@ using Blockfuse.Stats;
 namespace Blockfuse.UI;
 
 /// <summary>The game-over panel's content: the final score and cleared lines, and the panel's toggle.</summary>
-internal sealed class GameOverUI : Component
+internal sealed class GameOverUI : Component, IRecordDisplay
 {
     public TextLabel? scoreText;
     public TextLabel? linesClearedText;

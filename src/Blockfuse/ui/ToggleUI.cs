@@ -49,6 +49,7 @@ internal sealed class ToggleUI : Component, IModalPanel
         yield return Wait.Seconds(delayAfterToggleOn);
         postToggleOnEvents.Invoke();
         m_acceptToggleInput = true;
+        LogSettled("open");
     }
 
     private IEnumerator ToggleOff()
@@ -60,5 +61,12 @@ internal sealed class ToggleUI : Component, IModalPanel
         Panel.SetActive(false);
         postToggleOffEvents.Invoke();
         m_acceptToggleInput = true;
+        LogSettled("closed");
+    }
+
+    /// <summary>With --verbose: the panel has come to rest and takes requests again, which is what a driver of the window waits for.</summary>
+    private void LogSettled(string how)
+    {
+        if (Engine.Verbose) Log.Info($"[{Name}] {how}");
     }
 }

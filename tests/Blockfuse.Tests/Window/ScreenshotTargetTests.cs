@@ -5,7 +5,7 @@ namespace Blockfuse.Tests.Window;
 
 /// <summary>A screenshot that cannot be written as a whole PNG file ends the run with 1 and says so, leaving no cut file.</summary>
 [Trait(TestCategory.Name, TestCategory.Window)]
-[Collection(WindowTestGroup.Name)]
+[Collection(WindowFilesTestGroup.Name)]
 public sealed class ScreenshotTargetTests(DisplayServer display)
 {
     [SkippableTheory]

@@ -1,11 +1,12 @@
 using Blockfuse.Board;
 using Blockfuse.Core;
 using Blockfuse.Flow;
+using Blockfuse.Persistence;
 using Blockfuse.Pieces;
 using Blockfuse.Platform;
 using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
-namespace Blockfuse.Persistence;
+namespace Blockfuse.Turn;
 
 /// <summary>
 /// "LoadSave": rebuilds the saved game in one frame and hands the turn straight to the player.
