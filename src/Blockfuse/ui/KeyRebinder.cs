@@ -14,7 +14,7 @@ internal sealed class KeyRebinder : Component, IKeyHandler
     public const string PressAKey = "PRESS A KEY";
     public const string Instructions = "PRESS A ROW, THEN ITS NEW KEY";
     public const string WaitingInstructions = "PRESS ITS NEW KEY, OR THE ROW AGAIN TO ADD ONE";
-    public const string AddingInstructions = "PRESS THE KEY TO ADD, OR THE ROW TO REPLACE";
+    public const string AddingInstructions = "PRESS THE KEY TO ADD, OR THE ROW AGAIN TO REPLACE";
 
     public KeyMap? keyMap;
     public IModalPanel? panel;
