@@ -46,6 +46,7 @@ public sealed class RulesKernelTests
             var board = BitsOf(taken);
             foreach (var shape in BoardFixture.Content.Board.allCellMatrices)
             {
+                bool shapeFits = false;
                 foreach (var orientation in Enum.GetValues<Orientation>())
                 {
                     var placements = ShapePlacements.Of(shape)[orientation];
@@ -73,10 +74,36 @@ public sealed class RulesKernelTests
                     }
                     Assert.Equal(w, placements.Masks.Length);
                     Assert.True(anywhere == placements.FitsAnywhere(board), $"{shape.name} {orientation} anywhere");
+                    shapeFits |= anywhere;
                 }
+                Assert.True(shapeFits == ShapePlacements.Of(shape).FitsAnywhere(board), $"{shape.name} in any orientation");
             }
         }
     }
+
+    [Fact]
+    public void EachShapeKeepsOneEntryPerPictureThatItsOrientationsWithThatPictureShare()
+    {
+        // An empty row still has to lie on the board, so it makes a picture of its own.
+        var padded = new CellMatrix { name = "Padded", degree0 = "1,1", degree90 = "1,1\n0,0", degree180 = "1,1", degree270 = "0,0\n1,1" };
+        foreach (var shape in BoardFixture.Content.Board.allCellMatrices.Append(padded))
+        {
+            var placements = ShapePlacements.Of(shape);
+            var pictures = Enum.GetValues<Orientation>().GroupBy(o => Picture(CellMatrix.ToArray(shape, o))).ToList();
+            Assert.True(pictures.Count == placements.Distinct.Length, shape.name);
+            foreach (var picture in pictures)
+            {
+                var entry = placements[picture.First()];
+                Assert.Contains(entry, placements.Distinct);
+                Assert.All(picture, o => Assert.Same(entry, placements[o]));
+                Assert.Equal(picture.Key, Picture(entry.Grid));
+            }
+        }
+    }
+
+    private static string Picture(int[,] grid) =>
+        string.Join("/", Enumerable.Range(0, grid.GetLength(0)).Select(r =>
+            string.Concat(Enumerable.Range(0, grid.GetLength(1)).Select(c => grid[r, c]))));
 
     [Fact]
     public void TheBoardReadsItsOccupancyFromTheSquaresAndFitsPiecesByIt()
