@@ -83,6 +83,84 @@ public class PlannerTests
         Assert.Equal(first, new Planner(beamWidth: Planner.DefaultBeamWidth).Plan(position));
     }
 
+    /// <summary>
+    /// Seeded positions from empty to crowded, with lines one square short, bombs on them, a
+    /// stage past the first and a combo running: what the planner says its move does (the
+    /// squares left, the lines, the bombs, the points, the reason) is what the board's rules,
+    /// counted apart from the planner, make of it.
+    /// </summary>
+    [Fact]
+    public void TheMoveDoesWhatTheRulesCountedApartMakeOfIt()
+    {
+        var random = new Random(7);
+        var shapes = TestContent.Game.Board.allCellMatrices;
+        int moves = 0, clears = 0, defuses = 0;
+        for (int n = 0; n < 60; n++)
+        {
+            var taken = new bool[10, 10];
+            double density = n % 4 * 0.25;
+            for (int r = 0; r < 10; r++)
+                for (int c = 0; c < 10; c++)
+                    taken[r, c] = random.NextDouble() < density;
+            int row = random.Next(10), col = random.Next(10);
+            for (int k = 0; k < 10; k++) taken[row, k] = taken[k, col] = true;
+            taken[row, col] = false;
+            // A turn never begins with a full line: the last drop's are gone.
+            for (int k = 0; k < 10; k++)
+            {
+                if (Enumerable.Range(0, 10).All(c => taken[k, c])) taken[k, (col + 1 + random.Next(9)) % 10] = false;
+                if (Enumerable.Range(0, 10).All(r => taken[r, k])) taken[(row + 1 + random.Next(9)) % 10, k] = false;
+            }
+            var board = new string[10];
+            for (int r = 0; r < 10; r++)
+                board[r] = string.Concat(Enumerable.Range(0, 10).Select(c => taken[r, c] ? '#' : '.'));
+            // Bombs on the near-full row and column, and one elsewhere when there is a block for it.
+            foreach (var (r, c) in new[] { (row, (col + 1) % 10), ((row + 3) % 10, col), (random.Next(10), random.Next(10)) })
+                if (taken[r, c]) board[r] = board[r][..c] + (char)('1' + random.Next(4)) + board[r][(c + 1)..];
+            string[] slots = [.. Enumerable.Range(0, 3).Select(_ => random.Next(5) == 0 ? "" : $"{shapes[random.Next(shapes.Count)].name}/{90 * random.Next(4)}")];
+            var position = Position(board, slots, clearedLines: random.Next(30), combo: random.Next(4));
+
+            var move = new Planner().Plan(position);
+            if (move == null)
+            {
+                Assert.False(AnyFits(position, taken), $"position {n}: no move although a piece fits");
+                continue;
+            }
+            moves++;
+            Assert.True(Fits(position, move), $"position {n}");
+            Assert.Equal((int)move.Orientation, ((int)position.Slots[move.Slot]!.Value.Orientation + move.Taps) % 4);
+
+            var after = TakenSquares.After(taken, move.Grid, move.Row, move.Col);
+            var lines = TakenSquares.LinesAfter(taken, move.Grid, move.Row, move.Col);
+            UInt128 left = UInt128.Zero;
+            for (int r = 0; r < 10; r++)
+                for (int c = 0; c < 10; c++)
+                    if (after[r, c] && !TakenSquares.OnLine(lines, r, c)) left |= Bitboard.Bit(r, c);
+            int defused = position.Bombs.Count(b => TakenSquares.OnLine(lines, b.Row, b.Col));
+            int blocks = move.Grid.Cast<int>().Count(v => v == 1);
+            int points = 5 * blocks + (lines.Count > 0
+                ? BoardManager.CalculateScore(position.Stage, lines.Count, defused, position.ComboChainCount + 1) : 0);
+            string where = $"position {n}: {move}, rules: {lines.Count} lines, {defused} bombs, {points} points, stage {position.Stage} combo {position.ComboChainCount} bombs {string.Join(" ", position.Bombs)}";
+            Assert.True(left == move.BoardAfter, where);
+            Assert.True((lines.Count, defused, points) == (move.LinesCleared, move.BombsDefused, move.Points), where);
+            if (defused > 0) Assert.Equal(defused == 1 ? "defuses the bomb" : $"defuses {defused} bombs", move.Reason);
+            else if (lines.Count > 0)
+                Assert.Equal((lines.Count == 1 ? "clears 1 line" : $"clears {lines.Count} lines") + (position.ComboChainCount > 0 ? ", keeps the combo" : ""), move.Reason);
+            clears += lines.Count > 0 ? 1 : 0;
+            defuses += defused > 0 ? 1 : 0;
+        }
+        // The positions must have shown every kind of move.
+        Assert.True(moves > 40 && clears > 10 && defuses > 3, $"{moves} moves, {clears} clears, {defuses} defuses");
+    }
+
+    private static bool AnyFits(PlannerPosition position, bool[,] taken) =>
+        position.Slots.OfType<SlotPiece>().Any(piece => Enum.GetValues<Orientation>().Any(o =>
+        {
+            var grid = CellMatrix.ToArray(piece.Shape, o);
+            return Enumerable.Range(0, 11 - grid.GetLength(0)).Any(r =>
+                Enumerable.Range(0, 11 - grid.GetLength(1)).Any(c => TakenSquares.Fits(taken, grid, r, c)));
+        }));
+
     private static string[] Board(params string[] bottomRows) =>
         [.. Enumerable.Repeat(Empty, 10 - bottomRows.Length), .. bottomRows];
 
