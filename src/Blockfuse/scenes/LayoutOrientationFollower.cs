@@ -3,8 +3,9 @@ using Blockfuse.Flow;
 using Blockfuse.Platform;
 using Blockfuse.Services;
 using Blockfuse.Turn;
+using Blockfuse.UI;
 
-namespace Blockfuse.UI;
+namespace Blockfuse.Scenes;
 
 /// <summary>
 /// Builds the scene again in the other layout once the window has turned from portrait to
