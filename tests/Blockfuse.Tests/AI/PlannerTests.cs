@@ -26,6 +26,12 @@ public class PlannerTests
             ["Single", "", ""], 1, 1, "defuses the bomb" },
         { "defuses the bomb first when it leaves the same room",
             Board(Empty, "...######3", Empty, Empty, Empty, Empty, Empty, "...#######", Empty, Empty), ["Line3", "", ""], 1, 1, "defuses the bomb" },
+        { "takes both bombs of a row", Board("1#######1."), ["Single", "", ""], 1, 2, "defuses 2 bombs" },
+        { "lays the first of two blocks a row needs", Board("########.."), ["Single", "", "Single"], 0, 0, "sets up a clear" },
+        { "lays the first of two blocks a bomb's row needs", Board("5#######.."), ["Single", "Single", ""], 0, 0, "makes way to defuse the bomb" },
+        { "places the one piece that fits when the other has no room",
+            [.. Enumerable.Range(0, 10).Select(r => r % 2 == 0 ? "#.#.#.#.#." : ".#.#.#.#.#")], ["Square2", "Single", ""], 0, 0, "the last piece that fits" },
+        { "keeps an empty board open", Board(), ["", "", "Single"], 0, 0, "keeps the board open" },
     };
 
     [Theory]
