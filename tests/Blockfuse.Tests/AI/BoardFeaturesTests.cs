@@ -1,5 +1,6 @@
 using Blockfuse.AI;
 using Blockfuse.Board.Rules;
+using Blockfuse.Tests.TestSupport;
 
 namespace Blockfuse.Tests.AI;
 
@@ -16,16 +17,8 @@ public class BoardFeaturesTests
         {
             for (int n = 0; n < 8; n++)
             {
-                var taken = new bool[Bitboard.Rows, Bitboard.Cols];
-                UInt128 board = UInt128.Zero;
-                for (int r = 0; r < Bitboard.Rows; r++)
-                {
-                    for (int c = 0; c < Bitboard.Cols; c++)
-                    {
-                        taken[r, c] = random.NextDouble() < density;
-                        if (taken[r, c]) board |= Bitboard.Bit(r, c);
-                    }
-                }
+                var taken = TakenSquares.Scattered(random, density);
+                var board = TakenSquares.Bits(taken);
 
                 int holes = 0, edges = 0;
                 for (int r = 0; r < Bitboard.Rows; r++)
@@ -48,10 +41,8 @@ public class BoardFeaturesTests
                 int open = Enumerable.Range(0, Bitboard.Rows).Count(r => Enumerable.Range(0, Bitboard.Cols).All(c => !taken[r, c]))
                     + Enumerable.Range(0, Bitboard.Cols).Count(c => Enumerable.Range(0, Bitboard.Rows).All(r => !taken[r, c]));
 
-                string picture = string.Join("/", Enumerable.Range(0, Bitboard.Rows).Select(r =>
-                    string.Concat(Enumerable.Range(0, Bitboard.Cols).Select(c => taken[r, c] ? '#' : '.'))));
                 Assert.True((holes, edges, open) == (BoardFeatures.Holes(board), BoardFeatures.RoughEdges(board), BoardFeatures.OpenLines(board)),
-                    $"{picture}: expected {(holes, edges, open)}, got {(BoardFeatures.Holes(board), BoardFeatures.RoughEdges(board), BoardFeatures.OpenLines(board))}");
+                    $"{TakenSquares.Picture(taken)}: expected {(holes, edges, open)}, got {(BoardFeatures.Holes(board), BoardFeatures.RoughEdges(board), BoardFeatures.OpenLines(board))}");
             }
         }
     }

@@ -103,26 +103,19 @@ public class PlannerTests
         int moves = 0, clears = 0, defuses = 0;
         for (int n = 0; n < 60; n++)
         {
-            var taken = new bool[10, 10];
-            double density = n % 4 * 0.25;
-            for (int r = 0; r < 10; r++)
-                for (int c = 0; c < 10; c++)
-                    taken[r, c] = random.NextDouble() < density;
-            int row = random.Next(10), col = random.Next(10);
-            for (int k = 0; k < 10; k++) taken[row, k] = taken[k, col] = true;
-            taken[row, col] = false;
+            var taken = TakenSquares.Scattered(random, density: n % 4 * 0.25);
             // A turn never begins with a full line: the last drop's are gone.
             for (int k = 0; k < 10; k++)
             {
-                if (Enumerable.Range(0, 10).All(c => taken[k, c])) taken[k, (col + 1 + random.Next(9)) % 10] = false;
-                if (Enumerable.Range(0, 10).All(r => taken[r, k])) taken[(row + 1 + random.Next(9)) % 10, k] = false;
+                if (Enumerable.Range(0, 10).All(c => taken[k, c])) taken[k, random.Next(10)] = false;
+                if (Enumerable.Range(0, 10).All(r => taken[r, k])) taken[random.Next(10), k] = false;
             }
-            var board = new string[10];
-            for (int r = 0; r < 10; r++)
-                board[r] = string.Concat(Enumerable.Range(0, 10).Select(c => taken[r, c] ? '#' : '.'));
-            // Bombs on the near-full row and column, and one elsewhere when there is a block for it.
-            foreach (var (r, c) in new[] { (row, (col + 1) % 10), ((row + 3) % 10, col), (random.Next(10), random.Next(10)) })
-                if (taken[r, c]) board[r] = board[r][..c] + (char)('1' + random.Next(4)) + board[r][(c + 1)..];
+            var board = TakenSquares.Picture(taken).Split('/');
+            // Bombs on up to three blocks of lines one square short, where a drop can take them.
+            var shortLines = Enumerable.Range(0, 100).Select(i => (Row: i / 10, Col: i % 10)).Where(s => taken[s.Row, s.Col]
+                && (Enumerable.Range(0, 10).Count(c => taken[s.Row, c]) == 9 || Enumerable.Range(0, 10).Count(r => taken[r, s.Col]) == 9)).ToList();
+            foreach (var (r, c) in shortLines.OrderBy(_ => random.Next()).Take(3))
+                board[r] = board[r][..c] + (char)('1' + random.Next(4)) + board[r][(c + 1)..];
             string[] slots = [.. Enumerable.Range(0, 3).Select(_ => random.Next(5) == 0 ? "" : $"{shapes[random.Next(shapes.Count)].name}/{90 * random.Next(4)}")];
             var position = Position(board, slots, clearedLines: random.Next(30), combo: random.Next(4));
 
