@@ -59,8 +59,10 @@ internal sealed class KeyMap
     }
 
     /// <summary>The keys bound to <paramref name="action"/>, the fixed Esc first for putting back.</summary>
-    public IReadOnlyList<Key> KeysOf(KeyAction action) =>
-        action == KeyAction.PutBack ? [FixedPutBack, .. m_keys[action]] : m_keys[action];
+    public IReadOnlyList<Key> KeysOf(KeyAction action) => WithFixed(action, m_keys[action]);
+
+    /// <summary>The keys <paramref name="action"/> keeps when a second key is added: its first, after the fixed Esc for putting back.</summary>
+    public IReadOnlyList<Key> KeptBesideASecond(KeyAction action) => WithFixed(action, m_keys[action].Take(1).ToArray());
 
     public bool Means(Key key, KeyAction action) =>
         (action == KeyAction.PutBack && key == FixedPutBack) || (action == KeyAction.Turn && key == FixedTurn) || Array.IndexOf(m_keys[action], key) >= 0;
@@ -85,12 +87,26 @@ internal sealed class KeyMap
         return true;
     }
 
+    /// <summary>
+    /// Binds <paramref name="key"/> beside the action's first key, in place of any second one, and
+    /// stores it; false (nothing changes) when another action has the key.
+    /// </summary>
+    public bool AddSecond(KeyAction action, Key key)
+    {
+        if (TakenBy(key, action) != null) return false;
+        m_keys[action] = [.. m_keys[action].Take(1).Where(k => k != key), key];
+        Store();
+        return true;
+    }
+
     /// <summary>The defaults back, stored.</summary>
     public void Reset()
     {
         foreach (var (action, keys) in Defaults) m_keys[action] = keys;
         Store();
     }
+
+    private static Key[] WithFixed(KeyAction action, Key[] keys) => action == KeyAction.PutBack ? [FixedPutBack, .. keys] : keys;
 
     private void Store()
     {

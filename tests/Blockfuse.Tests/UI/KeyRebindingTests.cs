@@ -45,6 +45,37 @@ public class KeyRebindingTests
     }
 
     [Fact]
+    public void ARowPressedAgainTakesASecondKeyBesideItsFirstStoredInTheSameFormAndAThirdPressReplacesAgain()
+    {
+        using var data = new TempDirectory();
+        var game = Start(data.Path);
+        Rebind(game, KeyAction.Place, Key.K);
+        game.Tap(Row(game, KeyAction.Place).Position);
+        game.Tap(Row(game, KeyAction.Place).Position);
+        Assert.Equal("K  /  PRESS A KEY", KeysText(game, KeyAction.Place));
+        Assert.Equal(KeyRebinder.AddingInstructions, Caption(game));
+        game.Press(Key.T);
+        Assert.Equal("T IS TAKEN: STATISTICS", Caption(game));
+        game.Press(Key.G);
+        Assert.Equal("K  /  G", KeysText(game, KeyAction.Place));
+        using (game.MakeCurrent()) Assert.Equal("{\"version\":1,\"keys\":{\"Place\":[\"K\",\"G\"]}}", GamePref.GetKeyBindings());
+
+        // Three presses: back to replacing both keys.
+        for (int i = 0; i < 3; i++) game.Tap(Row(game, KeyAction.Turn).Position);
+        Assert.Equal(KeyRebinder.PressAKey, KeysText(game, KeyAction.Turn));
+        game.Press(Key.E);
+        Assert.Equal("E", KeysText(game, KeyAction.Turn));
+        game.Press(Key.Escape);
+        game.Step(30);
+
+        var relaunched = Start(data.Path);
+        Assert.Equal("K  /  G", KeysText(relaunched, KeyAction.Place));
+        relaunched.Press(Key.Two);
+        relaunched.Press(Key.G);
+        Assert.True(relaunched.StepUntil(() => relaunched.Board.GetPlacedCells().Count > 0), "the second key places the lifted piece");
+    }
+
+    [Fact]
     public void AKeyInUseIsRefusedByNameEscCancelsAndResetKeysBringsBackTheDefaults()
     {
         using var data = new TempDirectory();
