@@ -14,7 +14,8 @@ namespace Blockfuse.Desktop.Rendering;
 /// starting or stopping to move (a piece lifted or put back) keeps the layers as they are. Each
 /// frame, only the tiles under moving things (where they are and where they were) and under
 /// commands that changed since the last frame are drawn again, layer by layer in their order,
-/// into the <see cref="KeptFrame"/>.
+/// into the <see cref="KeptFrame"/>. What lies wholly under a layer's opaque tiles is neither drawn
+/// nor marked, and a layer is composed only where it holds something (<see cref="LayerCover"/>).
 /// </summary>
 internal sealed class LayerCache : IDisposable
 {

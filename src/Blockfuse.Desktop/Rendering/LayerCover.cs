@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Blockfuse.Desktop.Rendering;
@@ -13,8 +15,9 @@ internal sealed class LayerCover
     /// <summary>Frames a layer holds still before it is read back.</summary>
     public const int StillFramesBeforeReading = 8;
 
-    private int[] m_least = [];
-    private int[] m_most = [];
+    /// <summary>While a row of tiles is read: whether each of its tiles is still wholly opaque, and wholly empty.</summary>
+    private bool[] m_rowOpaque = [];
+    private bool[] m_rowEmpty = [];
     private int m_stillFrames;
     private bool m_known;
 
@@ -29,8 +32,8 @@ internal sealed class LayerCover
     {
         Opaque.Resize(width, height);
         Empty.Resize(width, height);
-        m_least = new int[Opaque.Columns];
-        m_most = new int[Opaque.Columns];
+        m_rowOpaque = new bool[Opaque.Columns];
+        m_rowEmpty = new bool[Opaque.Columns];
         Redrawn(null);
     }
 
@@ -60,7 +63,7 @@ internal sealed class LayerCover
     }
 
     /// <summary>A frame in which the layer did not change.</summary>
-    public void HeldStill() => m_stillFrames++;
+    public void HeldStill() => m_stillFrames = Math.Min(m_stillFrames + 1, StillFramesBeforeReading);
 
     /// <summary>Reads the layer's texture back and sorts its tiles by their least alpha and whether they hold any light.</summary>
     public unsafe void Read(Texture2D texture)
@@ -69,8 +72,7 @@ internal sealed class LayerCover
         try
         {
             if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != Opaque.Width || image.Height != Opaque.Height) return;
-            Classify(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
-            m_known = true;
+            Learn(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
         }
         finally
         {
@@ -78,39 +80,52 @@ internal sealed class LayerCover
         }
     }
 
-    /// <summary>Sorts the tiles by their pixels, which come bottom row first as render textures hold them.</summary>
-    private void Classify(ReadOnlySpan<byte> pixels)
+    /// <summary>Sorts the tiles by the layer's pixels (RGBA, premultiplied), which come bottom row first as render textures hold them.</summary>
+    public void Learn(ReadOnlySpan<byte> pixels)
     {
         int width = Opaque.Width, height = Opaque.Height, size = TileGrid.TileSize;
+        var all = MemoryMarshal.Cast<byte, uint>(pixels);
         Opaque.Clear();
         Empty.Clear();
         for (int tileRow = 0; tileRow < Opaque.Rows; tileRow++)
         {
-            Array.Fill(m_least, 255);
-            Array.Fill(m_most, 0);
+            Array.Fill(m_rowOpaque, true);
+            Array.Fill(m_rowEmpty, true);
             int top = tileRow * size, bottom = Math.Min(height, top + size);
             for (int y = top; y < bottom; y++)
             {
-                var row = pixels.Slice((height - 1 - y) * width * 4, width * 4);
-                for (int column = 0; column < m_least.Length; column++)
+                var row = all.Slice((height - 1 - y) * width, width);
+                for (int column = 0; column < m_rowOpaque.Length; column++)
                 {
-                    int least = m_least[column], most = m_most[column];
-                    int end = Math.Min(width, (column + 1) * size) * 4;
+                    if (!m_rowOpaque[column] && !m_rowEmpty[column]) continue;
+                    var piece = row[(column * size)..Math.Min(width, (column + 1) * size)];
+                    m_rowOpaque[column] &= AllOpaque(piece);
                     // Empty is no light at all: premultiplied colour can add light where alpha is nought.
-                    for (int i = column * size * 4; i < end; i += 4)
-                    {
-                        int alpha = row[i + 3], light = row[i] | row[i + 1] | row[i + 2] | alpha;
-                        if (alpha < least) least = alpha;
-                        if (light > most) most = light;
-                    }
-                    (m_least[column], m_most[column]) = (least, most);
+                    m_rowEmpty[column] &= !piece.ContainsAnyExcept(0u);
                 }
             }
-            for (int column = 0; column < m_least.Length; column++)
+            for (int column = 0; column < m_rowOpaque.Length; column++)
             {
-                if (m_least[column] == 255) Opaque.Mark(column, tileRow);
-                if (m_most[column] == 0) Empty.Mark(column, tileRow);
+                if (m_rowOpaque[column]) Opaque.Mark(column, tileRow);
+                if (m_rowEmpty[column]) Empty.Mark(column, tileRow);
             }
         }
+        m_known = true;
+    }
+
+    /// <summary>Whether every pixel (RGBA bytes read as one little-endian number) has full alpha.</summary>
+    private static bool AllOpaque(ReadOnlySpan<uint> pixels)
+    {
+        const uint Alpha = 0xFF000000;
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var alpha = new Vector<uint>(Alpha);
+            for (; i + Vector<uint>.Count <= pixels.Length; i += Vector<uint>.Count)
+                if (!Vector.EqualsAll(new Vector<uint>(pixels[i..]) & alpha, alpha)) return false;
+        }
+        for (; i < pixels.Length; i++)
+            if ((pixels[i] & Alpha) != Alpha) return false;
+        return true;
     }
 }
