@@ -51,12 +51,13 @@ internal static partial class BenchRun
             """;
     }
 
-    public static Measurement Measure(string root, string display, BenchCase run, double seconds)
+    /// <param name="published">the game as players get it, for the cases that run it</param>
+    public static Measurement Measure(string root, string display, BenchCase run, double seconds, PublishedGame? published = null)
     {
         string data = Directory.CreateTempSubdirectory("blockfuse-bench-").FullName;
         try
         {
-            return Measure(root, display, run, seconds, data);
+            return Measure(root, display, run, seconds, data, published);
         }
         finally
         {
@@ -64,7 +65,7 @@ internal static partial class BenchRun
         }
     }
 
-    private static Measurement Measure(string root, string display, BenchCase run, double seconds, string data)
+    private static Measurement Measure(string root, string display, BenchCase run, double seconds, string data, PublishedGame? published)
     {
         string statsPath = Path.Combine(data, "frames.txt");
         string logPath = Path.Combine(data, "log.txt");
@@ -84,7 +85,9 @@ internal static partial class BenchRun
             File.WriteAllText(Path.Combine(data, "prefs.json"), $$"""{ "ints": { "startupCount": 1{{reducedMotion}} } }""");
             if (run.Scenario == Scenario.Clear) File.WriteAllText(Path.Combine(data, "save.dat"), ClearSave());
             string folder = run.Against ?? (run.Wine != null ? Path.Combine(run.Wine, WineRun.GameFolder) : Path.Combine(root, "src", "Blockfuse.Desktop", "bin", "Release", "net10.0"));
-            program = Path.Combine(folder, run.Wine != null ? "Blockfuse.Desktop.exe" : "Blockfuse.Desktop");
+            program = run.Published
+                ? (published ?? throw new ArgumentException("a case of the published game needs it published", nameof(published))).Executable
+                : Path.Combine(folder, run.Wine != null ? "Blockfuse.Desktop.exe" : "Blockfuse.Desktop");
             arguments = ["--data-dir", HostPath(run, data), "--no-sound", "--no-ads", "--verbose", "--seed", "1", "--fps", fpsText, "--window", size];
         }
         var start = run.Wine != null ? WineRun.Start(run.Wine, program, arguments) : new ProcessStartInfo(program, arguments);

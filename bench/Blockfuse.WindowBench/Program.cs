@@ -63,6 +63,8 @@ BenchCase[] cases =
     new(Scenario.Idle, 60, Swap: true), new(Scenario.Drag, 60, Swap: true),
     new(Scenario.Bare, 0), new(Scenario.Idle, 0), new(Scenario.Drag, 0),
     new(Scenario.Bare, 60, 1080, 1920), new(Scenario.Idle, 60, 1080, 1920), new(Scenario.Idle, 60, 1080, 1920, Swap: true),
+    // The build players run (on Linux compiled ahead of time): its memory and CPU beside the Release build's.
+    new(Scenario.Idle, 60, Published: true), new(Scenario.Drag, 60, Published: true), new(Scenario.Idle, 60, 1080, 1920, Published: true),
 ];
 // --wine adds the Windows build under Wine, against the bare board's Windows build.
 if (wine != null)
@@ -81,7 +83,8 @@ if (only != null)
     cases = [.. cases.Where(c => chosen.Contains(c) || chosen.Any(k => k.Reference == c))];
 }
 // --against runs each game case a second time with another build of the game (the folder of its executable), such as an earlier commit's.
-if (against != null) cases = [.. cases.SelectMany(c => c.Scenario == Scenario.Bare ? [c] : new[] { c, c with { Against = against } })];
+if (against != null) cases = [.. cases.SelectMany(c => c.Scenario == Scenario.Bare || c.Published ? [c] : new[] { c, c with { Against = against } })];
+using var published = cases.Any(c => c.Published) ? PublishedGame.Publish(root.FullName) : null;
 var results = new Dictionary<BenchCase, List<Measurement>>();
 for (int round = 0; round < rounds; round++)
 {
@@ -143,7 +146,7 @@ Measurement Measured(BenchCase run)
     {
         try
         {
-            return BenchRun.Measure(root.FullName, display, run, seconds);
+            return BenchRun.Measure(root.FullName, display, run, seconds, published);
         }
         catch (InvalidOperationException e) when (attempt < 3)
         {

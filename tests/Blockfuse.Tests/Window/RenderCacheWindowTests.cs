@@ -8,7 +8,7 @@ using Xunit.Abstractions;
 namespace Blockfuse.Tests.Window;
 
 /// <summary>The picture drawn from kept layers is the picture drawn from scratch, at rest and while things move.</summary>
-[Collection(WindowTestGroup.Name)]
+[Collection(WindowFilesTestGroup.Name)]
 [Trait(TestCategory.Name, TestCategory.Window)]
 public sealed partial class RenderCacheWindowTests(DisplayServer display, ITestOutputHelper output)
 {
