@@ -14,6 +14,8 @@ namespace Blockfuse.Desktop.Rendering;
 /// frame draws (all such sprites of a frame at once, on worker threads); a sprite that changes
 /// size keeps being drawn from the nearest texture it has while its new size is painted on a
 /// worker, once the size has held for two frames, so an animation never waits for paint.
+/// A nine-slice sprite keeps its borders and only a thin middle where its middle is plain
+/// (<see cref="NineSliceImage"/>).
 /// </summary>
 internal sealed unsafe class SpriteTextureCache : IDisposable
 {
@@ -216,12 +218,15 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
 
     private SpriteTexture Add(Key key, RgbaImage image)
     {
-        var texture = new SpriteTexture(Upload(image), (int)MathF.Round(key.Sprite.SliceBorder * Math.Min(key.Width, key.Height)));
+        var texture = new SpriteTexture(Upload(image), BorderPixels(key));
         m_textures[key] = new Entry(texture) { LastUsed = m_frame };
         if (!m_sizesOf.TryGetValue(key.Look, out var sizes)) m_sizesOf[key.Look] = sizes = new List<Key>();
         sizes.Add(key);
         return texture;
     }
+
+    /// <summary>The nine-slice border of the sprite painted at the key's size, in texels; 0 for a sprite that stretches whole.</summary>
+    private static int BorderPixels(Key key) => (int)MathF.Round(key.Sprite.SliceBorder * Math.Min(key.Width, key.Height));
 
     /// <summary>Textures not drawn for a while go, except the last size of each sprite.</summary>
     private void LetGoOfUnused()
@@ -249,7 +254,7 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
         try
         {
             var image = sprite.Paint(key.Width, key.Height, key.Alternative, key.Theme);
-            if (image.Width == key.Width && image.Height == key.Height) return image;
+            if (image.Width == key.Width && image.Height == key.Height) return NineSliceImage.WithoutMiddle(image, BorderPixels(key));
             m_log.Error($"Sprite {sprite.Name} painted {image.Width}x{image.Height} when asked for {key.Width}x{key.Height}; it is not drawn");
         }
         catch (Exception e)
