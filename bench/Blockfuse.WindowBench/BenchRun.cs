@@ -71,30 +71,29 @@ internal static partial class BenchRun
         string logPath = Path.Combine(data, "log.txt");
         string fpsText = run.Fps.ToString(CultureInfo.InvariantCulture);
         string size = string.Create(CultureInfo.InvariantCulture, $"{run.Width}x{run.Height}");
-        ProcessStartInfo start;
+        string program;
+        string[] arguments;
         if (run.Scenario == Scenario.Bare)
         {
-            start = new ProcessStartInfo(Path.Combine(root, "bench", "Blockfuse.BareBoard", "bin", "Release", "net10.0", "Blockfuse.BareBoard"))
-            {
-                ArgumentList = { "--window", size, "--fps", fpsText, "--frames", "100000000" },
-            };
+            program = run.Wine != null ? Path.Combine(run.Wine, WineRun.BareFolder, "Blockfuse.BareBoard.exe")
+                : Path.Combine(root, "bench", "Blockfuse.BareBoard", "bin", "Release", "net10.0", "Blockfuse.BareBoard");
+            arguments = ["--window", size, "--fps", fpsText, "--frames", "100000000"];
         }
         else
         {
             string reducedMotion = run.Scenario == Scenario.Still ? """, "reducedMotion": 1""" : "";
             File.WriteAllText(Path.Combine(data, "prefs.json"), $$"""{ "ints": { "startupCount": 1{{reducedMotion}} } }""");
             if (run.Scenario == Scenario.Clear) File.WriteAllText(Path.Combine(data, "save.dat"), ClearSave());
-            string game = run.Published
+            string folder = run.Against ?? (run.Wine != null ? Path.Combine(run.Wine, WineRun.GameFolder) : Path.Combine(root, "src", "Blockfuse.Desktop", "bin", "Release", "net10.0"));
+            program = run.Published
                 ? (published ?? throw new ArgumentException("a case of the published game needs it published", nameof(published))).Executable
-                : Path.Combine(root, "src", "Blockfuse.Desktop", "bin", "Release", "net10.0", "Blockfuse.Desktop");
-            start = new ProcessStartInfo(game)
-            {
-                ArgumentList = { "--data-dir", data, "--no-sound", "--no-ads", "--verbose", "--seed", "1", "--fps", fpsText, "--window", size },
-            };
-            if (run.Swap) start.Environment["BLOCKFUSE_PRESENT"] = "swap";
+                : Path.Combine(folder, run.Wine != null ? "Blockfuse.Desktop.exe" : "Blockfuse.Desktop");
+            arguments = ["--data-dir", HostPath(run, data), "--no-sound", "--no-ads", "--verbose", "--seed", "1", "--fps", fpsText, "--window", size];
         }
+        var start = run.Wine != null ? WineRun.Start(run.Wine, program, arguments) : new ProcessStartInfo(program, arguments);
+        if (run.Swap) start.Environment["BLOCKFUSE_PRESENT"] = "swap";
         start.Environment["DISPLAY"] = display;
-        start.Environment["BLOCKFUSE_FRAME_STATS"] = statsPath;
+        start.Environment["BLOCKFUSE_FRAME_STATS"] = HostPath(run, statsPath);
         start.RedirectStandardError = true;
         start.RedirectStandardOutput = true;
 
@@ -106,19 +105,24 @@ internal static partial class BenchRun
         process.BeginErrorReadLine();
         process.BeginOutputReadLine();
         var sampler = new ProcessSampler(process.Id);
-        long window = long.Parse(Xdotool(display, "search", "--sync", "--pid", process.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0], CultureInfo.InvariantCulture);
+        // Wine makes hidden helper windows of its own as well.
+        string[] search = run.Wine != null ? ["search", "--sync", "--onlyvisible", "--pid"] : ["search", "--sync", "--pid"];
+        long window = long.Parse(Xdotool(display, [.. search, process.Id.ToString(CultureInfo.InvariantCulture)]).Split('\n')[0], CultureInfo.InvariantCulture);
         string id = window.ToString(CultureInfo.InvariantCulture);
         var checks = new List<string>();
         if (run.Scenario != Scenario.Bare)
         {
             WaitForLog(logPath, "-> InTurn", process);
-            string path = run.Swap ? "Frames are kept in a texture" : "Frames are kept in the window's back buffer";
+            // Windows has no way to show a part of a window: under Wine the game takes the texture path.
+            string path = run.Swap || run.Wine != null ? "Frames are kept in a texture" : "Frames are kept in the window's back buffer";
             if (!ReadShared(logPath).Contains(path, StringComparison.Ordinal)) throw new InvalidOperationException($"the game did not log '{path}'");
             checks.Add($"log: '{path}'");
         }
 
         // Let the start settle before measuring (the turn played ahead on a worker, the compiler's second pass).
         Thread.Sleep(3000);
+        const string Proved = "The back buffer keeps its picture through a swap";
+        if (run.Scenario != Scenario.Bare && ReadShared(logPath).Contains(Proved, StringComparison.Ordinal)) checks.Add($"log: '{Proved}'");
         CheckSize(display, id, run, checks);
         long from = Now(), to;
         switch (run.Scenario)
@@ -249,6 +253,9 @@ internal static partial class BenchRun
         if (!geometry.Contains(expected, StringComparison.Ordinal)) throw new InvalidOperationException($"the window is not {run.Width}x{run.Height} (is the screen large enough?):\n{geometry}");
         if (run.Width != 540) checks.Add($"window {run.Width}x{run.Height}");
     }
+
+    /// <summary>A path of this machine as the program sees it: under Wine through the Z: drive.</summary>
+    private static string HostPath(BenchCase run, string path) => run.Wine != null ? WineRun.WindowsPath(path) : path;
 
     private static WindowPicture Picture(string display, string id, BenchCase run) => WindowPicture.Take(display, id, run.Width, run.Height);
 

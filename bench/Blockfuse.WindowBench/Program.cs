@@ -7,11 +7,23 @@ int rounds = 3;
 double seconds = 6;
 double rssMinutes = 0;
 string? only = null;
+string? against = null;
+string? wine = null;
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
     if (args[i] == "--only")
     {
         only = args[i + 1];
+        continue;
+    }
+    if (args[i] == "--against")
+    {
+        against = Path.GetFullPath(args[i + 1]);
+        continue;
+    }
+    if (args[i] == "--wine")
+    {
+        wine = Path.GetFullPath(args[i + 1]);
         continue;
     }
     double value = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
@@ -21,7 +33,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--seconds": seconds = value; break;
         case "--rss-minutes": rssMinutes = value; break;
         default:
-            Console.Error.WriteLine($"unknown option {args[i]}; the options are --rounds N, --seconds S, --only TEXT, --rss-minutes M");
+            Console.Error.WriteLine($"unknown option {args[i]}; the options are --rounds N, --seconds S, --only TEXT, --against FOLDER, --wine FOLDER, --rss-minutes M");
             return 2;
     }
 }
@@ -54,12 +66,24 @@ BenchCase[] cases =
     // The build players run (on Linux compiled ahead of time): its memory and CPU beside the Release build's.
     new(Scenario.Idle, 60, Published: true), new(Scenario.Drag, 60, Published: true), new(Scenario.Idle, 60, 1080, 1920, Published: true),
 ];
+// --wine adds the Windows build under Wine, against the bare board's Windows build.
+if (wine != null)
+{
+    if (WineRun.Prepare(wine, display) is { } why)
+    {
+        Console.Error.WriteLine($"The Wine cases cannot run: {why}.");
+        return 2;
+    }
+    cases = [.. cases, new(Scenario.Bare, 60, Wine: wine), new(Scenario.Idle, 60, Wine: wine), new(Scenario.Drag, 60, Wine: wine)];
+}
 // --only keeps the cases whose label holds the text, and the bare boards they are measured against.
 if (only != null)
 {
     var chosen = cases.Where(c => c.Label.Contains(only, StringComparison.OrdinalIgnoreCase)).ToList();
     cases = [.. cases.Where(c => chosen.Contains(c) || chosen.Any(k => k.Reference == c))];
 }
+// --against runs each game case a second time with another build of the game (the folder of its executable), such as an earlier commit's.
+if (against != null) cases = [.. cases.SelectMany(c => c.Scenario == Scenario.Bare || c.Published ? [c] : new[] { c, c with { Against = against } })];
 using var published = cases.Any(c => c.Published) ? PublishedGame.Publish(root.FullName) : null;
 var results = new Dictionary<BenchCase, List<Measurement>>();
 for (int round = 0; round < rounds; round++)
@@ -90,6 +114,24 @@ foreach (var run in cases)
         var ratios = runs.Select((r, i) => r.Values[k] / bare[i].Values[k]).ToList();
         string ratio = run.Scenario == Scenario.Bare ? " | " : string.Create(CultureInfo.InvariantCulture, $"{Median(ratios):0.00}× | {ratios.Min():0.00}×");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {run.Label} | {Measurement.Names[k]} | {Median(values):0.##} | {values.Min():0.##} | {ratio} |"));
+    }
+}
+if (against != null)
+{
+    Console.WriteLine();
+    Console.WriteLine($"Against the game built in {against}, round by round:");
+    Console.WriteLine();
+    Console.WriteLine("| run | measure | ratio median | ratio min |");
+    Console.WriteLine("|---|---|---|---|");
+    foreach (var run in cases.Where(c => c.Scenario != Scenario.Bare && c.Against == null))
+    {
+        var runs = results[run];
+        var old = results[run with { Against = against }];
+        for (int k = 0; k < Measurement.Names.Length; k++)
+        {
+            var ratios = runs.Select((r, i) => r.Values[k] / old[i].Values[k]).ToList();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {run.Label} | {Measurement.Names[k]} | {Median(ratios):0.00}× | {ratios.Min():0.00}× |"));
+        }
     }
 }
 Console.WriteLine();

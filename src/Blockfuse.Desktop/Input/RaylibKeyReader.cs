@@ -80,7 +80,7 @@ internal static class RaylibKeyReader
 
     /// <param name="pressed">the window's keys since the last frame, in order</param>
     /// <param name="typed">the characters typed since the last frame</param>
-    /// <param name="turns">right clicks and wheel notches since the last frame: each is an R</param>
+    /// <param name="turns">right clicks and wheel notches since the last frame: each turns the held piece</param>
     public static void QueuePresses(IReadOnlyList<KeyboardKey> pressed, IReadOnlyList<int> typed, InputState input, int turns = 0)
     {
         bool control = ControlHeld(pressed);
@@ -91,7 +91,7 @@ internal static class RaylibKeyReader
             // Any other key still counts as the player's hand (it ends the demo).
             else input.QueueOtherKeyPress();
         }
-        for (int i = 0; i < turns; i++) input.QueueKeyPress(Key.R);
+        for (int i = 0; i < turns; i++) input.QueueKeyPress(Key.MouseTurn);
         // "?" is a character, wherever the keyboard's layout puts it.
         for (int i = 0; i < typed.Count; i++)
             if (typed[i] == '?') input.QueueKeyPress(Key.Question);

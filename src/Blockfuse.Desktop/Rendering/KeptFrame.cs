@@ -22,7 +22,7 @@ internal abstract class KeptFrame : IDisposable
             return backBuffer;
         }
         log.Info("Frames are kept in a texture and shown a whole window at a time");
-        return new TextureFrame();
+        return new TextureFrame(log);
     }
 
     /// <summary>Follows the window's size; what was kept is gone.</summary>

@@ -33,6 +33,8 @@ internal sealed class LayerCache : IDisposable
     private readonly List<int> m_swap = new();
     private readonly List<Rectangle> m_spans = new();
     private readonly List<DrawCommand> m_previous = new();
+    private readonly List<DrawCommand> m_runCommands = new();
+    private readonly CommandDiff m_diff = new();
     private readonly TileGrid m_dirty = new();
     private TileGrid m_movingNow = new();
     private TileGrid m_movingBefore = new();
@@ -290,33 +292,15 @@ internal sealed class LayerCache : IDisposable
     /// <summary>The box around the kept commands and the run's that differ; false when none do.</summary>
     private bool TryFindChange(List<DrawCommand> kept, IReadOnlyList<DrawCommand> commands, Run run, in ScreenMapping screen, out Rectangle box)
     {
+        m_runCommands.Clear();
+        for (int i = 0; i < run.Count; i++) m_runCommands.Add(commands[m_order[run.Start + i]]);
+        m_diff.Compare(kept, m_runCommands, m_drawer, screen);
         var dirty = new Bounds();
-        int n = kept.Count, m = run.Count, first = 0, last = 0;
-        while (first < n && first < m && Unchanged(kept[first], commands[m_order[run.Start + first]], screen)) first++;
-        if (first == n && first == m)
-        {
-            box = default;
-            return false;
-        }
-        while (last < n - first && last < m - first && Unchanged(kept[n - 1 - last], commands[m_order[run.Start + m - 1 - last]], screen)) last++;
-        for (int i = first; i < n - last; i++)
-        {
-            // The same count: only the commands that differ; else all between the same ends.
-            if (n == m)
-            {
-                var now = commands[m_order[run.Start + i]];
-                if (Unchanged(kept[i], now, screen)) continue;
-                dirty.Add(m_drawer, now, screen);
-            }
-            dirty.Add(m_drawer, kept[i], screen);
-        }
-        if (n != m)
-            for (int i = first; i < m - last; i++) dirty.Add(m_drawer, commands[m_order[run.Start + i]], screen);
+        foreach (int i in m_diff.Before) dirty.Add(m_drawer, kept[i], screen);
+        foreach (int i in m_diff.Now) dirty.Add(m_drawer, m_runCommands[i], screen);
         box = dirty.Box;
-        return true;
+        return m_diff.Any;
     }
-
-    private bool Unchanged(in DrawCommand before, in DrawCommand now, in ScreenMapping screen) => Same(before, now) && !m_drawer.HasNewTexture(now, screen);
 
     /// <summary>The box around some commands' bounds, in window pixels.</summary>
     private struct Bounds
@@ -340,23 +324,15 @@ internal sealed class LayerCache : IDisposable
     /// <summary>
     /// Marks where the picture changed since the last frame: the old and new places of every
     /// command that differs. Which run a command is kept in does not change the picture, only
-    /// what is drawn and in which order. A list that grew or shrank changed between the
-    /// commands that stayed the same at both of its ends.
+    /// what is drawn and in which order.
     /// </summary>
     private void MarkChanges(IReadOnlyList<DrawCommand> commands, in ScreenMapping screen)
     {
-        int n = m_previous.Count, m = commands.Count, first = 0, last = 0;
-        while (first < n && first < m && Unchanged(m_previous[first], commands[first], screen)) first++;
-        while (last < n - first && last < m - first && Unchanged(m_previous[n - 1 - last], commands[m - 1 - last], screen)) last++;
-        for (int i = first; i < n - last; i++)
-        {
-            if (n == m && Unchanged(m_previous[i], commands[i], screen)) continue;
+        m_diff.Compare(m_previous, commands, m_drawer, screen);
+        foreach (int i in m_diff.Before)
             if (m_drawer.TryGetBounds(m_previous[i], screen, out var a)) m_dirty.Mark(a);
-            if (n == m && m_drawer.TryGetBounds(commands[i], screen, out var b)) m_dirty.Mark(b);
-        }
-        if (n != m)
-            for (int i = first; i < m - last; i++)
-                if (m_drawer.TryGetBounds(commands[i], screen, out var b)) m_dirty.Mark(b);
+        foreach (int i in m_diff.Now)
+            if (m_drawer.TryGetBounds(commands[i], screen, out var b)) m_dirty.Mark(b);
         m_previous.Clear();
         m_previous.AddRange(commands);
     }
@@ -389,10 +365,4 @@ internal sealed class LayerCache : IDisposable
     }
 
     private static bool ColorsEqual(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
-
-    /// <summary>Whether two commands draw the same picture.</summary>
-    private static bool Same(in DrawCommand a, in DrawCommand b) =>
-        a.Kind == b.Kind && ReferenceEquals(a.Sprite, b.Sprite) && a.Color == b.Color && a.Center == b.Center && a.Size == b.Size
-        && a.Rotation == b.Rotation && a.SliceWorld == b.SliceWorld && string.Equals(a.Text, b.Text, StringComparison.Ordinal)
-        && a.FontSize == b.FontSize && a.Align == b.Align && a.Bold == b.Bold;
 }

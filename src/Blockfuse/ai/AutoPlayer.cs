@@ -3,12 +3,11 @@ using Blockfuse.Core;
 using Blockfuse.Flow;
 using Blockfuse.Persistence;
 using Blockfuse.Platform;
-using Blockfuse.UI;
 
 namespace Blockfuse.AI;
 
 /// <summary>A panel the demo closes by tapping one of its buttons, as a player would.</summary>
-internal sealed record PanelDismissal(IModalPanel Panel, Clickable Button);
+internal sealed record PanelDismissal(Func<bool> IsOpen, Clickable Button);
 
 /// <summary>
 /// The self-playing demo: whenever it is the player's turn, it asks the planner for a move and
@@ -23,8 +22,8 @@ internal sealed class AutoPlayer : Component
     /// <summary>Moves that end without placing in a row before the demo gives up.</summary>
     public const int MaxFailedMoves = 3;
 
-    public BoardManager? board;
-    public Camera? mainCamera;
+    [SetInScene] public BoardManager board = null!;
+    [SetInScene] public Camera mainCamera = null!;
     public TouchPace pace = TouchPace.Demo;
     /// <summary>Frames of a fixed length while the demo plays, so that a seed replays frame for frame.</summary>
     public bool fixedFrames;
@@ -68,7 +67,7 @@ internal sealed class AutoPlayer : Component
             return;
         }
 
-        var b = Board;
+        var b = board;
         string? state = b.TopState()?.GetStateName();
         if (state != StateNames.InTurn && m_awaitingPlacement)
         {
@@ -78,9 +77,9 @@ internal sealed class AutoPlayer : Component
 
         foreach (var dismissal in dismissals)
         {
-            if (!dismissal.Panel.IsOpen) continue;
+            if (!dismissal.IsOpen()) continue;
             if (Wait()) return;
-            var at = Camera.WorldToScreenPoint(dismissal.Button.SceneObject.Position);
+            var at = mainCamera.WorldToScreenPoint(dismissal.Button.SceneObject.Position);
             Begin(Tap(at));
             return;
         }
@@ -106,7 +105,7 @@ internal sealed class AutoPlayer : Component
         }
         if (Wait() || m_planned == null) return;
 
-        Begin(MoveTouches.Of(b, Camera, m_planned, pace, FingerId));
+        Begin(MoveTouches.Of(b, mainCamera, m_planned, pace, FingerId));
         m_planned = null;
         m_awaitingPlacement = true;
         MovesPlayed++;
@@ -163,7 +162,4 @@ internal sealed class AutoPlayer : Component
         Engine.Log.Info($"Autoplay stopped: {why}; the game is the player's");
         stopped.Invoke();
     }
-
-    private BoardManager Board => board ?? throw new InvalidOperationException($"{Name}: no board to play");
-    private Camera Camera => mainCamera ?? throw new InvalidOperationException($"{Name}: no camera to aim with");
 }

@@ -33,18 +33,18 @@ internal sealed class BoardManager : FSMBehaviour
     public int m_comboChainCount;
 
     // Set by the scene.
-    public Template? cellPrefab;
-    public Template? bombPrefab;
-    public SceneObject? cellParentObject;
-    public UIRect? cellBoundsUIRect;
+    [SetInScene] public Template cellPrefab = null!;
+    [SetInScene] public Template bombPrefab = null!;
+    [SetInScene] public SceneObject cellParentObject = null!;
+    [SetInScene] public UIRect cellBoundsUIRect = null!;
     public IScoreDisplay? scoreLerpingText;
     public Sprite? m_cellBgSprite;
-    public Sprite? m_cellMaskSprite;
+    [SetInScene] public Sprite m_cellMaskSprite = null!;
     public List<Sprite> m_cellSprites = new();
     public int cellGroupRectRowColCount;
     public int m_selectedCellGroupSortingOrder;
     public int m_deselectedCellGroupSortingOrder;
-    public CellMaskManager? m_cellMaskManager;
+    [SetInScene] public CellMaskManager m_cellMaskManager = null!;
     public List<StageConfig> m_stageConfigs = new();
     public List<CellMatrix> m_allCellMatrices = new();
     /// <summary>Shapes never dealt while the same shape sits in a piece slot.</summary>
@@ -92,9 +92,9 @@ internal sealed class BoardManager : FSMBehaviour
     public static int StageOf(int clearedLines) => (int)MathF.Floor(clearedLines / (float)LinesPerStage);
 
     public Sprite? cellBGSprite => m_cellBgSprite;
-    public Sprite? cellMaskSprite => m_cellMaskSprite;
+    public Sprite cellMaskSprite => m_cellMaskSprite;
     public List<Sprite> cellSprites => m_cellSprites;
-    public CellMaskManager cellMaskManager => m_cellMaskManager ?? throw Unset(nameof(m_cellMaskManager));
+    public CellMaskManager cellMaskManager => m_cellMaskManager;
     public List<StageConfig> stageConfigs => m_stageConfigs;
     public List<CellMatrix> allCellMatrices => m_allCellMatrices;
     public List<CellGroup> cellGroups => m_cellGroups;
@@ -131,11 +131,7 @@ internal sealed class BoardManager : FSMBehaviour
     /// </summary>
     public void InitBoard()
     {
-        var boundsRect = cellBoundsUIRect ?? throw Unset(nameof(cellBoundsUIRect));
-        var template = cellPrefab ?? throw Unset(nameof(cellPrefab));
-        var parent = cellParentObject ?? throw Unset(nameof(cellParentObject));
-
-        m_cellContainerRect = boundsRect.WorldRect;
+        m_cellContainerRect = cellBoundsUIRect.WorldRect;
         float s = m_activeCellSize = m_cellContainerRect.Width / CellCol;
         var center = m_cellContainerRect.Center;
         float x0 = center.X - CellCol / 2f * s + 0.5f * s;
@@ -145,7 +141,7 @@ internal sealed class BoardManager : FSMBehaviour
             for (int j = 0; j < CellCol; j++)
             {
                 m_cellCenters[i, j] = new Vec3(x0 + s * j, y0 - s * i, 0);
-                var square = template.Instantiate(parent);
+                var square = cellPrefab.Instantiate(cellParentObject);
                 square.RequireComponent<UIRect>().Size = new Vec2(s, s);
                 var cell = square.RequireComponent<Cell>();
                 cell.spriteRenderer.Sprite = m_cellBgSprite;
@@ -156,7 +152,7 @@ internal sealed class BoardManager : FSMBehaviour
             }
         }
 
-        cellMaskManager.SetupCellMasks(m_cellMaskSprite ?? throw Unset(nameof(m_cellMaskSprite)), s);
+        cellMaskManager.SetupCellMasks(m_cellMaskSprite, s);
 
         foreach (var rect in cellGroupUIRectTransform) m_cellGroupContainerRects.Add(rect.WorldRect);
         m_idleCellSize = m_cellGroupContainerRects[0].Width / cellGroupRectRowColCount;
@@ -206,8 +202,7 @@ internal sealed class BoardManager : FSMBehaviour
     /// <summary>Puts a new bomb showing <paramref name="bombCountDownTurns"/> on a placed block.</summary>
     public void AttachBombTo(int bombCountDownTurns, SceneObject bombParentObjectTransform)
     {
-        var template = bombPrefab ?? throw Unset(nameof(bombPrefab));
-        var bomb = template.Instantiate(bombParentObjectTransform).RequireComponent<Bomb>();
+        var bomb = bombPrefab.Instantiate(bombParentObjectTransform).RequireComponent<Bomb>();
         bomb.SetRectSize(m_activeCellSize);
         bomb.countdownTurnLeft = bombCountDownTurns;
     }
@@ -453,6 +448,4 @@ internal sealed class BoardManager : FSMBehaviour
             disqualified.Add(shape);
         }
     }
-
-    private InvalidOperationException Unset(string field) => new($"{Name}: {field} is not set in the scene");
 }

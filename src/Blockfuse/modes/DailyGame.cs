@@ -19,9 +19,9 @@ internal sealed class DailyGame : Component
 {
     public const string ThinkingText = "...";
 
-    public BoardManager? board;
-    public StatsRecorder? recorder;
-    public GameContent? content;
+    [SetInScene] public BoardManager board = null!;
+    [SetInScene] public StatsRecorder recorder = null!;
+    [SetInScene] public GameContent content = null!;
     /// <summary>The day asked for (the planner's game shown); else the deal in progress, or today's.</summary>
     public DateOnly? askedDay;
     public ToggleUI? intro;
@@ -47,9 +47,7 @@ internal sealed class DailyGame : Component
 
     public int? PlannerScore => m_plannerScore;
 
-    private DailyRecord Daily => Recorder.Record.Daily;
-
-    private StatsRecorder Recorder => recorder ?? throw new InvalidOperationException($"{Name}: no statistics recorder is set");
+    private DailyRecord Daily => recorder.Record.Daily;
 
     protected override void Awake()
     {
@@ -68,7 +66,7 @@ internal sealed class DailyGame : Component
             Log.Info($"The planner scored {m_plannerScore} on the deal of {Day:yyyy-MM-dd}");
             Daily.plannerDay = Day;
             Daily.plannerScore = result.Score;
-            Recorder.SaveChanged();
+            recorder.SaveChanged();
         }
         else
         {
@@ -84,7 +82,7 @@ internal sealed class DailyGame : Component
     {
         UseDay(DailyDeal.DayOf(clock()));
         Daily.dayInProgress = Day;
-        Recorder.SaveChanged();
+        recorder.SaveChanged();
         intro?.Toggle(true);
     }
 
@@ -94,8 +92,8 @@ internal sealed class DailyGame : Component
         if (Scored)
         {
             Scored = false;
-            m_unrecordedScore = Board.score;
-            if (m_plannerScore is int) RecordDay(Board.score);
+            m_unrecordedScore = board.score;
+            if (m_plannerScore is int) RecordDay(board.score);
         }
         ShowTexts();
     }
@@ -116,7 +114,7 @@ internal sealed class DailyGame : Component
     private Task StartPlanner(DateOnly day)
     {
         m_plannerResult = null;
-        return PlannerDaily.Start(content ?? throw new InvalidOperationException($"{Name}: no content is set"), day,
+        return PlannerDaily.Start(content, day,
             game => Volatile.Write(ref m_plannerResult, game));
     }
 
@@ -126,7 +124,7 @@ internal sealed class DailyGame : Component
         if (Daily.Add(new DailyResult { day = Day, score = score, plannerScore = m_plannerScore!.Value }))
             Log.Info($"Daily deal of {Day:yyyy-MM-dd}: {score} against the planner's {m_plannerScore}");
         if (Daily.dayInProgress == Day) Daily.dayInProgress = null;
-        Recorder.SaveChanged();
+        recorder.SaveChanged();
     }
 
     private void ShowTexts()
@@ -147,6 +145,4 @@ internal sealed class DailyGame : Component
         if (result == null) return "";
         return result.BeatPlanner ? "YOU BEAT THE PLANNER" : "THE PLANNER WINS TODAY";
     }
-
-    private BoardManager Board => board ?? throw new InvalidOperationException($"{Name}: no board is set");
 }

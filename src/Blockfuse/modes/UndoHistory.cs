@@ -21,7 +21,7 @@ internal sealed class UndoHistory : Component
     /// <summary>A long game's history is a few megabytes; a file far larger is not one.</summary>
     public const long MaxFileBytes = 64L << 20;
 
-    public BoardManager? board;
+    [SetInScene] public BoardManager board = null!;
     public List<CellGroupCross> cellGroupCrosses = new();
     /// <summary>The panels over the board; no placement is taken back under one.</summary>
     public List<IModalPanel> modalPanels = new();
@@ -82,7 +82,7 @@ internal sealed class UndoHistory : Component
     /// <summary>True when it is the player's turn, no piece is held, no panel is open and a placement was made.</summary>
     public bool CanUndo()
     {
-        var b = Board;
+        var b = board;
         return Depth > 0 && b.TopState()?.GetStateName() == StateNames.InTurn && b.selectedCellGroup == null && !modalPanels.AnyOpen();
     }
 
@@ -95,7 +95,7 @@ internal sealed class UndoHistory : Component
         m_turns.RemoveAt(m_turns.Count - 1);
         Save();
 
-        var b = Board;
+        var b = board;
         foreach (var square in b.cells) square.ClearPlacedCell();
         foreach (var group in b.cellGroups) group.ClearCells();
         foreach (var group in b.nextUpCellGroups) group.ClearCells();
@@ -112,6 +112,4 @@ internal sealed class UndoHistory : Component
     }
 
     private void Save() => Engine.Data.WriteAllTextAtomic(HistoryPath, Json.Serialize(m_turns, UndoHistoryJson.Default.ListString));
-
-    private BoardManager Board => board ?? throw new InvalidOperationException($"{Name}: no board is set");
 }

@@ -8,7 +8,7 @@ namespace Blockfuse.Persistence;
 /// counters, the blocks and the six slots as they were when the current turn began. The field
 /// order is the member order of the file.
 /// </summary>
-internal sealed partial class GameSave
+internal sealed class GameSave
 {
     public const string FileName = "save.dat";
 

@@ -16,15 +16,16 @@ internal sealed class Bomb : Component
     public const float FontSizeFraction = 0.6f;
 
     public int m_countdownTurnLeft;
-    public Animator? animator;
-    public SpriteRenderer? bombBGSpriteRenderer;
-    public TextLabel? bombTextComponent;
+    // Found when the bomb wakes: its animation controller, the background sprite on child 0, the number on child 1.
+    public Animator animator = null!;
+    public SpriteRenderer bombBGSpriteRenderer = null!;
+    public TextLabel bombTextComponent = null!;
 
     protected override void Awake()
     {
-        animator = SceneObject.GetComponent<Animator>();
-        bombBGSpriteRenderer = SceneObject.GetChild(0).GetComponent<SpriteRenderer>();
-        bombTextComponent = SceneObject.GetChild(1).GetComponent<TextLabel>();
+        animator = SceneObject.RequireComponent<Animator>();
+        bombBGSpriteRenderer = SceneObject.GetChild(0).RequireComponent<SpriteRenderer>();
+        bombTextComponent = SceneObject.GetChild(1).RequireComponent<TextLabel>();
     }
 
     public int countdownTurnLeft
@@ -33,7 +34,7 @@ internal sealed class Bomb : Component
         set
         {
             m_countdownTurnLeft = value;
-            Animator.SetInteger(CountdownParameter, m_countdownTurnLeft);
+            animator.SetInteger(CountdownParameter, m_countdownTurnLeft);
             UpdateBombText();
         }
     }
@@ -42,11 +43,11 @@ internal sealed class Bomb : Component
     public void CountDown()
     {
         m_countdownTurnLeft--;
-        Animator.SetInteger(CountdownParameter, m_countdownTurnLeft);
+        animator.SetInteger(CountdownParameter, m_countdownTurnLeft);
         UpdateBombText();
     }
 
-    public void UpdateBombText() => Text.Text = m_countdownTurnLeft.ToString(CultureInfo.InvariantCulture);
+    public void UpdateBombText() => bombTextComponent.Text = m_countdownTurnLeft.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Fits the bomb to a board square of side <paramref name="size"/>.</summary>
     public void SetRectSize(float size)
@@ -57,13 +58,7 @@ internal sealed class Bomb : Component
         float textSide = TextRectFraction * size;
         o.GetChild(1).RequireComponent<UIRect>().Size = new Vec2(textSide, textSide);
         o.RequireComponent<SpriteRenderer>().Size = new Vec2(size, size);
-        Background.Size = new Vec2(size, size);
-        Text.FontSize = FontSizeFraction * textSide;
+        bombBGSpriteRenderer.Size = new Vec2(size, size);
+        bombTextComponent.FontSize = FontSizeFraction * textSide;
     }
-
-    private Animator Animator => animator ?? throw Missing("an animation controller");
-    private SpriteRenderer Background => bombBGSpriteRenderer ?? throw Missing("a background sprite on child 0");
-    private TextLabel Text => bombTextComponent ?? throw Missing("a text on child 1");
-
-    private InvalidOperationException Missing(string what) => new($"{Name}: a bomb needs {what}");
 }

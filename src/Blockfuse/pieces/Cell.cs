@@ -12,12 +12,11 @@ internal sealed class Cell : Component
     /// <summary>Sorting given to a block that lands under this square.</summary>
     public string m_placedCellSortingLayerName = "Default";
     public int m_placedCellSortingOrder;
-    public SpriteRenderer? m_spriteRenderer;
+    public SpriteRenderer m_spriteRenderer = null!;
 
-    public SpriteRenderer spriteRenderer =>
-        m_spriteRenderer ?? throw new InvalidOperationException($"{Name}: a board square needs a sprite renderer");
+    public SpriteRenderer spriteRenderer => m_spriteRenderer;
 
-    protected override void Awake() => m_spriteRenderer = SceneObject.GetComponent<SpriteRenderer>();
+    protected override void Awake() => m_spriteRenderer = SceneObject.RequireComponent<SpriteRenderer>();
 
     /// <summary>True for any child object, block or not.</summary>
     public bool HasPlacedCell() => SceneObject.ChildCount > 0;

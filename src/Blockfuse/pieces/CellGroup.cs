@@ -23,7 +23,7 @@ internal sealed class CellGroup : Component
     private static readonly Orientation[] s_nextOrientation =
         { Orientation.Degree90, Orientation.Degree180, Orientation.Degree270, Orientation.Degree0 };
 
-    public Template? m_placementCellPrefab;
+    [SetInScene] public Template m_placementCellPrefab = null!;
     public CellMatrix? m_currentCellMatrix;
     public Orientation m_currentOrientation;
     public Dictionary<Orientation, int[,]> m_orientationCellMatrixArray = new();
@@ -42,7 +42,7 @@ internal sealed class CellGroup : Component
     public float zAngleSmoothDampVelocity => m_zAngleSmoothDampVelocity;
 
     public UIRect rectTransform =>
-        m_rectTransform ??= SceneObject.GetComponent<UIRect>() ?? throw new InvalidOperationException($"{Name}: a piece holder needs a rectangle");
+        m_rectTransform ??= SceneObject.RequireComponent<UIRect>();
 
     /// <summary>Fills the holder as <see cref="SpawnCells"/> does and puts it at the centre of <paramref name="slot"/>, scaled to <paramref name="localScale"/>.</summary>
     public void SpawnInSlot(CellMatrix matrix, Orientation orientation, Sprite sprite, float size, WorldRect slot, Vec3 localScale)
@@ -67,13 +67,12 @@ internal sealed class CellGroup : Component
         float yMax = yMin + rows * size;
         var first = new Vec2(xMin + size / 2f, yMax - size / 2f);
 
-        var template = m_placementCellPrefab ?? throw new InvalidOperationException($"{Name}: no block template");
         for (int i = 0; i < rows; i++)
         {
             for (int j = 0; j < columns; j++)
             {
                 if (grid[i, j] != 1) continue;
-                var block = PlacementCell.Spawn(template, SceneObject, sprite, size);
+                var block = PlacementCell.Spawn(m_placementCellPrefab, SceneObject, sprite, size);
                 block.Name = string.Format(CultureInfo.InvariantCulture, "PlacementCell [{0},{1}]", i, j);
                 block.LocalPosition = new Vec3(first.X + j * size, first.Y - i * size, 0);
             }

@@ -9,21 +9,19 @@ internal sealed class CellGroupCross : Component
     public const string ActivatedParameter = "Activated";
 
     /// <summary>The piece slot's rectangle that the cross covers.</summary>
-    public UIRect? cellGroupCanvasRectTransform;
+    [SetInScene] public UIRect cellGroupCanvasRectTransform = null!;
     public WorldRect m_worldRect;
-    public Animator? m_animator;
+    public Animator m_animator = null!;
 
-    protected override void Awake() => m_animator = SceneObject.GetComponent<Animator>();
+    protected override void Awake() => m_animator = SceneObject.RequireComponent<Animator>();
 
     /// <summary>Measured once: the slot rectangle is settled by the time the scene's first frame starts.</summary>
     protected override void Start()
     {
-        var slot = cellGroupCanvasRectTransform ?? throw new InvalidOperationException($"{Name}: no slot rectangle to cover");
-        m_worldRect = slot.WorldRect;
+        m_worldRect = cellGroupCanvasRectTransform.WorldRect;
         SceneObject.Position = m_worldRect.CenterPoint;
         SceneObject.RequireComponent<SpriteRenderer>().Size = new Vec2(m_worldRect.Width, m_worldRect.Height);
     }
 
-    public void ActivateCross(bool activate) =>
-        (m_animator ?? throw new InvalidOperationException($"{Name}: a cross needs an animation controller")).SetBool(ActivatedParameter, activate);
+    public void ActivateCross(bool activate) => m_animator.SetBool(ActivatedParameter, activate);
 }

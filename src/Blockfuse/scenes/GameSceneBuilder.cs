@@ -71,7 +71,7 @@ internal static class GameSceneBuilder
 
         var recorder = scene.CreateRoot("Statistics Recorder").AddComponent<StatsRecorder>();
         recorder.board = board;
-        recorder.gameOverUI = gameOverUI;
+        recorder.recordDisplay = gameOverUI;
         // The other modes only read the record (the panel, the daily deals); their games are not followed.
         recorder.Enabled = counts;
         if (counts) newGame.enterEvent.Add(recorder.BeginNewGame);
@@ -183,7 +183,7 @@ internal static class GameSceneBuilder
             var player = BuildAutoPlayer(rig, board, pace, gameOverUI, menu, houseAd);
             player.fixedFrames = options.AutoplayFixedFrames;
             player.movePlanned.Add(hint.Show);
-            if (dailyIntro != null) player.dismissals.Add(new PanelDismissal(dailyIntro, CloseButtonOf(dailyIntro.SceneObject)));
+            if (dailyIntro != null) player.dismissals.Add(DismissalOf(dailyIntro, CloseButtonOf(dailyIntro.SceneObject)));
         }
     }
 
@@ -194,12 +194,15 @@ internal static class GameSceneBuilder
         player.board = board;
         player.mainCamera = rig.Camera;
         player.pace = pace;
-        if (houseAd?.closeButton != null) player.dismissals.Add(new PanelDismissal(houseAd, houseAd.closeButton));
-        player.dismissals.Add(new PanelDismissal(menu, CloseButtonOf(menu.SceneObject)));
+        if (houseAd?.closeButton != null) player.dismissals.Add(DismissalOf(houseAd, houseAd.closeButton));
+        player.dismissals.Add(DismissalOf(menu, CloseButtonOf(menu.SceneObject)));
         var gameOverPanel = gameOverUI.SceneObject.RequireComponent<ToggleUI>();
-        if (dismissGameOver) player.dismissals.Add(new PanelDismissal(gameOverPanel, CloseButtonOf(gameOverUI.SceneObject)));
+        if (dismissGameOver) player.dismissals.Add(DismissalOf(gameOverPanel, CloseButtonOf(gameOverUI.SceneObject)));
         return player;
     }
+
+    /// <summary>The demo reads only whether the panel is open, so it needs nothing of the panels' kit.</summary>
+    private static PanelDismissal DismissalOf(IModalPanel panel, Clickable button) => new(() => panel.IsOpen, button);
 
     private static Clickable CloseButtonOf(SceneObject panel) =>
         panel.Find("Close Button")?.GetComponent<Clickable>() ?? throw new InvalidOperationException($"{panel.Name} has no close button");

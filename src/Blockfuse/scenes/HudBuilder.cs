@@ -1,4 +1,5 @@
 using Blockfuse.Board;
+using Blockfuse.Content.Art;
 using Blockfuse.Core;
 using Blockfuse.Platform;
 using Blockfuse.UI;
@@ -70,14 +71,14 @@ internal static class HudBuilder
         var comboObject = SceneScaffold.CreateUIObject(canvas, "Combo Text", rig.Layout.BoardCenter, new Vec2(Layout.BoardSide, 300));
         var combo = comboObject.AddComponent<TextLabel>();
         combo.FontSize = ComboFontSize;
-        combo.Color = ComboColor;
+        PaintOnSky(combo, ComboColor, accent: true);
         combo.Bold = true;
         combo.SortingLayer = SortingLayers.Effects;
         combo.SortingOrder = ComboTextOrder;
         var pop = comboObject.AddComponent<ComboTextPop>();
 
         var noticeObject = SceneScaffold.CreateUIObject(canvas, "Save Notice", rig.Layout.SaveNoticeCenter, new Vec2(700, 50));
-        AddLabel(noticeObject, SaveNoticeFontSize, SaveNoticeColor, bold: false);
+        AddLabel(noticeObject, SaveNoticeFontSize, SaveNoticeColor, bold: false, accent: true);
         noticeObject.RequireComponent<TextLabel>().Text = SaveNoticeText;
         noticeObject.SetActive(false);
         var notice = canvas.AddComponent<SaveNotice>();
@@ -95,7 +96,7 @@ internal static class HudBuilder
         var points = rig.Scene.CreateRoot("Turn Points").AddComponent<TurnPoints>();
         points.board = board;
         points.placing = placing;
-        points.pop = Passing(rig.Canvas, "Points", rig.Layout.BoardCenter, PointsFontSize, PointsColor, PointsSeconds);
+        points.pop = Passing(rig.Canvas, "Points", rig.Layout.BoardCenter, PointsFontSize, PointsColor, PointsSeconds, accent: true);
         return points;
     }
 
@@ -133,12 +134,12 @@ internal static class HudBuilder
     }
 
     /// <summary>A text that passes over the board now and then, hidden between its shows.</summary>
-    private static ComboTextPop Passing(SceneObject canvas, string name, Vec2 center, float fontSize, Color color, float holdSeconds)
+    private static ComboTextPop Passing(SceneObject canvas, string name, Vec2 center, float fontSize, Color color, float holdSeconds, bool accent = false)
     {
         var o = SceneScaffold.CreateUIObject(canvas, name, center, new Vec2(Layout.BoardSide, fontSize * 1.6f));
         var label = o.AddComponent<TextLabel>();
         label.FontSize = fontSize;
-        label.Color = color;
+        PaintOnSky(label, color, accent);
         label.Bold = true;
         label.SortingLayer = SortingLayers.Effects;
         label.SortingOrder = ComboTextOrder;
@@ -147,11 +148,21 @@ internal static class HudBuilder
         return pop;
     }
 
-    private static void AddLabel(SceneObject o, float fontSize, Color color, bool bold)
+    /// <summary>
+    /// Colours a text drawn straight on the sky or the board: its own light colour where the
+    /// theme's sky is dark, the theme's ink where it is light. Its <see cref="TextLabel.Color"/> stays white, to fade.
+    /// </summary>
+    public static void PaintOnSky(TextLabel label, Color own, bool accent = false)
+    {
+        label.ThemeColors = Theme.OnSky(own, accent);
+        label.Color = Color.White;
+    }
+
+    private static void AddLabel(SceneObject o, float fontSize, Color color, bool bold, bool accent = false)
     {
         var label = o.AddComponent<TextLabel>();
         label.FontSize = fontSize;
-        label.Color = color;
+        PaintOnSky(label, color, accent);
         label.Bold = bold;
         label.SortingLayer = SortingLayers.UI;
     }

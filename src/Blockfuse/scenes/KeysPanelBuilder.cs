@@ -34,10 +34,16 @@ internal static class KeysPanelBuilder
         ("TAB  /  ENTER", "WORK A PANEL"),
     ];
 
+    /// <summary>The mouse's own line, under the fixed keys: its buttons are no keys, so they keep turning a piece whatever is bound.</summary>
+    public static readonly IReadOnlyList<(string Keys, string Does)> MouseRows =
+    [
+        ("RIGHT CLICK  /  WHEEL", "TURN IT"),
+    ];
+
     public const string FixedNote = "ESC, F11 AND ENTER IN A PANEL STAY AS THEY ARE";
     public static readonly Vec2 ResetButtonSize = new(560, 120);
-    /// <summary>Under the gamepad's list: the fixed note and keys, the rebinding caption and RESET KEYS.</summary>
-    public static readonly float FooterRoom = ((FixedKeyRows.Count + 2) * RowHeight) + 170f;
+    /// <summary>Under the gamepad's list: the fixed note, keys and mouse, the rebinding caption and RESET KEYS.</summary>
+    public static readonly float FooterRoom = ((FixedKeyRows.Count + MouseRows.Count + 2) * RowHeight) + 170f;
     /// <summary>An action's row, narrower than the list so that its ring stays inside the dialog.</summary>
     public const float ActionRowWidth = ListWidth - 60f;
 
@@ -95,6 +101,7 @@ internal static class KeysPanelBuilder
 
         Line(dialog, "Fixed Note", new Vec2(gamepadX, footer - (RowHeight / 2)), FixedNote);
         footer = AddRows(dialog, "Keyboard", FixedKeyRows, gamepadX, footer - RowHeight);
+        footer = AddRows(dialog, "Mouse", MouseRows, gamepadX, footer);
         rebinder.caption = Line(dialog, "Rebind Caption", new Vec2(gamepadX, footer - (RowHeight / 2)), KeyRebinder.Instructions);
         rebinder.captionColor = PanelKit.CaptionColor;
         rebinder.refusedColor = PanelKit.AccentColor;

@@ -20,7 +20,7 @@ internal static class ModeBuilder
         if (modes.Mode != GameMode.Daily)
             yield return new MenuEntry("Daily Button", "DAILY", art.IconDaily, () => modes.Play(engine, GameMode.Daily));
         if (modes.Mode != GameMode.Practice)
-            yield return new MenuEntry("Practice Button", "PRACTICE", art.IconUndo, () => modes.Play(engine, GameMode.Practice));
+            yield return new MenuEntry("Practice Button", "PRACTICE", art.IconPractice, () => modes.Play(engine, GameMode.Practice));
     }
 
     /// <summary>
@@ -34,7 +34,7 @@ internal static class ModeBuilder
         var label = o.AddComponent<TextLabel>();
         label.Text = text;
         label.FontSize = HudBuilder.HighScoreFontSize;
-        label.Color = PanelKit.AccentColor;
+        HudBuilder.PaintOnSky(label, PanelKit.AccentColor, accent: true);
         label.Bold = true;
         label.SortingLayer = SortingLayers.UI;
         return label;

@@ -1,6 +1,5 @@
 using Blockfuse.Content;
 using Blockfuse.Core;
-using Blockfuse.Services.Ads;
 using Blockfuse.UI;
 
 namespace Blockfuse.Scenes;

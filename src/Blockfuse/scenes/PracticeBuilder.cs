@@ -1,7 +1,6 @@
 using Blockfuse.Board;
 using Blockfuse.Content;
 using Blockfuse.Modes;
-using Blockfuse.Persistence;
 using Blockfuse.Turn;
 using Blockfuse.UI;
 

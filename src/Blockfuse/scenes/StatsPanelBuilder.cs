@@ -188,7 +188,8 @@ internal static class StatsPanelBuilder
         var side = SmallFontSize * 1.25f;
         var o = SceneScaffold.CreateUIObject(dialog, word + " Legend", new Vec2(x, EndingsCaptionY), new Vec2(side, side));
         PanelKit.AddImage(o, icon, Color.White, PanelOrder + 3);
-        Text(dialog, word + " Legend Word", new Vec2(x + side / 2 + 8 + 70, EndingsCaptionY), new Vec2(140, SmallFontSize * 1.3f), SmallFontSize, word, color, TextAlign.Left, bold: true);
+        var label = Text(dialog, word + " Legend Word", new Vec2(x + side / 2 + 8 + 70, EndingsCaptionY), new Vec2(140, SmallFontSize * 1.3f), SmallFontSize, word, color, TextAlign.Left, bold: true);
+        label.ThemeColors = Theme.OnPanel(color);
     }
 
     /// <summary>A caption across the content width, aligned to one side of it.</summary>

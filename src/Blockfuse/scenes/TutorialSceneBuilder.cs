@@ -106,7 +106,8 @@ internal static class TutorialSceneBuilder
         label.SortingLayer = SortingLayers.UI;
         label.FontSize = rig.Layout.InstructionFontSize;
         label.Bold = true;
-        label.Color = InstructionColor.WithAlpha(0f);
+        HudBuilder.PaintOnSky(label, InstructionColor);
+        label.Color = label.Color.WithAlpha(0f);
         return label;
     }
 

@@ -32,7 +32,7 @@ internal sealed class AdManager : Component
     public bool useDemoAdID;
 
     /// <summary>The SDK and the ids of the build, set in the scene from the build settings.</summary>
-    public IAdNetwork? adNetwork;
+    [SetInScene] public IAdNetwork adNetwork = null!;
     public string applicationId = "";
     public string adUnitId = "";
     public string testAdUnitId = "";
@@ -41,8 +41,6 @@ internal sealed class AdManager : Component
 
     public AdState interstitialState => m_interstitialState;
     public float sessionNextAdTime => m_sessionNextAdTime;
-
-    private IAdNetwork Network => adNetwork ?? throw new InvalidOperationException($"{Name}: no ad network is set");
 
     protected override void Awake()
     {
@@ -58,8 +56,8 @@ internal sealed class AdManager : Component
 
     protected override void Start()
     {
-        Network.SetiOSAppPauseOnBackground(true);
-        Network.Initialize(applicationId);
+        adNetwork.SetiOSAppPauseOnBackground(true);
+        adNetwork.Initialize(applicationId);
         m_sessionNextAdTime = Time.Time + firstAdDelay;
         SwitchState(AdState.NullAd);
     }
@@ -139,7 +137,7 @@ internal sealed class AdManager : Component
     public void RequestInterstitial()
     {
         ForgetInterstitial();
-        var ad = Network.CreateInterstitial(useDemoAdID ? testAdUnitId : adUnitId);
+        var ad = adNetwork.CreateInterstitial(useDemoAdID ? testAdUnitId : adUnitId);
         ad.OnAdLoaded += HandleOnAdLoaded;
         ad.OnAdFailedToLoad += HandleOnAdFailedToLoad;
         ad.OnAdOpening += HandleOnAdOpened;

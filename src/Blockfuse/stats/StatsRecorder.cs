@@ -1,7 +1,6 @@
 using Blockfuse.Board;
 using Blockfuse.Persistence;
 using Blockfuse.Platform;
-using Blockfuse.UI;
 
 namespace Blockfuse.Stats;
 
@@ -12,8 +11,9 @@ namespace Blockfuse.Stats;
 /// </summary>
 internal sealed class StatsRecorder : Component
 {
-    public BoardManager? board;
-    public GameOverUI? gameOverUI;
+    [SetInScene] public BoardManager board = null!;
+    /// <summary>The game-over panel, told where a finished game stands.</summary>
+    public IRecordDisplay? recordDisplay;
     /// <summary>The date written for a finished game.</summary>
     public Func<DateTime> clock = () => DateTime.UtcNow;
 
@@ -26,8 +26,6 @@ internal sealed class StatsRecorder : Component
     public PlayerRecord Record => m_record ??= StatsFile.LoadOrStartAfresh(Engine.Data, Log);
 
     private GameInProgress Current => Record.currentGame ??= new GameInProgress();
-
-    private BoardManager Board => board ?? throw new InvalidOperationException($"{Name}: no board is set");
 
     protected override void Awake() => _ = Record;
 
@@ -57,7 +55,7 @@ internal sealed class StatsRecorder : Component
     {
         var current = Current;
         current.turns++;
-        current.bestCombo = Math.Max(current.bestCombo, ShownCombo(Board.comboChainCount));
+        current.bestCombo = Math.Max(current.bestCombo, ShownCombo(board.comboChainCount));
         Save();
     }
 
@@ -65,7 +63,6 @@ internal sealed class StatsRecorder : Component
     public void RecordFinishedGame()
     {
         m_playing = false;
-        var board = Board;
         var record = Record;
         var current = Current;
         var game = new FinishedGame
@@ -94,15 +91,15 @@ internal sealed class StatsRecorder : Component
         // The best shown above the board already includes this game; a record begun after
         // earlier games (or reset) must not call a lower score a new best.
         bool newBest = result.BeatBest && board.score > 0 && board.score >= GamePref.GetHighScore();
-        gameOverUI?.SetRecordData(newBest, result.PlaceText);
-        gameOverUI?.SetEnding(game.ending);
+        recordDisplay?.SetRecordData(newBest, result.PlaceText);
+        recordDisplay?.SetEnding(game.ending);
     }
 
     /// <summary>Bound to the game-over state's exit.</summary>
     public void ClearGameOverRecord()
     {
-        gameOverUI?.SetRecordData(false, "");
-        gameOverUI?.SetEnding(null);
+        recordDisplay?.SetRecordData(false, "");
+        recordDisplay?.SetEnding(null);
     }
 
     /// <summary>Forgets every finished game; the game in progress goes on being followed.</summary>

@@ -15,8 +15,8 @@ internal sealed class BoardStateGameOver : BoardState
     public const float PanelDelay = 2.5f;
     public const float ClearSlotsDelay = 0.5f;
 
-    public GameOverUI? gameOverUI;
-    public SoundPlayer? gameOverSoundFX;
+    [SetInScene] public GameOverUI gameOverUI = null!;
+    [SetInScene] public SoundPlayer gameOverSoundFX = null!;
     /// <summary>False for games the player did not play (the planner's), which the review request must not count.</summary>
     public bool countsFinishedGame = true;
     public readonly EventHook enterEvent = new();
@@ -46,7 +46,7 @@ internal sealed class BoardStateGameOver : BoardState
     private IEnumerator GameOverRoutine()
     {
         var board = Board;
-        var ui = gameOverUI ?? throw new InvalidOperationException($"{Name}: no game-over panel is set");
+        var ui = gameOverUI;
 
         int gameFinishedCount = GamePref.GetGameFinishedCount();
         if (countsFinishedGame)
@@ -56,7 +56,7 @@ internal sealed class BoardStateGameOver : BoardState
         }
         yield return Wait.Seconds(SoundDelay);
 
-        (gameOverSoundFX ?? throw new InvalidOperationException($"{Name}: no game-over sound is set")).Play();
+        gameOverSoundFX.Play();
         if (countsFinishedGame && gameFinishedCount == RequestReviewOnGame) requestReviewEvent.Invoke();
         yield return Wait.Seconds(PanelDelay);
 

@@ -13,7 +13,7 @@ internal sealed class BoardStatePlaceCellGroup : BoardState
 
     private CellGroup? m_cellGroupToBePlaced;
     private Vec3 m_cellGroupChildTransformFinalScale = Vec3.One;
-    public SoundPlayer? placeCellGroupSoundFX;
+    [SetInScene] public SoundPlayer placeCellGroupSoundFX = null!;
 
     public override string GetStateName() => StateNames.PlaceCellGroup;
 
@@ -51,7 +51,7 @@ internal sealed class BoardStatePlaceCellGroup : BoardState
             ?? throw new InvalidOperationException($"{Name}: the piece to place is not over the board");
         var blocks = piece.GetChildTransforms();
         int count = blocks.Length;
-        (placeCellGroupSoundFX ?? throw new InvalidOperationException($"{Name}: no placing sound is set")).Play();
+        placeCellGroupSoundFX.Play();
 
         var centers = board.cellCenters;
         while (true)

@@ -11,7 +11,7 @@ namespace Blockfuse.Turn;
 /// <summary>"PostTurn": clears every full row and column, scores them with the stage and combo factors, keeps the combo chain.</summary>
 internal sealed class BoardStatePostTurn : BoardState
 {
-    public SoundPlayer? eliminationAudioSource;
+    [SetInScene] public SoundPlayer eliminationAudioSource = null!;
     public readonly EventHook postScoreCalculationEvent = new();
     public TextLabel? comboText;
     public readonly EventHook comboEvent = new();
@@ -61,7 +61,7 @@ internal sealed class BoardStatePostTurn : BoardState
         int chain = board.comboChainCount;
         board.AddToScore(BoardManager.CalculateScore(board.stage, lines, bombs, chain));
         board.clearedLines += lines;
-        (eliminationAudioSource ?? throw new InvalidOperationException($"{Name}: no line-clear sound is set")).Play();
+        eliminationAudioSource.Play();
 
         if (comboText != null)
         {

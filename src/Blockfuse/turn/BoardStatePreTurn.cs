@@ -20,7 +20,7 @@ internal sealed partial class BoardStatePreTurn : BoardState
     private float m_accumulatedAnimTime;
     // One per next-up slot, in slot order, for this visit.
     private readonly List<SlotGlide> m_slotGlides = new();
-    public SoundPlayer? bombSpawnWarningFX;
+    [SetInScene] public SoundPlayer bombSpawnWarningFX = null!;
     public AdManager? adManager;
     public List<CellGroupCross> cellGroupCrosses = new();
     public SoundPlayer? countDown1AudioSource;
@@ -207,7 +207,7 @@ internal sealed partial class BoardStatePreTurn : BoardState
             return;
         }
         if (added >= 1 && nearest >= 1)
-            (bombSpawnWarningFX ?? throw new InvalidOperationException($"{Name}: no bomb warning sound is set")).Play();
+            bombSpawnWarningFX.Play();
     }
 
     public string InspectorDebugString()

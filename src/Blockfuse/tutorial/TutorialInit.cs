@@ -1,4 +1,5 @@
 using Blockfuse.Flow;
+using Blockfuse.Turn;
 
 namespace Blockfuse.Tutorial;
 

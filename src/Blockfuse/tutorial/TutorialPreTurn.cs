@@ -5,6 +5,7 @@ using Blockfuse.Core;
 using Blockfuse.Flow;
 using Blockfuse.Pieces;
 using Blockfuse.Platform;
+using Blockfuse.Turn;
 using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
 namespace Blockfuse.Tutorial;
@@ -25,24 +26,24 @@ internal sealed class TutorialPreTurn : BoardState
     public const int HiddenTouchIcon = -1;
 
     public int tutorialIndex;
-    public Template? placementCellPrefab;
-    public TextLabel? tutorialInstructionTextUI;
-    public UIImage? tutorialFinishedFadeInImage;
+    [SetInScene] public Template placementCellPrefab = null!;
+    [SetInScene] public TextLabel tutorialInstructionTextUI = null!;
+    [SetInScene] public UIImage tutorialFinishedFadeInImage = null!;
     public Animator? tutorialTouchIconAnimator;
     public float tutorialInstructionFadeOutDuration = 0.4f;
     public float tutorialBoardFadeInDuration = 0.6f;
     public float tutorialFinishedImageFadeInDuration = 1f;
     public string tutorial1Instruction = "";
-    public CellMatrix? tutorial1CellGroupMatrix;
-    public Sprite? tutorial1CellGroupSprite;
+    [SetInScene] public CellMatrix tutorial1CellGroupMatrix = null!;
+    [SetInScene] public Sprite tutorial1CellGroupSprite = null!;
     public List<GridIndex> tutorial1PopulatedCells = new();
     public string tutorial2Instruction = "";
-    public CellMatrix? tutorial2CellGroupMatrix;
-    public Sprite? tutorial2CellGroupSprite;
+    [SetInScene] public CellMatrix tutorial2CellGroupMatrix = null!;
+    [SetInScene] public Sprite tutorial2CellGroupSprite = null!;
     public List<GridIndex> tutorial2PopulatedCells = new();
     public string tutorial3Instruction = "";
-    public CellMatrix? tutorial3CellGroupMatrix;
-    public Sprite? tutorial3CellGroupSprite;
+    [SetInScene] public CellMatrix tutorial3CellGroupMatrix = null!;
+    [SetInScene] public Sprite tutorial3CellGroupSprite = null!;
     public GridIndex tutorial3BombIndex;
     public List<GridIndex> tutorial3PopulatedCells = new();
 
@@ -60,7 +61,6 @@ internal sealed class TutorialPreTurn : BoardState
         StartRoutine(TutorialSequence());
     }
 
-    private TextLabel Instruction => tutorialInstructionTextUI ?? throw Unset(nameof(tutorialInstructionTextUI));
 
     private IEnumerator TutorialSequence()
     {
@@ -73,22 +73,22 @@ internal sealed class TutorialPreTurn : BoardState
         }
 
         // An invisible instruction means this is the scene's first lesson: no pause, nothing to fade out.
-        if (Instruction.Color.A != 0f) yield return Wait.Seconds(LessonPause);
+        if (tutorialInstructionTextUI.Color.A != 0f) yield return Wait.Seconds(LessonPause);
         ResetBoard();
-        if (Instruction.Color.A != 0f)
+        if (tutorialInstructionTextUI.Color.A != 0f)
         {
             float start = Time.Time;
-            var color = Instruction.Color;
-            while (Instruction.Color.A != 0f)
+            var color = tutorialInstructionTextUI.Color;
+            while (tutorialInstructionTextUI.Color.A != 0f)
             {
                 float f = Math.Clamp((Time.Time - start) / tutorialInstructionFadeOutDuration, 0f, 1f);
-                Instruction.Color = color.WithAlpha(MathUtil.Lerp(1f, 0f, f));
+                tutorialInstructionTextUI.Color = color.WithAlpha(MathUtil.Lerp(1f, 0f, f));
                 yield return null;
             }
         }
 
         var (text, matrix, sprite, populated) = Lesson(tutorialIndex);
-        Instruction.Text = text;
+        tutorialInstructionTextUI.Text = text;
         var board = Board;
         var piece = board.cellGroups[LessonSlot];
         piece.SpawnInSlot(matrix, Orientation.Degree0, sprite, board.activeCellSize, board.cellGroupContainerRects[LessonSlot], board.cellIdleLocalScale);
@@ -109,7 +109,7 @@ internal sealed class TutorialPreTurn : BoardState
             float ratio = (Time.Time - fadeStart) / tutorialBoardFadeInDuration;
             if (ratio >= BoardFadeInOverrun) break;
             float alpha = MathUtil.Lerp(0f, 1f, Math.Clamp(ratio, 0f, 1f));
-            Instruction.Color = Instruction.Color.WithAlpha(alpha);
+            tutorialInstructionTextUI.Color = tutorialInstructionTextUI.Color.WithAlpha(alpha);
             SetOpacity(boardBlocks, alpha);
             SetOpacity(pieceBlocks, alpha);
             yield return null;
@@ -121,7 +121,7 @@ internal sealed class TutorialPreTurn : BoardState
 
     private IEnumerator FinishRoutine()
     {
-        var image = tutorialFinishedFadeInImage ?? throw Unset(nameof(tutorialFinishedFadeInImage));
+        var image = tutorialFinishedFadeInImage;
         float start = Time.Time;
         var color = image.Color;
         while (true)
@@ -141,10 +141,9 @@ internal sealed class TutorialPreTurn : BoardState
     public void PopulateCellAtIndex(GridIndex index, float initialAlpha)
     {
         var board = Board;
-        var template = placementCellPrefab ?? throw Unset(nameof(placementCellPrefab));
         var sprites = board.cellSprites;
         var sprite = sprites[Engine.Random.Range(0, sprites.Count)];
-        var block = PlacementCell.Spawn(template, board.cells[index.Row, index.Col].SceneObject, sprite, board.activeCellSize);
+        var block = PlacementCell.Spawn(placementCellPrefab, board.cells[index.Row, index.Col].SceneObject, sprite, board.activeCellSize);
         var renderer = block.RequireComponent<SpriteRenderer>();
         renderer.Color = renderer.Color.WithAlpha(initialAlpha);
     }
@@ -160,12 +159,9 @@ internal sealed class TutorialPreTurn : BoardState
 
     private (string Text, CellMatrix Matrix, Sprite Sprite, List<GridIndex> Populated) Lesson(int index) => index switch
     {
-        0 => (tutorial1Instruction, tutorial1CellGroupMatrix ?? throw Unset(nameof(tutorial1CellGroupMatrix)),
-              tutorial1CellGroupSprite ?? throw Unset(nameof(tutorial1CellGroupSprite)), tutorial1PopulatedCells),
-        1 => (tutorial2Instruction, tutorial2CellGroupMatrix ?? throw Unset(nameof(tutorial2CellGroupMatrix)),
-              tutorial2CellGroupSprite ?? throw Unset(nameof(tutorial2CellGroupSprite)), tutorial2PopulatedCells),
-        _ => (tutorial3Instruction, tutorial3CellGroupMatrix ?? throw Unset(nameof(tutorial3CellGroupMatrix)),
-              tutorial3CellGroupSprite ?? throw Unset(nameof(tutorial3CellGroupSprite)), tutorial3PopulatedCells),
+        0 => (tutorial1Instruction, tutorial1CellGroupMatrix, tutorial1CellGroupSprite, tutorial1PopulatedCells),
+        1 => (tutorial2Instruction, tutorial2CellGroupMatrix, tutorial2CellGroupSprite, tutorial2PopulatedCells),
+        _ => (tutorial3Instruction, tutorial3CellGroupMatrix, tutorial3CellGroupSprite, tutorial3PopulatedCells),
     };
 
     private static void SetOpacity(IEnumerable<PlacementCell> blocks, float alpha)
@@ -176,6 +172,4 @@ internal sealed class TutorialPreTurn : BoardState
             if (renderer != null) renderer.Color = renderer.Color.WithAlpha(alpha);
         }
     }
-
-    private InvalidOperationException Unset(string field) => new($"{Name}: TutorialPreTurn.{field} is not set in the scene");
 }

@@ -11,7 +11,7 @@ namespace Blockfuse.UI;
 /// </summary>
 internal sealed class AudioSourcePool : Component
 {
-    public Template? audioSourcePrefab;
+    [SetInScene] public Template audioSourcePrefab = null!;
     public float reuseAfterSeconds = 1f;
     public float minInterval;
     public float nextPlay;
@@ -53,11 +53,7 @@ internal sealed class AudioSourcePool : Component
     private static void AppendPlayer(StringBuilder sb, SoundPlayer p) =>
         sb.Append($"Source {p.Id}, isPlaying: {p.IsPlaying}, volume: {p.Volume}, pitch {p.Pitch}\n");
 
-    private SoundPlayer CreatePlayer()
-    {
-        var prefab = audioSourcePrefab ?? throw new InvalidOperationException($"{Name}: the pool has no sound template");
-        return prefab.Instantiate(SceneObject).RequireComponent<SoundPlayer>();
-    }
+    private SoundPlayer CreatePlayer() => audioSourcePrefab.Instantiate(SceneObject).RequireComponent<SoundPlayer>();
 
     private IEnumerator Reclaim(SoundPlayer player, float delay)
     {

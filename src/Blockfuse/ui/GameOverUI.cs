@@ -5,7 +5,7 @@ using Blockfuse.Stats;
 namespace Blockfuse.UI;
 
 /// <summary>The game-over panel's content: the final score and cleared lines, and the panel's toggle.</summary>
-internal sealed class GameOverUI : Component
+internal sealed class GameOverUI : Component, IRecordDisplay
 {
     public TextLabel? scoreText;
     public TextLabel? linesClearedText;
@@ -14,11 +14,11 @@ internal sealed class GameOverUI : Component
     /// <summary>"SCORE" above the score; "NEW BEST" takes its line when there is one, so the line is never blank.</summary>
     public TextLabel? scoreCaption;
     public TextLabel? endingText;
-    private ToggleUI? m_toggleUI;
+    private ToggleUI m_toggleUI = null!;
 
-    protected override void Start() => m_toggleUI = SceneObject.GetComponent<ToggleUI>();
+    protected override void Start() => m_toggleUI = SceneObject.RequireComponent<ToggleUI>();
 
-    public ToggleUI toggleUI => m_toggleUI ?? throw new InvalidOperationException($"{Name}: no ToggleUI beside the game-over panel");
+    public ToggleUI toggleUI => m_toggleUI;
 
     public void SetGameOverData(int score, int linesCleared)
     {

@@ -8,17 +8,15 @@ namespace Blockfuse.UI;
 internal sealed class HighScoreManager : Component
 {
     public int highScore;
-    public LerpValueText? highScoreTextDisplay;
+    [SetInScene] public LerpValueText highScoreTextDisplay = null!;
     /// <summary>The score's label: a new best counts up with it, number for number.</summary>
     public LerpValueText? scoreTextDisplay;
-
-    private LerpValueText Display => highScoreTextDisplay ?? throw new InvalidOperationException($"{Name}: no high-score label is set");
 
     protected override void Start()
     {
         highScore = GamePref.GetHighScore();
-        Display.SetValue(highScore);
-        if (scoreTextDisplay != null) scoreTextDisplay.pacedLabel = Display;
+        highScoreTextDisplay.SetValue(highScore);
+        if (scoreTextDisplay != null) scoreTextDisplay.pacedLabel = highScoreTextDisplay;
     }
 
     /// <summary>Bound in the scene to a hook raised after the score was updated.</summary>
@@ -26,8 +24,8 @@ internal sealed class HighScoreManager : Component
     {
         if (highScore >= newScore) return;
         highScore = newScore;
-        Display.SetValue(newScore);
-        if (scoreTextDisplay?.IsReady() == false) Display.FollowPacer();
+        highScoreTextDisplay.SetValue(newScore);
+        if (scoreTextDisplay?.IsReady() == false) highScoreTextDisplay.FollowPacer();
         GamePref.SetHighScore(newScore);
     }
 

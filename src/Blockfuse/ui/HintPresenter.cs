@@ -21,7 +21,7 @@ internal sealed class HintPresenter : Component, IKeyHandler
     public const float MinAlpha = 0.25f;
     public const float MaxAlpha = 0.6f;
 
-    public BoardManager? board;
+    [SetInScene] public BoardManager board = null!;
     /// <summary>The ghost's blocks; the pool holds as many as the largest piece has blocks.</summary>
     public List<SpriteRenderer> ghostBlocks = new();
     /// <summary>Placed over the slot of the hinted piece.</summary>
@@ -47,14 +47,14 @@ internal sealed class HintPresenter : Component, IKeyHandler
     public void ShowHint()
     {
         if (IsBusy()) return;
-        var move = m_planner.Plan(PlannerPosition.Of(Board));
+        var move = m_planner.Plan(PlannerPosition.Of(board));
         if (move != null) Show(move);
     }
 
     /// <summary>Shows a move chosen elsewhere (the demo's next move).</summary>
     public void Show(PlannedMove move)
     {
-        var b = Board;
+        var b = board;
         var piece = b.cellGroups[move.Slot];
         var sprite = piece.currentSprite;
         float side = b.activeCellSize;
@@ -101,7 +101,7 @@ internal sealed class HintPresenter : Component, IKeyHandler
     /// <summary>True when a hint would get in the way or be out of date at once.</summary>
     public bool IsBusy()
     {
-        var b = Board;
+        var b = board;
         if (b.TopState()?.GetStateName() != StateNames.InTurn || b.selectedCellGroup != null) return true;
         foreach (var panel in modalPanels)
             if (panel.IsOpen) return true;
@@ -123,7 +123,7 @@ internal sealed class HintPresenter : Component, IKeyHandler
     protected override void Update()
     {
         if (Shown == null) return;
-        var b = Board;
+        var b = board;
         m_timeLeft -= Time.DeltaTime;
         m_shownFor += Time.DeltaTime;
         if (m_timeLeft <= 0f || b.selectedCellGroup != null || b.TopState()?.GetStateName() != StateNames.InTurn)
@@ -141,6 +141,4 @@ internal sealed class HintPresenter : Component, IKeyHandler
         foreach (var ghost in ghostBlocks) ghost.Color = new Color(1f, 1f, 1f, alpha);
         if (slotGlow != null) slotGlow.Color = slotGlow.Color with { A = alpha };
     }
-
-    private BoardManager Board => board ?? throw new InvalidOperationException($"{Name}: no board to hint on");
 }

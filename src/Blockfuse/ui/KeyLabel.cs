@@ -23,8 +23,11 @@ internal static class KeyLabel
         _ => key.ToString().ToUpperInvariant(),
     };
 
+    /// <summary>Between the keys of one action.</summary>
+    public const string Separator = "  /  ";
+
     /// <summary>Several keys for one action, as the panel lists them.</summary>
-    public static string Of(IReadOnlyList<Key> keys) => string.Join("  /  ", keys.Select(Of));
+    public static string Of(IReadOnlyList<Key> keys) => string.Join(Separator, keys.Select(Of));
 
     /// <summary>What the action does, in the panel's words.</summary>
     public static string Of(KeyAction action) => action switch

@@ -7,8 +7,9 @@ namespace Blockfuse.UI;
 
 /// <summary>
 /// Which keys mean which action, the defaults changed by the player's own bindings, which are
-/// stored at once. Esc always puts a piece back and cancels, whatever else is bound; it cannot be
-/// bound itself. A damaged or unknown stored entry falls back to its default with a log line.
+/// stored at once. Esc always puts a piece back and cancels, and the mouse's right button and
+/// wheel always turn, whatever else is bound; neither can be bound itself. A damaged or unknown
+/// stored entry falls back to its default with a log line.
 /// </summary>
 internal sealed class KeyMap
 {
@@ -39,6 +40,9 @@ internal sealed class KeyMap
     /// <summary>The key that cancels everywhere; for play it puts the piece back.</summary>
     public const Key FixedPutBack = Key.Escape;
 
+    /// <summary>The mouse's turn: a mouse button is no key of the keyboard's, so rebinding never moves it.</summary>
+    public const Key FixedTurn = Key.MouseTurn;
+
     private readonly Dictionary<KeyAction, Key[]> m_keys = new();
 
     private KeyMap()
@@ -55,11 +59,16 @@ internal sealed class KeyMap
     }
 
     /// <summary>The keys bound to <paramref name="action"/>, the fixed Esc first for putting back.</summary>
-    public IReadOnlyList<Key> KeysOf(KeyAction action) =>
-        action == KeyAction.PutBack ? [FixedPutBack, .. m_keys[action]] : m_keys[action];
+    public IReadOnlyList<Key> KeysOf(KeyAction action) => WithFixed(action, m_keys[action]);
+
+    /// <summary>The keys <paramref name="action"/> keeps when a second key is added: its first, after the fixed Esc for putting back.</summary>
+    public IReadOnlyList<Key> KeptBesideASecond(KeyAction action) => WithFixed(action, m_keys[action].Take(1).ToArray());
 
     public bool Means(Key key, KeyAction action) =>
-        (action == KeyAction.PutBack && key == FixedPutBack) || Array.IndexOf(m_keys[action], key) >= 0;
+        (action == KeyAction.PutBack && key == FixedPutBack) || (action == KeyAction.Turn && key == FixedTurn) || Array.IndexOf(m_keys[action], key) >= 0;
+
+    /// <summary>Whether a player may bind <paramref name="key"/>: every key but the fixed ones.</summary>
+    public static bool Bindable(Key key) => key != FixedPutBack && key != FixedTurn;
 
     /// <summary>The other action <paramref name="key"/> is bound to, or null when it is free for <paramref name="action"/>.</summary>
     public KeyAction? TakenBy(Key key, KeyAction action)
@@ -78,12 +87,26 @@ internal sealed class KeyMap
         return true;
     }
 
+    /// <summary>
+    /// Binds <paramref name="key"/> beside the action's first key, in place of any second one, and
+    /// stores it; false (nothing changes) when another action has the key.
+    /// </summary>
+    public bool AddSecond(KeyAction action, Key key)
+    {
+        if (TakenBy(key, action) != null) return false;
+        m_keys[action] = [.. m_keys[action].Take(1).Where(k => k != key), key];
+        Store();
+        return true;
+    }
+
     /// <summary>The defaults back, stored.</summary>
     public void Reset()
     {
         foreach (var (action, keys) in Defaults) m_keys[action] = keys;
         Store();
     }
+
+    private static Key[] WithFixed(KeyAction action, Key[] keys) => action == KeyAction.PutBack ? [FixedPutBack, .. keys] : keys;
 
     private void Store()
     {
@@ -141,7 +164,7 @@ internal sealed class KeyMap
         foreach (var item in entry.Value.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.String || !Enum.TryParse<Key>(item.GetString(), out var key) || item.GetString() != key.ToString()
-                || key == FixedPutBack || keys.Contains(key)) return null;
+                || !Bindable(key) || keys.Contains(key)) return null;
             keys.Add(key);
         }
         return (action, keys.ToArray());

@@ -42,9 +42,7 @@ internal sealed class KeyRouter : Component
     public List<PanelFocus> panels = new();
     /// <summary>After the panels, in priority order.</summary>
     public List<IKeyHandler> handlers = new();
-    public KeyMap? keyMap;
-
-    public KeyMap Keys => keyMap ?? throw new InvalidOperationException($"{Name}: no key map");
+    [SetInScene] public KeyMap keyMap = null!;
 
     /// <summary>The open panel keys and pad buttons go to, or null.</summary>
     public PanelFocus? OpenPanel()
@@ -64,7 +62,7 @@ internal sealed class KeyRouter : Component
     /// <summary>Offers one key down the order; true when someone took it.</summary>
     public bool Route(Key key)
     {
-        var keys = Keys;
+        var keys = keyMap;
         if (OpenPanel() is PanelFocus open && (!keys.Means(key, KeyAction.Sound) || open.IsOwnKey(key, keys)))
         {
             if (open.capture?.HandleKey(key, keys) == true) return true;
@@ -79,7 +77,7 @@ internal sealed class KeyRouter : Component
     private bool OfferToHandlers(Key key)
     {
         for (int h = 0; h < handlers.Count; h++)
-            if (handlers[h].HandleKey(key, Keys)) return true;
+            if (handlers[h].HandleKey(key, keyMap)) return true;
         return false;
     }
 

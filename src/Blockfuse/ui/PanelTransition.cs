@@ -11,7 +11,7 @@ namespace Blockfuse.UI;
 /// </summary>
 internal sealed class PanelTransition : Component
 {
-    public SceneObject? target;
+    [SetInScene] public SceneObject target = null!;
     public float duration = 0.25f;
     public float closedScale = 0.85f;
     private readonly List<UIImage> m_images = new();
@@ -25,9 +25,7 @@ internal sealed class PanelTransition : Component
 
     public bool IsPlaying => m_direction != 0f;
 
-    private SceneObject Target => target ?? throw new InvalidOperationException($"{Name}: no panel to animate");
-
-    protected override void Awake() => m_baseScale = Target.LocalScale;
+    protected override void Awake() => m_baseScale = target.LocalScale;
 
     public void PlayOpen() => Begin(0f, 1f);
 
@@ -58,7 +56,7 @@ internal sealed class PanelTransition : Component
     {
         float eased = 1f - (1f - m_progress) * (1f - m_progress);
         float s = MathUtil.Lerp(closedScale, 1f, eased);
-        Target.LocalScale = new Vec3(m_baseScale.X * s, m_baseScale.Y * s, m_baseScale.Z);
+        target.LocalScale = new Vec3(m_baseScale.X * s, m_baseScale.Y * s, m_baseScale.Z);
         for (int i = 0; i < m_images.Count; i++) m_images[i].Color = m_imageColors[i].WithAlpha(m_imageColors[i].A * eased);
         for (int i = 0; i < m_labels.Count; i++) m_labels[i].Color = m_labelColors[i].WithAlpha(m_labelColors[i].A * eased);
     }
@@ -66,7 +64,7 @@ internal sealed class PanelTransition : Component
     // Taken once, before the first fade touches them: every later fade starts from the true colours.
     private void CaptureColors()
     {
-        Collect(Target);
+        Collect(target);
         m_captured = true;
     }
 

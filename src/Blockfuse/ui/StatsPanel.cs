@@ -22,7 +22,7 @@ internal sealed class StatsPanel : Component
     /// <summary>One row of the endings: its stage caption, the bomb and no-fit parts of its bar, and its game count.</summary>
     public sealed record EndingRow(SceneObject Row, TextLabel Stage, UIImage Bombs, UIImage NoFits, TextLabel Count);
 
-    public StatsRecorder? recorder;
+    [SetInScene] public StatsRecorder recorder = null!;
     public TextLabel? gamesText;
     public TextLabel? linesText;
     public TextLabel? bestScoreText;
@@ -50,16 +50,14 @@ internal sealed class StatsPanel : Component
     public float endingBarWidth;
     public float endingBarLeft;
 
-    private StatsRecorder Recorder => recorder ?? throw new InvalidOperationException($"{Name}: no recorder is set");
+    protected override void Start() => recorder.Changed += Refresh;
 
-    protected override void Start() => Recorder.Changed += Refresh;
-
-    protected override void OnDestroy() => Recorder.Changed -= Refresh;
+    protected override void OnDestroy() => recorder.Changed -= Refresh;
 
     /// <summary>Bound to the panel's before-open callbacks.</summary>
     public void Refresh()
     {
-        var record = Recorder.Record;
+        var record = recorder.Record;
         SetText(gamesText, record.gamesPlayed);
         SetText(linesText, record.totalLines);
         SetText(bestScoreText, record.bestScore);

@@ -10,7 +10,7 @@ namespace Blockfuse.UI;
 /// </summary>
 internal sealed class ToggleUI : Component, IModalPanel
 {
-    public SceneObject? toggleObject;
+    [SetInScene] public SceneObject toggleObject = null!;
     public SoundPlayer? toggleOnAudio;
     public SoundPlayer? toggleOffAudio;
     public float delayAfterToggleOn;
@@ -23,13 +23,11 @@ internal sealed class ToggleUI : Component, IModalPanel
 
     public bool acceptToggleInput => m_acceptToggleInput;
 
-    public bool toggleIsOn => Panel.ActiveInHierarchy;
+    public bool toggleIsOn => toggleObject.ActiveInHierarchy;
 
     bool IModalPanel.IsOpen => toggleIsOn;
 
     void IModalPanel.Close() => Toggle(false);
-
-    private SceneObject Panel => toggleObject ?? throw new InvalidOperationException($"{Name}: no panel to toggle");
 
     public void Toggle(bool on)
     {
@@ -45,10 +43,11 @@ internal sealed class ToggleUI : Component, IModalPanel
         m_acceptToggleInput = false;
         toggleOnAudio?.Play();
         preToggleOnEvents.Invoke();
-        Panel.SetActive(true);
+        toggleObject.SetActive(true);
         yield return Wait.Seconds(delayAfterToggleOn);
         postToggleOnEvents.Invoke();
         m_acceptToggleInput = true;
+        LogSettled("open");
     }
 
     private IEnumerator ToggleOff()
@@ -57,8 +56,15 @@ internal sealed class ToggleUI : Component, IModalPanel
         toggleOffAudio?.Play();
         preToggleOffEvents.Invoke();
         yield return Wait.Seconds(delayBeforeToggleOff);
-        Panel.SetActive(false);
+        toggleObject.SetActive(false);
         postToggleOffEvents.Invoke();
         m_acceptToggleInput = true;
+        LogSettled("closed");
+    }
+
+    /// <summary>With --verbose: the panel has come to rest and takes requests again, which is what a driver of the window waits for.</summary>
+    private void LogSettled(string how)
+    {
+        if (Engine.Verbose) Log.Info($"[{Name}] {how}");
     }
 }

@@ -80,13 +80,5 @@ public class AutoplayGameTests(ITestOutputHelper output)
         return TakenSquares.Fits(TakenSquares.Of(board), grid, move.Row, move.Col) ? null : $"the piece does not fit at ({move.Row}, {move.Col})";
     }
 
-    internal static UInt128 Occupancy(BoardManager board)
-    {
-        var taken = TakenSquares.Of(board);
-        UInt128 bits = UInt128.Zero;
-        for (int r = 0; r < BoardManager.CellRow; r++)
-            for (int c = 0; c < BoardManager.CellCol; c++)
-                if (taken[r, c]) bits |= UInt128.One << (r * BoardManager.CellCol + c);
-        return bits;
-    }
+    internal static UInt128 Occupancy(BoardManager board) => TakenSquares.Bits(TakenSquares.Of(board));
 }

@@ -7,7 +7,7 @@ namespace Blockfuse.Tests.AI;
 
 /// <summary>The demo in the real executable: it plays the window by itself, and a click takes the game back.</summary>
 [Trait(TestCategory.Name, TestCategory.Window)]
-[Collection(WindowTestGroup.Name)]
+[Collection(WindowGamesTestGroup.Name)]
 public sealed class AutoplayWindowTests(DisplayServer display)
 {
     [SkippableFact]
@@ -37,7 +37,8 @@ public sealed class AutoplayWindowTests(DisplayServer display)
         session.WaitUntil(() => File.Exists(savePath) && Saved(savePath).score > before, "the demo scored on the restored game");
         session.Click(new(10, 10));
         session.WaitForLog("Autoplay stopped");
-        Thread.Sleep(1000);
+        // The demo's last placement is over and saved by then.
+        Thread.Sleep(TimeLimit.Seconds(1));
         string handedOver = File.ReadAllText(savePath);
         Thread.Sleep(3000);
         Assert.Equal(handedOver, File.ReadAllText(savePath));

@@ -26,6 +26,12 @@ public class PlannerTests
             ["Single", "", ""], 1, 1, "defuses the bomb" },
         { "defuses the bomb first when it leaves the same room",
             Board(Empty, "...######3", Empty, Empty, Empty, Empty, Empty, "...#######", Empty, Empty), ["Line3", "", ""], 1, 1, "defuses the bomb" },
+        { "takes both bombs of a row", Board("1#######1."), ["Single", "", ""], 1, 2, "defuses 2 bombs" },
+        { "lays the first of two blocks a row needs", Board("########.."), ["Single", "", "Single"], 0, 0, "sets up a clear" },
+        { "lays the first of two blocks a bomb's row needs", Board("5#######.."), ["Single", "Single", ""], 0, 0, "makes way to defuse the bomb" },
+        { "places the one piece that fits when the other has no room",
+            [.. Enumerable.Range(0, 10).Select(r => r % 2 == 0 ? "#.#.#.#.#." : ".#.#.#.#.#")], ["Square2", "Single", ""], 0, 0, "the last piece that fits" },
+        { "keeps an empty board open", Board(), ["", "", "Single"], 0, 0, "keeps the board open" },
     };
 
     [Theory]
@@ -82,6 +88,77 @@ public class PlannerTests
         Assert.Equal(first, new Planner().Plan(position));
         Assert.Equal(first, new Planner(beamWidth: Planner.DefaultBeamWidth).Plan(position));
     }
+
+    /// <summary>
+    /// Seeded positions from empty to crowded, with lines one square short, bombs on them, a
+    /// stage past the first and a combo running: what the planner says its move does (the
+    /// squares left, the lines, the bombs, the points, the reason) is what the board's rules,
+    /// counted apart from the planner, make of it.
+    /// </summary>
+    [Fact]
+    public void TheMoveDoesWhatTheRulesCountedApartMakeOfIt()
+    {
+        var random = new Random(7);
+        var shapes = TestContent.Game.Board.allCellMatrices;
+        int moves = 0, clears = 0, defuses = 0;
+        for (int n = 0; n < 60; n++)
+        {
+            var taken = TakenSquares.Scattered(random, density: n % 4 * 0.25);
+            // A turn never begins with a full line: the last drop's are gone.
+            for (int k = 0; k < 10; k++)
+            {
+                if (Enumerable.Range(0, 10).All(c => taken[k, c])) taken[k, random.Next(10)] = false;
+                if (Enumerable.Range(0, 10).All(r => taken[r, k])) taken[random.Next(10), k] = false;
+            }
+            var board = TakenSquares.Picture(taken).Split('/');
+            // Bombs on up to three blocks of lines one square short, where a drop can take them.
+            var shortLines = Enumerable.Range(0, 100).Select(i => (Row: i / 10, Col: i % 10)).Where(s => taken[s.Row, s.Col]
+                && (Enumerable.Range(0, 10).Count(c => taken[s.Row, c]) == 9 || Enumerable.Range(0, 10).Count(r => taken[r, s.Col]) == 9)).ToList();
+            foreach (var (r, c) in shortLines.OrderBy(_ => random.Next()).Take(3))
+                board[r] = board[r][..c] + (char)('1' + random.Next(4)) + board[r][(c + 1)..];
+            string[] slots = [.. Enumerable.Range(0, 3).Select(_ => random.Next(5) == 0 ? "" : $"{shapes[random.Next(shapes.Count)].name}/{90 * random.Next(4)}")];
+            var position = Position(board, slots, clearedLines: random.Next(30), combo: random.Next(4));
+
+            var move = new Planner().Plan(position);
+            if (move == null)
+            {
+                Assert.False(AnyFits(position, taken), $"position {n}: no move although a piece fits");
+                continue;
+            }
+            moves++;
+            Assert.True(Fits(position, move), $"position {n}");
+            Assert.Equal((int)move.Orientation, ((int)position.Slots[move.Slot]!.Value.Orientation + move.Taps) % 4);
+
+            var after = TakenSquares.After(taken, move.Grid, move.Row, move.Col);
+            var lines = TakenSquares.LinesAfter(taken, move.Grid, move.Row, move.Col);
+            UInt128 left = UInt128.Zero;
+            for (int r = 0; r < 10; r++)
+                for (int c = 0; c < 10; c++)
+                    if (after[r, c] && !TakenSquares.OnLine(lines, r, c)) left |= Bitboard.Bit(r, c);
+            int defused = position.Bombs.Count(b => TakenSquares.OnLine(lines, b.Row, b.Col));
+            int blocks = move.Grid.Cast<int>().Count(v => v == 1);
+            int points = 5 * blocks + (lines.Count > 0
+                ? BoardManager.CalculateScore(position.Stage, lines.Count, defused, position.ComboChainCount + 1) : 0);
+            string where = $"position {n}: {move}, rules: {lines.Count} lines, {defused} bombs, {points} points, stage {position.Stage} combo {position.ComboChainCount} bombs {string.Join(" ", position.Bombs)}";
+            Assert.True(left == move.BoardAfter, where);
+            Assert.True((lines.Count, defused, points) == (move.LinesCleared, move.BombsDefused, move.Points), where);
+            if (defused > 0) Assert.Equal(defused == 1 ? "defuses the bomb" : $"defuses {defused} bombs", move.Reason);
+            else if (lines.Count > 0)
+                Assert.Equal((lines.Count == 1 ? "clears 1 line" : $"clears {lines.Count} lines") + (position.ComboChainCount > 0 ? ", keeps the combo" : ""), move.Reason);
+            clears += lines.Count > 0 ? 1 : 0;
+            defuses += defused > 0 ? 1 : 0;
+        }
+        // The positions must have shown every kind of move.
+        Assert.True(moves > 40 && clears > 10 && defuses > 3, $"{moves} moves, {clears} clears, {defuses} defuses");
+    }
+
+    private static bool AnyFits(PlannerPosition position, bool[,] taken) =>
+        position.Slots.OfType<SlotPiece>().Any(piece => Enum.GetValues<Orientation>().Any(o =>
+        {
+            var grid = CellMatrix.ToArray(piece.Shape, o);
+            return Enumerable.Range(0, 11 - grid.GetLength(0)).Any(r =>
+                Enumerable.Range(0, 11 - grid.GetLength(1)).Any(c => TakenSquares.Fits(taken, grid, r, c)));
+        }));
 
     private static string[] Board(params string[] bottomRows) =>
         [.. Enumerable.Repeat(Empty, 10 - bottomRows.Length), .. bottomRows];

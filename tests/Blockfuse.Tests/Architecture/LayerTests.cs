@@ -4,31 +4,45 @@ namespace Blockfuse.Tests.Architecture;
 
 /// <summary>
 /// The folders of the sources in layers: a file uses only namespaces declared in its own layer or
-/// below, through a using or a qualified name. The few exceptions are here with their reason.
+/// below, through a using or a qualified name, and no listed folders depend on each other in a
+/// cycle. The few exceptions are here with their reason.
 /// </summary>
 public sealed partial class LayerTests
 {
     /// <summary>Bottom first, as folders below src/; a subfolder is in its parent's layer unless listed itself.</summary>
     private static readonly string[][] s_layers =
     [
-        ["Blockfuse.Engine/core", "Blockfuse.Engine/platform"],
-        ["Blockfuse/board/rules", "Blockfuse/content"],
-        ["Blockfuse/board", "Blockfuse/flow", "Blockfuse/persistence", "Blockfuse/pieces", "Blockfuse/stats", "Blockfuse/turn"],
-        ["Blockfuse/ai", "Blockfuse/simulation", "Blockfuse/tutorial"],
-        ["Blockfuse/modes", "Blockfuse/scenes", "Blockfuse/services", "Blockfuse/ui"],
+        ["Blockfuse.Engine/core"],
+        ["Blockfuse.Engine/platform"],
+        ["Blockfuse/board/rules"],
+        ["Blockfuse/content"],
+        ["Blockfuse/persistence"],
+        ["Blockfuse/flow", "Blockfuse/pieces"],
+        ["Blockfuse/board"],
+        ["Blockfuse/services"],
+        ["Blockfuse/stats", "Blockfuse/turn"],
+        ["Blockfuse/ai", "Blockfuse/tutorial"],
+        ["Blockfuse/simulation"],
+        ["Blockfuse/ui"],
+        ["Blockfuse/modes"],
+        ["Blockfuse/scenes"],
         ["Blockfuse.Desktop"],
     ];
 
     private static readonly (string Folder, string Namespace, string Reason)[] s_exceptions =
     [
-        ("Blockfuse/turn", "Blockfuse.UI", "the game-over state fills the game-over panel (GameOverUI), opens it and waits until it is closed"),
-        ("Blockfuse/stats", "Blockfuse.UI", "the record of a finished game shows on the game-over panel (GameOverUI) the moment it is made"),
-        ("Blockfuse/turn", "Blockfuse.Services", "the pre-turn gives the interstitial ad its chance through the scene's AdManager before every turn"),
-        ("Blockfuse/ai", "Blockfuse.UI", "the demo taps the close button of whichever panel is open, so it reads the panels' open state (IModalPanel)"),
-        ("Blockfuse/simulation", "Blockfuse.Scenes", "the simulator plays the real game scene headless, so it builds it as the desktop does"),
+        ("Blockfuse/turn", "Blockfuse.UI", "the game-over state fills the game-over panel, opens it and waits until it is closed; its field gameOverUI is a GameOverUI by the game's design"),
+        ("Blockfuse/simulation", "Blockfuse.Scenes", "the simulator plays the real game scene headless, so it builds it as the desktop does; the daily modes in that scene show the planner's game of the day, which the simulator plays"),
     ];
 
-    private sealed record Source(string Path, string Folder, int Layer, string[] Lines);
+    /// <summary>A source file; <paramref name="Folder"/> is its own folder, <paramref name="Node"/> the listed folder it belongs to.</summary>
+    private sealed record Source(string Path, string Folder, string Node, int Layer, string[] Lines);
+
+    /// <summary>A line of <paramref name="From"/> that names the namespace <paramref name="Namespace"/>, declared in the listed folder <paramref name="To"/>.</summary>
+    private sealed record Use(Source From, int Line, string Namespace, string To, int ToLayer)
+    {
+        public string Where => $"src/{From.Path}:{Line + 1}: {From.Lines[Line].Trim()}";
+    }
 
     [GeneratedRegex(@"^\s*namespace\s+([\w.]+)")]
     private static partial Regex NamespaceLine();
@@ -46,21 +60,19 @@ public sealed partial class LayerTests
         return Path.Combine(dir?.FullName ?? throw new InvalidOperationException($"no Blockfuse.slnx above {AppContext.BaseDirectory}"), "src");
     }
 
-    /// <summary>The layer of the nearest listed folder at or above <paramref name="folder"/>; -1 when none is.</summary>
-    private static int LayerOf(string folder)
+    /// <summary>The nearest listed folder at or above <paramref name="folder"/> and its layer; (folder, -1) when none is.</summary>
+    private static (string Node, int Layer) NodeOf(string folder)
     {
-        int layer = -1, longest = -1;
+        (string Node, int Layer) found = (folder, -1);
         for (int i = 0; i < s_layers.Length; i++)
         {
             foreach (var listed in s_layers[i])
             {
                 bool within = folder == listed || folder.StartsWith(listed + "/", StringComparison.Ordinal);
-                if (!within || listed.Length <= longest) continue;
-                layer = i;
-                longest = listed.Length;
+                if (within && (found.Layer < 0 || listed.Length > found.Node.Length)) found = (listed, i);
             }
         }
-        return layer;
+        return found;
     }
 
     private static List<Source> Sources(string root)
@@ -71,13 +83,14 @@ public sealed partial class LayerTests
             var relative = Path.GetRelativePath(root, path).Replace('\\', '/');
             if (relative.Split('/').Any(part => part is "bin" or "obj")) continue;
             var folder = relative[..relative.LastIndexOf('/')];
-            sources.Add(new Source(relative, folder, LayerOf(folder), File.ReadAllLines(path)));
+            var (node, layer) = NodeOf(folder);
+            sources.Add(new Source(relative, folder, node, layer, File.ReadAllLines(path)));
         }
         return sources;
     }
 
     /// <summary>The longest declared namespace that <paramref name="name"/> starts with, or null.</summary>
-    private static string? NamespaceOf(string name, Dictionary<string, int> declared)
+    private static string? NamespaceOf(string name, Dictionary<string, Source> declared)
     {
         for (var candidate = name; ; candidate = candidate[..candidate.LastIndexOf('.')])
         {
@@ -86,20 +99,21 @@ public sealed partial class LayerTests
         }
     }
 
-    /// <summary>Every line of the sources that uses a namespace of a higher layer and is not an exception, as "file:line: text (why)".</summary>
-    private static List<string> Violations(List<Source> sources, IEnumerable<(string Folder, string Namespace, string Reason)> exceptions, HashSet<(string, string)> used)
+    private static bool Excused(Source source, string ns, IEnumerable<(string Folder, string Namespace, string Reason)> exceptions, HashSet<(string, string)> used)
     {
-        var declared = new Dictionary<string, int>();
-        foreach (var source in sources)
-        {
-            foreach (var line in source.Lines)
-            {
-                var m = NamespaceLine().Match(line);
-                if (m.Success) declared[m.Groups[1].Value] = Math.Max(declared.GetValueOrDefault(m.Groups[1].Value, -1), source.Layer);
-            }
-        }
+        var exception = exceptions.FirstOrDefault(e => e.Namespace == ns && (source.Folder == e.Folder || source.Folder.StartsWith(e.Folder + "/", StringComparison.Ordinal)));
+        if (exception.Folder == null) return false;
+        used.Add((exception.Folder, exception.Namespace));
+        return true;
+    }
 
-        var faults = new List<string>();
+    /// <summary>
+    /// Every line that names a namespace of another listed folder and is not an exception. A namespace
+    /// declared in two listed folders, or a file in no layer, is a fault: the uses between them would not show.
+    /// </summary>
+    private static List<Use> Uses(List<Source> sources, IEnumerable<(string Folder, string Namespace, string Reason)> exceptions, HashSet<(string, string)> used, List<string> faults)
+    {
+        var declared = new Dictionary<string, Source>();
         foreach (var source in sources)
         {
             if (source.Layer < 0)
@@ -107,52 +121,136 @@ public sealed partial class LayerTests
                 faults.Add($"{source.Path}: the folder {source.Folder} has no layer");
                 continue;
             }
+            foreach (var line in source.Lines)
+            {
+                var m = NamespaceLine().Match(line);
+                if (!m.Success) continue;
+                var ns = m.Groups[1].Value;
+                if (declared.TryGetValue(ns, out var first) && first.Node != source.Node)
+                    faults.Add($"{ns} is declared in {first.Node} ({first.Path}) and in {source.Node} ({source.Path}): one listed folder per namespace");
+                else
+                    declared[ns] = source;
+            }
+        }
+
+        var uses = new List<Use>();
+        foreach (var source in sources)
+        {
+            if (source.Layer < 0) continue;
             for (int i = 0; i < source.Lines.Length; i++)
             {
-                var line = source.Lines[i];
-                if (NamespaceLine().IsMatch(line)) continue;
-                foreach (Match m in QualifiedName().Matches(StringOrComment().Replace(line, "")))
+                if (NamespaceLine().IsMatch(source.Lines[i])) continue;
+                foreach (Match m in QualifiedName().Matches(StringOrComment().Replace(source.Lines[i], "")))
                 {
                     var ns = NamespaceOf(m.Value, declared);
-                    if (ns == null || declared[ns] <= source.Layer) continue;
-                    var exception = exceptions.FirstOrDefault(e => e.Namespace == ns && (source.Folder == e.Folder || source.Folder.StartsWith(e.Folder + "/", StringComparison.Ordinal)));
-                    if (exception.Folder != null)
-                    {
-                        used.Add((exception.Folder, exception.Namespace));
-                        continue;
-                    }
-                    faults.Add($"src/{source.Path}:{i + 1}: {line.Trim()} ({source.Folder} is in layer {source.Layer}, {ns} in layer {declared[ns]})");
+                    if (ns == null || declared[ns].Node == source.Node || Excused(source, ns, exceptions, used)) continue;
+                    uses.Add(new Use(source, i, ns, declared[ns].Node, declared[ns].Layer));
                 }
             }
         }
-        return faults;
+        return uses;
+    }
+
+    /// <summary>Every use of a namespace of a higher layer, as "file:line: text (why)".</summary>
+    private static List<string> Violations(List<Use> uses) =>
+        uses.Where(u => u.ToLayer > u.From.Layer)
+            .Select(u => $"{u.Where} ({u.From.Folder} is in layer {u.From.Layer}, {u.Namespace} in layer {u.ToLayer})")
+            .ToList();
+
+    /// <summary>
+    /// Every cycle of the listed folders' dependencies: per group of folders that reach each other, one
+    /// shortest cycle's path and, for every dependency inside the group, its first use as file:line.
+    /// </summary>
+    private static List<string> Cycles(List<Use> uses)
+    {
+        var edges = new SortedDictionary<(string From, string To), Use>();
+        foreach (var use in uses) edges.TryAdd((use.From.Node, use.To), use);
+        var next = edges.Keys.GroupBy(e => e.From).ToDictionary(g => g.Key, g => g.Select(e => e.To).ToList());
+        List<string> Next(string node) => next.GetValueOrDefault(node) ?? [];
+
+        HashSet<string> Reach(string from)
+        {
+            var seen = new HashSet<string>();
+            var queue = new Queue<string>([from]);
+            while (queue.Count > 0)
+                foreach (var to in Next(queue.Dequeue()))
+                    if (seen.Add(to)) queue.Enqueue(to);
+            return seen;
+        }
+
+        var reach = edges.Keys.Select(e => e.From).Distinct().ToDictionary(n => n, Reach);
+        var cycles = new List<string>();
+        var grouped = new HashSet<string>();
+        foreach (var node in reach.Keys.Order(StringComparer.Ordinal))
+        {
+            if (!reach[node].Contains(node) || grouped.Contains(node)) continue;
+            var group = reach[node].Where(other => reach.TryGetValue(other, out var back) && back.Contains(node)).ToHashSet();
+            grouped.UnionWith(group);
+            cycles.Add($"cycle {string.Join(" -> ", ShortestCycle(node, Next))}; the uses inside it:\n"
+                + string.Join("\n", edges.Where(e => group.Contains(e.Key.From) && group.Contains(e.Key.To)).Select(e => $"  {e.Key.From} -> {e.Key.To}: {e.Value.Where}")));
+        }
+        return cycles;
+    }
+
+    /// <summary>The folders of a shortest path from <paramref name="start"/> back to itself, both ends included.</summary>
+    private static List<string> ShortestCycle(string start, Func<string, List<string>> next)
+    {
+        var cameFrom = new Dictionary<string, string>();
+        var queue = new Queue<string>([start]);
+        while (queue.Count > 0)
+        {
+            var node = queue.Dequeue();
+            foreach (var to in next(node))
+            {
+                if (to == start)
+                {
+                    var between = new List<string>();
+                    for (var back = node; back != start; back = cameFrom[back]) between.Add(back);
+                    between.Reverse();
+                    return [start, .. between, start];
+                }
+                if (cameFrom.TryAdd(to, node)) queue.Enqueue(to);
+            }
+        }
+        throw new InvalidOperationException($"{start} is on no cycle");
     }
 
     [Fact]
     public void EveryFolderUsesOnlyItsOwnLayerAndTheLayersBelow()
     {
         var used = new HashSet<(string, string)>();
-        var faults = Violations(Sources(SourceRoot()), s_exceptions, used);
+        var faults = new List<string>();
+        faults.AddRange(Violations(Uses(Sources(SourceRoot()), s_exceptions, used, faults)));
         foreach (var (folder, ns, _) in s_exceptions)
             if (!used.Contains((folder, ns))) faults.Add($"the exception for {folder} using {ns} is no longer needed: remove it");
         Assert.True(faults.Count == 0, "Layers broken:\n" + string.Join("\n", faults));
     }
 
     [Fact]
+    public void NoFoldersDependOnEachOtherInACycle()
+    {
+        var faults = new List<string>();
+        faults.AddRange(Cycles(Uses(Sources(SourceRoot()), s_exceptions, [], faults)));
+        Assert.True(faults.Count == 0, "Folders in a cycle:\n" + string.Join("\n", faults));
+    }
+
+    private static Source Fixture(string path, string node, int layer, params string[] lines) => new(path, path[..path.LastIndexOf('/')], node, layer, lines);
+
+    [Fact]
     public void UsingsQualifiedNamesAndExceptionsAreTold()
     {
-        Source File(string path, int layer, params string[] lines) => new(path, path[..path.LastIndexOf('/')], layer, lines);
         var sources = new List<Source>
         {
-            File("G/low/A.cs", 0, "namespace G.Low;", "// Blockfuse.High is only named here", "var s = \"Blockfuse.High\";"),
-            File("G/high/B.cs", 1, "namespace Blockfuse.High;", "using Blockfuse.Low;"),
-            File("G/low/C.cs", 0, "namespace Blockfuse.Low;", "using Blockfuse.High;"),
-            File("G/low/D.cs", 0, "namespace Blockfuse.Low;", "var x = Blockfuse.High.Thing.Value;"),
-            File("G/low/sub/E.cs", 0, "namespace Blockfuse.Low.Sub;", "using Alias = Blockfuse.High.Thing;"),
-            File("G/low/sub/F.cs", 0, "namespace Blockfuse.Low.Sub;", "using Blockfuse.High;"),
+            Fixture("G/low/A.cs", "G/low", 0, "namespace G.Low;", "// Blockfuse.High is only named here", "var s = \"Blockfuse.High\";"),
+            Fixture("G/high/B.cs", "G/high", 1, "namespace Blockfuse.High;", "using Blockfuse.Low;"),
+            Fixture("G/low/C.cs", "G/low", 0, "namespace Blockfuse.Low;", "using Blockfuse.High;"),
+            Fixture("G/low/D.cs", "G/low", 0, "namespace Blockfuse.Low;", "var x = Blockfuse.High.Thing.Value;"),
+            Fixture("G/low/sub/E.cs", "G/low", 0, "namespace Blockfuse.Low.Sub;", "using Alias = Blockfuse.High.Thing;"),
+            Fixture("G/low/sub/F.cs", "G/low", 0, "namespace Blockfuse.Low.Sub;", "using Blockfuse.High;"),
         };
         var used = new HashSet<(string, string)>();
-        var faults = Violations(sources, [("G/low/sub", "Blockfuse.High", "a test")], used);
+        var faults = new List<string>();
+        faults.AddRange(Violations(Uses(sources, [("G/low/sub", "Blockfuse.High", "a test")], used, faults)));
         Assert.Equal(
             [
                 "src/G/low/C.cs:2: using Blockfuse.High; (G/low is in layer 0, Blockfuse.High in layer 1)",
@@ -160,5 +258,32 @@ public sealed partial class LayerTests
             ],
             faults);
         Assert.Equal([("G/low/sub", "Blockfuse.High")], used);
+    }
+
+    [Fact]
+    public void ACycleIsToldByItsPathAndOneUsePerDependency()
+    {
+        var sources = new List<Source>
+        {
+            Fixture("G/a/A.cs", "G/a", 0, "namespace Blockfuse.A;", "using Blockfuse.B;", "using Blockfuse.B;"),
+            Fixture("G/b/B.cs", "G/b", 0, "namespace Blockfuse.B;", "using Blockfuse.C;"),
+            Fixture("G/c/C.cs", "G/c", 0, "namespace Blockfuse.C;", "var a = Blockfuse.A.Thing.Value;"),
+            Fixture("G/c/D.cs", "G/c", 0, "namespace Blockfuse.C;", "using Blockfuse.B;"),
+            Fixture("G/d/E.cs", "G/d", 0, "namespace Blockfuse.D;", "using Blockfuse.A;", "using Blockfuse.E;"),
+            Fixture("G/e/F.cs", "G/e", 0, "namespace Blockfuse.E;", "using Blockfuse.D;"),
+            Fixture("G/f/G.cs", "G/f", 0, "namespace Blockfuse.A;"),
+        };
+        var faults = new List<string>();
+        faults.AddRange(Cycles(Uses(sources, [("G/e", "Blockfuse.D", "a test")], [], faults)));
+        Assert.Equal(
+            [
+                "Blockfuse.A is declared in G/a (G/a/A.cs) and in G/f (G/f/G.cs): one listed folder per namespace",
+                "cycle G/a -> G/b -> G/c -> G/a; the uses inside it:\n"
+                    + "  G/a -> G/b: src/G/a/A.cs:2: using Blockfuse.B;\n"
+                    + "  G/b -> G/c: src/G/b/B.cs:2: using Blockfuse.C;\n"
+                    + "  G/c -> G/a: src/G/c/C.cs:2: var a = Blockfuse.A.Thing.Value;\n"
+                    + "  G/c -> G/b: src/G/c/D.cs:2: using Blockfuse.B;",
+            ],
+            faults);
     }
 }

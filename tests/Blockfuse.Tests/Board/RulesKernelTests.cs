@@ -12,30 +12,8 @@ public sealed class RulesKernelTests
     {
         var random = new Random(20);
         foreach (double density in new[] { 0.0, 0.3, 0.6, 0.85, 0.97 })
-        {
             for (int n = 0; n < 6; n++)
-            {
-                var taken = new bool[Bitboard.Rows, Bitboard.Cols];
-                for (int r = 0; r < Bitboard.Rows; r++)
-                    for (int c = 0; c < Bitboard.Cols; c++)
-                        taken[r, c] = random.NextDouble() < density;
-                // A row and a column one square short of full, crossing where a drop can land.
-                int row = random.Next(Bitboard.Rows), col = random.Next(Bitboard.Cols);
-                for (int k = 0; k < Bitboard.Cols; k++) taken[row, k] = true;
-                for (int k = 0; k < Bitboard.Rows; k++) taken[k, col] = true;
-                taken[row, col] = false;
-                yield return taken;
-            }
-        }
-    }
-
-    private static UInt128 BitsOf(bool[,] taken)
-    {
-        UInt128 bits = UInt128.Zero;
-        for (int r = 0; r < Bitboard.Rows; r++)
-            for (int c = 0; c < Bitboard.Cols; c++)
-                if (taken[r, c]) bits |= Bitboard.Bit(r, c);
-        return bits;
+                yield return TakenSquares.Scattered(random, density);
     }
 
     [Fact]
@@ -43,9 +21,10 @@ public sealed class RulesKernelTests
     {
         foreach (var taken in Boards())
         {
-            var board = BitsOf(taken);
+            var board = TakenSquares.Bits(taken);
             foreach (var shape in BoardFixture.Content.Board.allCellMatrices)
             {
+                bool shapeFits = false;
                 foreach (var orientation in Enum.GetValues<Orientation>())
                 {
                     var placements = ShapePlacements.Of(shape)[orientation];
@@ -73,10 +52,36 @@ public sealed class RulesKernelTests
                     }
                     Assert.Equal(w, placements.Masks.Length);
                     Assert.True(anywhere == placements.FitsAnywhere(board), $"{shape.name} {orientation} anywhere");
+                    shapeFits |= anywhere;
                 }
+                Assert.True(shapeFits == ShapePlacements.Of(shape).FitsAnywhere(board), $"{shape.name} in any orientation");
             }
         }
     }
+
+    [Fact]
+    public void EachShapeKeepsOneEntryPerPictureThatItsOrientationsWithThatPictureShare()
+    {
+        // An empty row still has to lie on the board, so it makes a picture of its own.
+        var padded = new CellMatrix { name = "Padded", degree0 = "1,1", degree90 = "1,1\n0,0", degree180 = "1,1", degree270 = "0,0\n1,1" };
+        foreach (var shape in BoardFixture.Content.Board.allCellMatrices.Append(padded))
+        {
+            var placements = ShapePlacements.Of(shape);
+            var pictures = Enum.GetValues<Orientation>().GroupBy(o => Picture(CellMatrix.ToArray(shape, o))).ToList();
+            Assert.True(pictures.Count == placements.Distinct.Length, shape.name);
+            foreach (var picture in pictures)
+            {
+                var entry = placements[picture.First()];
+                Assert.Contains(entry, placements.Distinct);
+                Assert.All(picture, o => Assert.Same(entry, placements[o]));
+                Assert.Equal(picture.Key, Picture(entry.Grid));
+            }
+        }
+    }
+
+    private static string Picture(int[,] grid) =>
+        string.Join("/", Enumerable.Range(0, grid.GetLength(0)).Select(r =>
+            string.Concat(Enumerable.Range(0, grid.GetLength(1)).Select(c => grid[r, c]))));
 
     [Fact]
     public void TheBoardReadsItsOccupancyFromTheSquaresAndFitsPiecesByIt()
@@ -87,7 +92,7 @@ public sealed class RulesKernelTests
             for (int c = 0; c < Bitboard.Cols; c++)
                 if (taken[r, c]) f.PlaceBlock(r, c);
 
-        Assert.Equal(BitsOf(TakenSquares.Of(f.Board)), f.Board.Occupancy());
+        Assert.Equal(TakenSquares.Bits(TakenSquares.Of(f.Board)), f.Board.Occupancy());
         foreach (var name in new[] { "Single", "T", "L", "Square3", "Line2" })
         {
             var group = f.Spawn(f.Board.cellGroups[0], name);

@@ -45,7 +45,7 @@ public class ScoreTests
             var o = scene.CreateRoot("Score");
             o.AddComponent<TextLabel>();
             display = o.AddComponent<LerpValueText>();
-            board = scene.CreateRoot("Board").AddComponent<BoardManager>();
+            board = BareBoard.AddTo(scene.CreateRoot("Board"));
             board.Enabled = false;
             board.scoreLerpingText = display;
         });

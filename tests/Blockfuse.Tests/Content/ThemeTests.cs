@@ -1,5 +1,8 @@
 using Blockfuse.Content.Art;
+using Blockfuse.Core;
 using Blockfuse.Persistence;
+using Blockfuse.Platform;
+using Blockfuse.Scenes;
 using Blockfuse.Tests.TestSupport;
 using Blockfuse.UI;
 
@@ -77,5 +80,38 @@ public class ThemeTests
         Assert.Equal(2, game.Driver.Engine.SpriteTheme);
         Assert.True(game.Driver.Engine.AlternativeSprites);
         using (game.MakeCurrent()) Assert.Equal("CONTRAST", GamePref.GetTheme());
+    }
+
+    /// <summary>
+    /// The texts drawn straight on the sky (the top bar) or the board (what passes over it) read in
+    /// every theme: 4.5:1 against the sky where the top bar stands in either layout and against the
+    /// board, 3:1 for large bold ones.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Themes))]
+    public void TextsOnTheSkyAndTheBoardStandOutInEveryTheme(int index)
+    {
+        using var data = new TempDirectory();
+        var game = new HeadlessGame(data.Path).Launch();
+        var theme = Theme.All[index];
+        var labels = game.Scene.FindComponents<TextLabel>().Where(l => l.SortingLayer is SortingLayers.UI or SortingLayers.Effects).ToList();
+        Assert.Contains(labels, l => l.SceneObject.Name == "High Score");
+        foreach (var label in labels)
+        {
+            var color = label.ThemeColors?[index] ?? label.Color;
+            Color[] backdrops = label.SortingLayer == SortingLayers.UI ? [theme.SkyTop, theme.SkyMiddle] : [theme.Board, theme.EmptySquare];
+            float needed = label.Bold && label.FontSize >= 60 ? 3f : 4.5f;
+            foreach (var backdrop in backdrops)
+            {
+                float ratio = Contrast(Color.Lerp(backdrop, color.WithAlpha(1), color.A), backdrop);
+                Assert.True(ratio >= needed, $"{label.SceneObject.Name} in {theme.Name}: {ratio:0.00}:1 against {backdrop}");
+            }
+        }
+    }
+
+    private static float Contrast(Color a, Color b)
+    {
+        float la = SymbolArt.Luminance(a), lb = SymbolArt.Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
     }
 }

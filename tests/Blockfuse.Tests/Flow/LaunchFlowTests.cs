@@ -4,6 +4,7 @@ using Blockfuse.Persistence;
 using Blockfuse.Platform;
 using Blockfuse.Scenes;
 using Blockfuse.Tests.TestSupport;
+using Blockfuse.Turn;
 
 namespace Blockfuse.Tests.Flow;
 
@@ -58,7 +59,7 @@ public class LaunchFlowTests
         var t = new TestEngine(s =>
         {
             var o = s.CreateRoot("Board");
-            var board = o.AddComponent<BoardManager>();
+            var board = BareBoard.AddTo(o);
             wait = o.CreateChild("Wait").AddComponent<BoardStateWaitForDependencies>();
             init = o.CreateChild("Init").AddComponent<InitProbe>();
             board.states = new FSMState[] { wait, init };

@@ -4,7 +4,7 @@ using Blockfuse.Tests.TestSupport;
 
 namespace Blockfuse.Tests.Modes;
 
-/// <summary>The menu's mode rows: each mode offers the others, and a row builds the game scene anew in its mode.</summary>
+/// <summary>The menu's mode rows: each mode offers the others, each row has an icon of its own, and a row builds the game scene anew in its mode.</summary>
 public class ModeMenuTests
 {
     /// <summary>The mode by name (the modes are the game's own), the rows it offers, the row it has not.</summary>
@@ -24,6 +24,8 @@ public class ModeMenuTests
         var menu = game.Scene.Find("Menu")!;
         Assert.Null(menu.Find(absent));
         Assert.All(offered, row => Assert.NotNull(menu.Find(row)));
+        var icons = offered.Append("New Game Button").Select(row => menu.Find(row)!.Find("Icon")!.RequireComponent<UIImage>().Sprite!.Name).ToList();
+        Assert.Equal(icons.Distinct(), icons);
 
         menu.Find(offered[^1])!.RequireComponent<Clickable>().Clicked.Invoke();
         // The scene is built anew at the end of the frame.

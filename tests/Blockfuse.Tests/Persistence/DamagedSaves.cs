@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using Blockfuse.Persistence;
+using Blockfuse.Tests.TestSupport;
 
 namespace Blockfuse.Tests.Persistence;
 
@@ -37,10 +38,23 @@ internal static class DamagedSaves
         ["larger than a save can be"] = () => Utf8(SampleSaves.MidGame().toJSON() + new string(' ', (int)GameSave.MaxFileBytes)),
     };
 
-    /// <summary>Every proper prefix of the file, the empty one included, one in <paramref name="every"/>.</summary>
-    public static IEnumerable<byte[]> Cuts(byte[] file, int every = 1)
+    /// <summary>How many bytes at each end of a save are cut at every offset: the head, where a reader decides what the file is, and the tail, where only closing brackets are missing.</summary>
+    public const int EdgeBytes = 96;
+
+    /// <summary>
+    /// Proper prefixes of the file, the empty one included: every one that ends within
+    /// <see cref="EdgeBytes"/> of either end, and <paramref name="sample"/> more from the middle,
+    /// drawn with <paramref name="seed"/> (a failure names it, so that the same cuts can be made
+    /// again). A long run (<see cref="LongRun"/>) cuts at every offset.
+    /// </summary>
+    public static IEnumerable<byte[]> Cuts(byte[] file, int sample, int seed)
     {
-        for (int length = 0; length < file.Length; length += every) yield return file[..length];
+        var lengths = new SortedSet<int>();
+        for (int length = 0; length < file.Length; length++)
+            if (LongRun.On || length < EdgeBytes || length >= file.Length - EdgeBytes) lengths.Add(length);
+        var random = new Random(seed);
+        for (int wanted = Math.Min(file.Length, lengths.Count + sample); lengths.Count < wanted;) lengths.Add(random.Next(file.Length));
+        return lengths.Select(length => file[..length]);
     }
 
     /// <summary>Copies with one to three random bits flipped, the same ones for the same seed.</summary>

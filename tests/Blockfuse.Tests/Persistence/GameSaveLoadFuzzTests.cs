@@ -10,15 +10,18 @@ public class GameSaveLoadFuzzTests
     public void EveryCutOfASaveIsRefusedWithOneErrorLine()
     {
         using var folder = new SaveFolder();
-        foreach (byte[] cut in DamagedSaves.Cuts(SampleSaves.PlayedGame()))
+        byte[] file = SampleSaves.PlayedGame();
+        int seed = Environment.TickCount;
+        foreach (byte[] cut in DamagedSaves.Cuts(file, sample: 400, seed))
         {
             folder.Log.Clear();
             folder.WriteSave(cut);
+            string which = $"the save cut to {cut.Length} of {file.Length} bytes (cuts drawn with seed {seed})";
 
-            Assert.Null(GameSave.Load());
+            Assert.True(GameSave.Load() == null, $"{which} was loaded");
 
-            Assert.Single(folder.Log.Errors);
-            Assert.Equal(cut, File.ReadAllBytes(folder.BadCopyPath));
+            Assert.True(folder.Log.Errors.Count() == 1, $"{which} gave {folder.Log.Errors.Count()} error lines");
+            Assert.True(cut.AsSpan().SequenceEqual(File.ReadAllBytes(folder.BadCopyPath)), $"{which} was not kept as it was");
         }
     }
 

@@ -14,7 +14,7 @@ namespace Blockfuse.Tests.Persistence;
 /// player a file: nothing set aside that was sound, nothing half-written, the game not stopped.
 /// </summary>
 [Trait(TestCategory.Name, TestCategory.Window)]
-[Collection(WindowTestGroup.Name)]
+[Collection(WindowGamesTestGroup.Name)]
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class ProcessLimitTests(DisplayServer display, ITestOutputHelper output)
 {

@@ -10,7 +10,7 @@ namespace Blockfuse.Tests.Persistence;
 
 /// <summary>The saved game in the real executable: play a turn with the mouse, close the window, start again.</summary>
 [Trait(TestCategory.Name, TestCategory.Window)]
-[Collection(WindowTestGroup.Name)]
+[Collection(WindowFilesTestGroup.Name)]
 public sealed class SaveWindowTests(DisplayServer display)
 {
     private const int Width = 540, Height = 960;

@@ -25,7 +25,7 @@ public class AnalyticsTests
             if (answerAtOnce) CheckMayAnswer.Set();
             Engine = new TestEngine(s =>
             {
-                Board = s.CreateRoot("Board").AddComponent<BoardManager>();
+                Board = BareBoard.AddTo(s.CreateRoot("Board"));
                 Sdk = new AnalyticsSdk(s.Engine.Data.PathOf(AnalyticsSdk.EventFileName), s.Engine.Log, () =>
                 {
                     CheckMayAnswer.Wait(Patience);

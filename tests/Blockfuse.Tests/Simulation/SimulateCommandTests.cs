@@ -92,13 +92,13 @@ public class SimulateCommandTests
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!Directory.EnumerateDirectories(sandbox.Temp, GameSimulator.FolderPrefix + "*").Any())
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60) && !run.HasExited, "no game started");
+            Assert.True(clock.Elapsed < TimeLimit.Seconds(60) && !run.HasExited, "no game started");
             Thread.Sleep(20);
         }
 
         Assert.Equal(0, Packaging.ToolRun.Run("kill", ["-s", "INT", run.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]).ExitCode);
 
-        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(60)), "the batch did not stop");
+        Assert.True(run.WaitForExit(TimeLimit.Seconds(60)), "the batch did not stop");
         string said = await stderr;
         Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}: {said}");
         Assert.Contains("stopped before the games were done", said);

@@ -47,4 +47,57 @@ public class PlayerRecordTests
         Assert.Equal([1, 2, 4, 5, 7], enoughRows.Select(r => r.Stage));
         Assert.DoesNotContain(enoughRows, r => r.AndAbove);
     }
+
+    /// <summary>A sound record whose every value sits on the edge of its range: no game scores less, no stage comes before 1.</summary>
+    private static PlayerRecord EdgeRecord()
+    {
+        var record = new PlayerRecord
+        {
+            lastGames = [new() { date = DateTime.UnixEpoch, score = 0, lines = 0, highestStage = 1, turns = 0, ending = GameEnding.Bomb, minutes = 0 }],
+            currentGame = new GameInProgress(),
+        };
+        record.Daily.days = [new() { day = new DateOnly(2026, 12, 25) }, new() { day = new DateOnly(2026, 12, 26) }];
+        return record;
+    }
+
+    private static readonly (string What, Action<PlayerRecord> Damage, string? Problem)[] s_damage =
+    [
+        ("sound", _ => { }, null),
+        ("no daily record", r => r.daily = null, null),
+        ("no game in progress", r => r.currentGame = null, null),
+        ("no game list", r => r.lastGames = null!, "\"lastGames\" is null"),
+        ("games played", r => r.gamesPlayed = -1, "a total is negative"),
+        ("total lines", r => r.totalLines = -1, "a total is negative"),
+        ("best score", r => r.bestScore = -1, "a total is negative"),
+        ("best combo", r => r.bestCombo = -1, "a total is negative"),
+        ("highest stage", r => r.highestStage = -1, "a total is negative"),
+        ("a game missing", r => r.lastGames.Add(null!), "game 1 is null"),
+        ("a game's score", r => r.lastGames[0].score = -1, "game 0 has a value out of range"),
+        ("a game's lines", r => r.lastGames[0].lines = -1, "game 0 has a value out of range"),
+        ("a game's stage", r => r.lastGames[0].highestStage = 0, "game 0 has a value out of range"),
+        ("a game's turns", r => r.lastGames[0].turns = -1, "game 0 has a value out of range"),
+        ("a game's minutes below zero", r => r.lastGames[0].minutes = -0.01, "game 0 has a value out of range"),
+        ("a game's minutes not a number", r => r.lastGames[0].minutes = double.NaN, "game 0 has a value out of range"),
+        ("a game's minutes endless", r => r.lastGames[0].minutes = double.PositiveInfinity, "game 0 has a value out of range"),
+        ("a game's ending", r => r.lastGames[0].ending = (GameEnding)2, "game 0 has a value out of range"),
+        ("turns in progress", r => r.currentGame!.turns = -1, "the game in progress has a value out of range"),
+        ("combo in progress", r => r.currentGame!.bestCombo = -1, "the game in progress has a value out of range"),
+        ("seconds in progress below zero", r => r.currentGame!.seconds = -1, "the game in progress has a value out of range"),
+        ("seconds in progress not a number", r => r.currentGame!.seconds = double.NaN, "the game in progress has a value out of range"),
+        ("no daily days", r => r.Daily.days = null!, "\"daily.days\" is null"),
+        ("a daily day missing", r => r.Daily.days[1] = null!, "daily day 1 is null"),
+        ("a daily score", r => r.Daily.days[1].score = -1, "daily day 1 has a negative score"),
+        ("a daily planner score", r => r.Daily.days[0].plannerScore = -1, "daily day 0 has a negative score"),
+        ("daily days twice", r => r.Daily.days[1].day = r.Daily.days[0].day, "the daily days are not in order"),
+        ("daily days backwards", r => r.Daily.days.Reverse(), "the daily days are not in order"),
+        ("the planner's last daily score", r => r.Daily.plannerScore = -1, "the planner's daily score is negative"),
+    ];
+
+    [Fact]
+    public void ARecordWithAValueTheGameNeverWritesNamesItsProblem() => Assert.All(s_damage, c =>
+    {
+        var record = EdgeRecord();
+        c.Damage(record);
+        Assert.True(c.Problem == record.Problem(), $"{c.What}: {record.Problem()}");
+    });
 }

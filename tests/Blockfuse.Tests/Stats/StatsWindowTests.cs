@@ -8,7 +8,7 @@ namespace Blockfuse.Tests.Stats;
 
 /// <summary>The statistics in the real executable: a game played to its end with the mouse, then the panel opened with T.</summary>
 [Trait(TestCategory.Name, TestCategory.Window)]
-[Collection(WindowTestGroup.Name)]
+[Collection(WindowGamesTestGroup.Name)]
 public sealed class StatsWindowTests(DisplayServer display)
 {
     private const int Width = 540, Height = 960;

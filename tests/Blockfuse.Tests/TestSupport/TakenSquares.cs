@@ -17,6 +17,38 @@ internal static class TakenSquares
         return taken;
     }
 
+    /// <summary>
+    /// Squares taken at random with the given density, and a row and a column one square short
+    /// of full that cross where a drop can land.
+    /// </summary>
+    public static bool[,] Scattered(Random random, double density)
+    {
+        var taken = new bool[BoardManager.CellRow, BoardManager.CellCol];
+        for (int r = 0; r < BoardManager.CellRow; r++)
+            for (int c = 0; c < BoardManager.CellCol; c++)
+                taken[r, c] = random.NextDouble() < density;
+        int row = random.Next(BoardManager.CellRow), col = random.Next(BoardManager.CellCol);
+        for (int k = 0; k < BoardManager.CellCol; k++) taken[row, k] = true;
+        for (int k = 0; k < BoardManager.CellRow; k++) taken[k, col] = true;
+        taken[row, col] = false;
+        return taken;
+    }
+
+    /// <summary>The taken squares as the game's bits: square (row, column) at bit row × 10 + column.</summary>
+    public static UInt128 Bits(bool[,] taken)
+    {
+        UInt128 bits = UInt128.Zero;
+        for (int r = 0; r < BoardManager.CellRow; r++)
+            for (int c = 0; c < BoardManager.CellCol; c++)
+                if (taken[r, c]) bits |= UInt128.One << (r * BoardManager.CellCol + c);
+        return bits;
+    }
+
+    /// <summary>Rows top down, '#' taken and '.' free, for a failure's message.</summary>
+    public static string Picture(bool[,] taken) =>
+        string.Join("/", Enumerable.Range(0, BoardManager.CellRow).Select(r =>
+            string.Concat(Enumerable.Range(0, BoardManager.CellCol).Select(c => taken[r, c] ? '#' : '.'))));
+
     public static bool Fits(bool[,] taken, int[,] grid, int row, int col)
     {
         for (int a = 0; a < grid.GetLength(0); a++)

@@ -3,6 +3,7 @@ using Blockfuse.Flow;
 using Blockfuse.Platform;
 using Blockfuse.Scenes;
 using Blockfuse.Tests.Board;
+using Blockfuse.Turn;
 using Blockfuse.UI;
 
 namespace Blockfuse.Tests.Turn;

@@ -9,7 +9,7 @@ namespace Blockfuse.Tests.Tutorial;
 
 /// <summary>The tutorial in the real window, played with the mouse through xdotool.</summary>
 [Trait(TestCategory.Name, TestCategory.Window)]
-[Collection(WindowTestGroup.Name)]
+[Collection(WindowGamesTestGroup.Name)]
 public sealed class TutorialWindowTests(DisplayServer display, ITestOutputHelper output)
 {
     private const int WindowWidth = 540, WindowHeight = 960;

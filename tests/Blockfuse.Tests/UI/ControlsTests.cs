@@ -357,7 +357,7 @@ public class GameSceneControlsTests
         using var dir = new TempDirectory();
         var driver = StartGame(dir, ads: true).Driver;
         var panel = driver.Scene.FindComponent<GameOverUI>()!.SceneObject.GetComponent<ToggleUI>()!;
-        var ad = driver.Scene.FindComponent<Blockfuse.Services.Ads.HouseAdPanel>()!;
+        var ad = driver.Scene.FindComponent<Blockfuse.UI.HouseAdPanel>()!;
         panel.Toggle(true);
         int closedNotices = 0;
         ad.Open(() => closedNotices++);

@@ -18,6 +18,7 @@ public class GameOverUITests
         {
             var o = s.CreateRoot("GameOver");
             toggle = o.AddComponent<ToggleUI>();
+            toggle.toggleObject = o;
             ui = o.AddComponent<GameOverUI>();
             ui.scoreText = scoreLabel = o.CreateChild("Score").AddComponent<TextLabel>();
             ui.linesClearedText = linesLabel = o.CreateChild("Lines").AddComponent<TextLabel>();

@@ -1,4 +1,5 @@
 using Blockfuse.Board.Rules;
+using Blockfuse.Desktop.Input;
 using Blockfuse.Persistence;
 using Blockfuse.Platform;
 using Blockfuse.Tests.TestSupport;
@@ -16,8 +17,11 @@ public class KeyRebindingTests
     {
         using var data = new TempDirectory();
         var game = Start(data.Path);
-        Rebind(game, KeyAction.Turn, Key.G);
+        Rebind(game, KeyAction.Turn, Key.MouseTurn);
+        Assert.Equal(KeyRebinder.PressAKey, KeysText(game, KeyAction.Turn));   // a right click on the way is no key
+        game.Press(Key.G);
         Assert.Equal("G", KeysText(game, KeyAction.Turn));
+        Rebind(game, KeyAction.Hint, Key.R);
         game.Press(Key.Escape);
         game.Step(30);
         Assert.False(Panel(game).toggleIsOn);
@@ -27,6 +31,10 @@ public class KeyRebindingTests
         Assert.Equal(CellMatrix.Orientation.Degree0, game.Board.cellGroups[0].currentOrientation);
         game.Press(Key.G);
         Assert.Equal(CellMatrix.Orientation.Degree90, game.Board.cellGroups[0].currentOrientation);
+        // The mouse's right button and wheel turn whatever R now means.
+        RaylibKeyReader.QueuePresses([], [], game.Driver.Engine.Input, turns: 1);
+        game.Step();
+        Assert.Equal(CellMatrix.Orientation.Degree180, game.Board.cellGroups[0].currentOrientation);
 
         var relaunched = Start(data.Path);
         Assert.Equal("G", KeysText(relaunched, KeyAction.Turn));
@@ -34,6 +42,37 @@ public class KeyRebindingTests
         relaunched.Press(Key.G);
         Assert.Equal(CellMatrix.Orientation.Degree90, relaunched.Board.cellGroups[0].currentOrientation);
         Assert.DoesNotContain(relaunched.Log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void ARowPressedAgainTakesASecondKeyBesideItsFirstStoredInTheSameFormAndAThirdPressReplacesAgain()
+    {
+        using var data = new TempDirectory();
+        var game = Start(data.Path);
+        Rebind(game, KeyAction.Place, Key.K);
+        game.Tap(Row(game, KeyAction.Place).Position);
+        game.Tap(Row(game, KeyAction.Place).Position);
+        Assert.Equal("K  /  PRESS A KEY", KeysText(game, KeyAction.Place));
+        Assert.Equal(KeyRebinder.AddingInstructions, Caption(game));
+        game.Press(Key.T);
+        Assert.Equal("T IS TAKEN: STATISTICS", Caption(game));
+        game.Press(Key.G);
+        Assert.Equal("K  /  G", KeysText(game, KeyAction.Place));
+        using (game.MakeCurrent()) Assert.Equal("{\"version\":1,\"keys\":{\"Place\":[\"K\",\"G\"]}}", GamePref.GetKeyBindings());
+
+        // Three presses: back to replacing both keys.
+        for (int i = 0; i < 3; i++) game.Tap(Row(game, KeyAction.Turn).Position);
+        Assert.Equal(KeyRebinder.PressAKey, KeysText(game, KeyAction.Turn));
+        game.Press(Key.E);
+        Assert.Equal("E", KeysText(game, KeyAction.Turn));
+        game.Press(Key.Escape);
+        game.Step(30);
+
+        var relaunched = Start(data.Path);
+        Assert.Equal("K  /  G", KeysText(relaunched, KeyAction.Place));
+        relaunched.Press(Key.Two);
+        relaunched.Press(Key.G);
+        Assert.True(relaunched.StepUntil(() => relaunched.Board.GetPlacedCells().Count > 0), "the second key places the lifted piece");
     }
 
     [Fact]
@@ -68,6 +107,7 @@ public class KeyRebindingTests
     [InlineData("{\"version\": 1, \"keys\": {\"Turn\": [\"G\"]}}", 0)]
     [InlineData("{\"version\": 1, \"keys\": {\"Turn\": [\"G\"], \"Jump\": [\"K\"], \"Place\": [\"Escape\"], \"Hint\": [\"4\"], \"Sound\": []}}", 4)]
     [InlineData("{\"version\": 2, \"keys\": {\"Turn\": [\"G\"]}}", 1)]
+    [InlineData("{\"version\": 1, \"keys\": {\"Turn\": [\"MouseTurn\"]}}", 1)]
     [InlineData("{\"version\": 1, \"keys\": {\"Turn\": [\"G\"", 1)]
     [InlineData("[1, 2]", 1)]
     public void DamagedOrUnknownStoredBindingsFallBackToTheirDefaultsWithALogLine(string stored, int warnings)

@@ -4,6 +4,7 @@ using Blockfuse.Platform;
 using Blockfuse.Scenes;
 using Blockfuse.Services;
 using Blockfuse.Tests.TestSupport;
+using Blockfuse.Turn;
 using Blockfuse.UI;
 
 namespace Blockfuse.Tests.UI;

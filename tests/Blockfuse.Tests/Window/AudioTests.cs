@@ -4,7 +4,7 @@ namespace Blockfuse.Tests.Window;
 
 /// <summary>Sound through a real device when there is one, silence with one info line when there is none.</summary>
 [Trait(TestCategory.Name, TestCategory.Window)]
-[Collection(WindowTestGroup.Name)]
+[Collection(WindowFilesTestGroup.Name)]
 public sealed class AudioTests(DisplayServer display, NullAudioSink sink) : IClassFixture<NullAudioSink>
 {
     [SkippableFact]

@@ -4,9 +4,10 @@ using Xunit.Abstractions;
 namespace Blockfuse.Tests.Window;
 
 /// <summary>
-/// The X display the window tests open the game on: $DISPLAY when set, else an Xvfb of our own,
-/// stopped when the tests are done. Without either the tests are skipped with the reason,
-/// except under CI=true, where they must run and fail instead.
+/// The X display a group of window tests opens the game on: $DISPLAY when set, else an Xvfb of
+/// the group's own, stopped when the group is done. Without either the tests are skipped with the
+/// reason, except under CI=true, where they must run and fail instead. The groups take $DISPLAY
+/// one at a time: it has one pointer and one focus, which two groups would fight over.
 /// </summary>
 public sealed class DisplayServer : IDisposable
 {
@@ -14,7 +15,9 @@ public sealed class DisplayServer : IDisposable
     public const int ScreenWidth = 1920;
     public const int ScreenHeight = 1080;
 
+    private static readonly SemaphoreSlim s_sharedDisplay = new(1, 1);
     private readonly XvfbServer? m_xvfb;
+    private readonly bool m_holdsSharedDisplay;
 
     public DisplayServer(IMessageSink diagnostics)
     {
@@ -22,6 +25,8 @@ public sealed class DisplayServer : IDisposable
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(display))
         {
+            s_sharedDisplay.Wait();
+            m_holdsSharedDisplay = true;
             Display = display;
             return;
         }
@@ -50,12 +55,9 @@ public sealed class DisplayServer : IDisposable
         if (Display == null) CannotRun.Because(Unavailable!);
     }
 
-    public void Dispose() => m_xvfb?.Dispose();
-}
-
-/// <summary>All window tests share one display and run one after the other, so games never compete for it.</summary>
-[CollectionDefinition(Name)]
-public sealed class WindowTestGroup : ICollectionFixture<DisplayServer>
-{
-    public const string Name = "Window";
+    public void Dispose()
+    {
+        m_xvfb?.Dispose();
+        if (m_holdsSharedDisplay) s_sharedDisplay.Release();
+    }
 }

@@ -4,7 +4,7 @@ namespace Blockfuse.Tests.Window;
 
 /// <summary>A file-size limit (ulimit -f) fails the writes that pass it, as a full disk does; it never ends the game.</summary>
 [Trait(TestCategory.Name, TestCategory.Window)]
-[Collection(WindowTestGroup.Name)]
+[Collection(WindowFilesTestGroup.Name)]
 public sealed class FileSizeLimitTests(DisplayServer display)
 {
     [SkippableFact]

@@ -12,7 +12,7 @@ public sealed record GameRun(int ExitCode, string StandardOutput, string Standar
 /// <summary>Runs the built game executable (through dotnet) as a player would start it.</summary>
 public static class GameProcess
 {
-    public static readonly TimeSpan DefaultTimeout = TimeLimit.Seconds(90);
+    public static TimeSpan DefaultTimeout => TimeLimit.Seconds(90);
 
     /// <summary>The game's assembly, built in the same configuration as these tests.</summary>
     public static string AssemblyPath
@@ -55,17 +55,19 @@ public static class GameProcess
     /// <param name="limits">the shell's ulimit options to run the game under, such as "-f 2"; null for none</param>
     public static Process Start(IEnumerable<string> arguments, string? display, IReadOnlyDictionary<string, string?>? environment = null, string? limits = null)
     {
-        var start = new ProcessStartInfo(limits == null ? "dotnet" : "sh")
+        // The close signals at their defaults, as a desktop starts the game: a run of the tests
+        // started under nohup or as a background job ignores SIGHUP or SIGINT, and so would the game.
+        List<string> command = OperatingSystem.IsLinux() ? ["env", "--default-signal=HUP,INT,TERM"] : [];
+        if (limits != null) command.AddRange(["sh", "-c", $"ulimit {limits} && exec \"$@\"", "sh"]);
+        command.Add("dotnet");
+        var start = new ProcessStartInfo(command[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        if (limits != null)
-        {
-            foreach (var a in new[] { "-c", $"ulimit {limits} && exec \"$@\"", "sh", "dotnet" }) start.ArgumentList.Add(a);
-        }
+        foreach (var a in command.Skip(1)) start.ArgumentList.Add(a);
         start.ArgumentList.Add(AssemblyPath);
         foreach (var a in arguments) start.ArgumentList.Add(a);
         if (display == null) start.Environment.Remove("DISPLAY");

@@ -57,7 +57,8 @@ public sealed class InputStormTests(ITestOutputHelper output)
             if (game.WaitForExit(TimeSpan.Zero)) Assert.Fail($"the game ended (exit code {game.ExitCode}) after {done + ActionsPerCall} actions (seed {seed}):\n{game.Log}");
         }
         output.WriteLine($"{Actions} actions in {clock.Elapsed.TotalSeconds:0.0} s");
-        Thread.Sleep(1000);
+        // The input still queued is taken in.
+        Thread.Sleep(TimeLimit.Seconds(1));
 
         game.Signal("TERM");
         Assert.True(game.WaitForExit(WindowSession.Patience), $"the game did not end after the storm (seed {seed}):\n{game.Log}");

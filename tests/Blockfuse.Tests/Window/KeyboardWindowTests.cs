@@ -65,14 +65,14 @@ public sealed class KeyboardWindowTests(DisplayServer display)
         {
             game.WaitForLog("LoadSave -> InTurn");
             game.PressKey("F1");
-            Thread.Sleep(TimeSpan.FromSeconds(0.5));
+            game.WaitForLog("[Keys] open");
             // From the close button, round to the first row and down to "place".
             game.Keys([.. Enumerable.Repeat("Tab", 1 + (int)KeyAction.Place), "Return", "p"]);
             game.WaitUntil(() => File.ReadAllText(data.File(PreferenceStore.FileName)).Contains("Place", StringComparison.Ordinal), "the new key stored");
             game.PressKey("Escape");
-            Thread.Sleep(TimeSpan.FromSeconds(0.5));
+            game.WaitForLog("[Keys] closed");
             game.Keys("1", "Return");
-            Thread.Sleep(TimeSpan.FromSeconds(1));
+            Thread.Sleep(TimeLimit.Seconds(1));
             Assert.Equal(before, File.ReadAllText(savePath));
             game.PressKey("p");
             game.WaitUntil(() => File.ReadAllText(savePath) != before, "a turn saved after the rebound key");

@@ -7,7 +7,7 @@ namespace Blockfuse.Tests.Window;
 
 /// <summary>The daily deal and practice in the real window, driven with xdotool in a 540 × 960 window.</summary>
 [Trait(TestCategory.Name, TestCategory.Window)]
-[Collection(WindowTestGroup.Name)]
+[Collection(WindowGamesTestGroup.Name)]
 public sealed class ModesWindowTests(DisplayServer display)
 {
     // Where the menu button, the menu's PRACTICE row and the daily game-over panel's WATCH THE PLANNER sit in a 540 × 960 window.
@@ -30,7 +30,7 @@ public sealed class ModesWindowTests(DisplayServer display)
         using var game = WindowSession.Start(display.Display!, data.Path, "--window", "540x960", "--no-ads");
         game.WaitForLog("-> InTurn");
         game.Click(MenuButton);
-        Thread.Sleep(600);
+        game.WaitForLog("[Menu] open");
         game.Click(PracticeRow);
         game.WaitForLog("Game mode: Practice");
         game.WaitForLog("LoadSave -> InTurn");
@@ -54,7 +54,7 @@ public sealed class ModesWindowTests(DisplayServer display)
         game.Keys("1", "Return");
         game.WaitForLog("against the planner's");
         game.WaitForLog("GameOver");
-        Thread.Sleep(3500);
+        game.WaitForLog("[Game Over UI] open");
         game.Click(WatchButton);
         game.WaitForLog("Game mode: PlannerDaily");
         game.WaitForLog("-> PlaceCellGroup", times: 4);

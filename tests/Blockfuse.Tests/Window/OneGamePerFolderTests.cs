@@ -6,7 +6,7 @@ namespace Blockfuse.Tests.Window;
 
 /// <summary>Two starts of the real game on one data folder: the second says so, asks the first's window forward and leaves every file as it was.</summary>
 [Trait(TestCategory.Name, TestCategory.Window)]
-[Collection(WindowTestGroup.Name)]
+[Collection(WindowFilesTestGroup.Name)]
 public sealed class OneGamePerFolderTests(DisplayServer display)
 {
     [SkippableFact]
@@ -17,7 +17,8 @@ public sealed class OneGamePerFolderTests(DisplayServer display)
         using (var first = WindowSession.Start(display.Display!, data.Path, "--window", "540x960"))
         {
             first.WaitForLog("Scene loaded: Tutorial");
-            Thread.Sleep(1000);
+            // What the first start writes is written by then.
+            Thread.Sleep(TimeLimit.Seconds(1));
             var before = WithoutTheLog(Snapshot.Of(data.Path));
             string logBefore = first.Log;
 

@@ -5,7 +5,7 @@ namespace Blockfuse.Tests.Window;
 
 /// <summary>What a start prints, and how it ends where no GL context can be made.</summary>
 [Trait(TestCategory.Name, TestCategory.Window)]
-[Collection(WindowTestGroup.Name)]
+[Collection(WindowFilesTestGroup.Name)]
 public sealed partial class OpenGlStartTests(DisplayServer display)
 {
     [SkippableTheory]

@@ -41,7 +41,7 @@ public sealed class PanelKeysWindowTests(DisplayServer display)
         game.Keys("1", "Return");
         game.WaitForLog("-> GameOver");
         // The panel opens three seconds later; Enter presses its PLAY AGAIN.
-        Thread.Sleep(TimeSpan.FromSeconds(4));
+        game.WaitForLog("[Game Over UI] open");
         game.PressKey("Return");
         game.WaitForLog("GameOver -> NewGame");
         game.WaitForLog("NewGame -> PreTurn");

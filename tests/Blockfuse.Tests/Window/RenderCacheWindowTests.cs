@@ -8,7 +8,7 @@ using Xunit.Abstractions;
 namespace Blockfuse.Tests.Window;
 
 /// <summary>The picture drawn from kept layers is the picture drawn from scratch, at rest and while things move.</summary>
-[Collection(WindowTestGroup.Name)]
+[Collection(WindowFilesTestGroup.Name)]
 [Trait(TestCategory.Name, TestCategory.Window)]
 public sealed partial class RenderCacheWindowTests(DisplayServer display, ITestOutputHelper output)
 {
@@ -41,6 +41,35 @@ public sealed partial class RenderCacheWindowTests(DisplayServer display, ITestO
         // The keys panel slides in over the board.
         game.PressKey("F1");
         checks = game.CountInLog("Render check:");
+        game.WaitForLog("Render check:", checks + 2);
+
+        var lines = CheckLine().Matches(game.Log).ToList();
+        output.WriteLine(string.Join("\n", lines.Select(m => m.Value)));
+        Assert.All(lines, m => Assert.True(int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) <= 2, m.Value));
+    }
+
+    /// <summary>
+    /// Under this display's software GL a swap copies, so the texture path soon draws straight into
+    /// the back buffer; a new size makes a new back buffer, which the path proves again (the driver
+    /// may make it before the window library hears of the size: the swap after it then finds the picture lost).
+    /// </summary>
+    [SkippableFact]
+    public void TheTexturePathDrawsIntoTheBackBufferOnceItIsProvedToKeepItsPictureAndProvesItAgainAfterAResize()
+    {
+        const string Proved = "The back buffer keeps its picture through a swap";
+        WindowSession.Require(display);
+        using var data = new TempDirectory();
+        File.WriteAllText(data.File("prefs.json"), "{ \"ints\": { \"startupCount\": 1 } }");
+        var environment = new Dictionary<string, string?> { ["BLOCKFUSE_RENDER_CHECK"] = "1", ["BLOCKFUSE_PRESENT"] = "swap" };
+        using var game = WindowSession.Start(display.Display!, data.Path, environment, "--no-ads", "--window", "540x960");
+        game.WaitForLog(Proved);
+
+        var (x, y, _, _) = game.Geometry();
+        game.MoveAndResize(x, y, 480, 900);
+        game.WaitForLog(Proved, 2);
+        int checks = game.CountInLog("Render check:");
+        // A piece dragged about in the new size, drawn straight into the back buffer.
+        game.Drag(new Vec2(240, 700), new Vec2(240, 400));
         game.WaitForLog("Render check:", checks + 2);
 
         var lines = CheckLine().Matches(game.Log).ToList();

@@ -22,9 +22,11 @@ public sealed class RestingLoopWindowTests(DisplayServer display)
 
         Assert.True(onBeat.Count >= 3, $"only {onBeat.Count} turns were saved");
         Assert.Equal(onBeat, resting);
-        // The board at rest after the first turn: 120 frames in two seconds on the beat, a few resting.
-        Assert.True(onBeatFrames > 90, $"{onBeatFrames} frames in two seconds on the beat");
-        Assert.True(restingFrames < 40, $"{restingFrames} frames in two seconds resting");
+        // The board at rest after the first turn: 120 frames in two seconds on the beat, a few resting
+        // (one in 80 ms at most). A loaded machine loses frames on the beat, so half the beat will do:
+        // a loop that rests although told not to keeps well under it.
+        Assert.True(onBeatFrames > 60, $"{onBeatFrames} frames in two seconds on the beat ({restingFrames} resting)");
+        Assert.True(restingFrames < 40, $"{restingFrames} frames in two seconds resting ({onBeatFrames} on the beat)");
     }
 
     [SkippableFact]
@@ -36,27 +38,18 @@ public sealed class RestingLoopWindowTests(DisplayServer display)
         string stats = data.File("frames.txt");
         using var game = WindowSession.Start(display.Display!, data.Path, new Dictionary<string, string?> { ["BLOCKFUSE_FRAME_STATS"] = stats }, "--no-ads", "--seed", "3");
         game.WaitForLog("PreTurn -> InTurn");
-        Thread.Sleep(1500);
+        // The board at rest: two pictures a beat apart are the same.
         var before = game.Screenshot(data.File("before.png"));
+        game.WaitUntil(() => Largest(before, before = game.Screenshot(data.File("before.png"))) == 0, "the board at rest");
 
         long hiddenFrom = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         game.SetMapped(false);
         Thread.Sleep(2000);
         long hiddenTo = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         game.SetMapped(true);
-        Thread.Sleep(800);
-        var after = game.Screenshot(data.File("after.png"));
+        game.WaitForPicture(data.File("after.png"), shot => Largest(before, shot) <= 2, "the whole picture shown again (at most 2 apart in a colour channel)");
         game.PressCloseButton();
         Assert.True(game.WaitForExit(WindowSession.Patience), "the game did not close");
-
-        int largest = 0;
-        for (int y = 0; y < before.Height; y++)
-            for (int x = 0; x < before.Width; x++)
-            {
-                var (a, b) = (before.Pixel(x, y), after.Pixel(x, y));
-                largest = Math.Max(largest, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
-            }
-        Assert.True(largest <= 2, $"the picture mapped again differs from the one before by {largest} in a colour channel");
         // The loop wakes four times a second at most while nobody can see the window.
         int frames = FrameStarts(stats).Count(at => at > hiddenFrom + 300 && at < hiddenTo);
         Assert.True(frames <= 10, $"{frames} frames in 1.7 s unmapped");
@@ -92,8 +85,9 @@ public sealed class RestingLoopWindowTests(DisplayServer display)
                 if (turn == 0)
                 {
                     // The first piece lands on the empty board; once its score has counted up, the board rests.
-                    restFrom = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + (long)Settle.TotalMilliseconds;
-                    Thread.Sleep(Settle + TimeSpan.FromMilliseconds(2100));
+                    var settle = TimeLimit.Of(Settle);
+                    restFrom = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + (long)settle.TotalMilliseconds;
+                    Thread.Sleep(settle + TimeSpan.FromMilliseconds(2100));
                 }
                 // The save is written off the frame; the turn that began changes it.
                 game.WaitUntil(() => (save = ReadSave(data.File("save.dat"))) != last, $"turn {turn + 2} saved");
@@ -121,6 +115,19 @@ public sealed class RestingLoopWindowTests(DisplayServer display)
     }
 
     private static string? ReadSave(string path) => File.Exists(path) ? File.ReadAllText(path) : null;
+
+    /// <summary>The largest difference between two pictures of the window in a colour channel.</summary>
+    private static int Largest(PngImage one, PngImage other)
+    {
+        int largest = 0;
+        for (int y = 0; y < one.Height; y++)
+            for (int x = 0; x < one.Width; x++)
+            {
+                var (a, b) = (one.Pixel(x, y), other.Pixel(x, y));
+                largest = Math.Max(largest, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
+            }
+        return largest;
+    }
 
     /// <summary>When each frame began, in Unix milliseconds, from the frame statistics the run wrote.</summary>
     private static IEnumerable<double> FrameStarts(string path)

@@ -5,7 +5,7 @@ namespace Blockfuse.Tests.Window;
 
 /// <summary>What a player sees at start: the first and second launch, and a restored board with its pieces.</summary>
 [Trait(TestCategory.Name, TestCategory.Window)]
-[Collection(WindowTestGroup.Name)]
+[Collection(WindowFilesTestGroup.Name)]
 public sealed class SceneWindowTests(DisplayServer display)
 {
     // The default 540 x 960 window shows the 1080 x 1920 layout at half size: board squares are 50 px.

@@ -5,7 +5,7 @@ namespace Blockfuse.Tests.Window;
 
 /// <summary>A screenshot that cannot be written as a whole PNG file ends the run with 1 and says so, leaving no cut file.</summary>
 [Trait(TestCategory.Name, TestCategory.Window)]
-[Collection(WindowTestGroup.Name)]
+[Collection(WindowFilesTestGroup.Name)]
 public sealed class ScreenshotTargetTests(DisplayServer display)
 {
     [SkippableTheory]
@@ -26,7 +26,7 @@ public sealed class ScreenshotTargetTests(DisplayServer display)
             default: Directory.CreateDirectory(shot); break;
         }
 
-        var run = GameProcess.Run(["--data-dir", data.Path, "--no-sound", "--frames", "20", "--screenshot", shot], display.Display, timeout: TimeSpan.FromSeconds(60));
+        var run = GameProcess.Run(["--data-dir", data.Path, "--no-sound", "--frames", "20", "--screenshot", shot], display.Display, timeout: TimeLimit.Seconds(60));
 
         Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}:\n{run.Output}");
         Assert.Contains(why, run.StandardError);

@@ -21,7 +21,7 @@ public sealed class SignalCloseTests(DisplayServer display)
         using var game = WindowSession.Start(display.Display!, data.Path, "--window", "450x800");
         game.WaitForLog("-> InTurn");
         game.MoveAndResize(60, 40, 420, 760);
-        Thread.Sleep(1000);   // the window's new place is noted, and time passes in the game
+        Thread.Sleep(TimeLimit.Seconds(1));   // the window's new place is noted, and time passes in the game (slower than on the clock where frames are long)
 
         game.Signal(signal);
 

@@ -5,7 +5,7 @@ namespace Blockfuse.Tests.Window;
 
 /// <summary>The real window on a laptop screen of its own (1366 × 768): it fits, and it comes back where and how the player left it.</summary>
 [Trait(TestCategory.Name, TestCategory.Window)]
-[Collection(WindowTestGroup.Name)]
+[Collection(WindowFilesTestGroup.Name)]
 public sealed class WindowMemoryTests
 {
     private const int ScreenWidth = 1366;

@@ -4,7 +4,7 @@ namespace Blockfuse.Tests.Window;
 
 /// <summary>The real game in a real window: frame count, screenshot, window size.</summary>
 [Trait(TestCategory.Name, TestCategory.Window)]
-[Collection(WindowTestGroup.Name)]
+[Collection(WindowFilesTestGroup.Name)]
 public sealed class WindowRunTests(DisplayServer display)
 {
     [SkippableTheory]

@@ -11,7 +11,8 @@ namespace Blockfuse.Tests.Window;
 /// </summary>
 internal sealed class WindowSession : IDisposable
 {
-    public static readonly TimeSpan Patience = TimeLimit.Seconds(40);
+    /// <summary>How long a wait for the game lasts at most; taken anew each time, as the machine's load changes.</summary>
+    public static TimeSpan Patience => TimeLimit.Seconds(40);
     private readonly Process m_game;
     private readonly string m_display;
     private readonly string m_logPath;
@@ -90,10 +91,11 @@ internal sealed class WindowSession : IDisposable
     public void WaitUntil(Func<bool> condition, string what)
     {
         var clock = Stopwatch.StartNew();
+        var patience = Patience;
         while (!condition())
         {
             if (m_game.HasExited) Assert.Fail($"the game ended (exit code {m_game.ExitCode}) before {what}:\n{Log}");
-            if (clock.Elapsed > Patience) Assert.Fail($"not {what} within {Patience.TotalSeconds} s:\n{Log}");
+            if (clock.Elapsed > patience) Assert.Fail($"not {what} within {patience.TotalSeconds:0} s:\n{Log}");
             Thread.Sleep(30);
         }
     }
@@ -106,11 +108,16 @@ internal sealed class WindowSession : IDisposable
         return shot!;
     }
 
-    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in small steps, holds still long enough for the piece to catch up, lets go. Window pixels.</summary>
+    /// <summary>
+    /// Presses at <paramref name="from"/> and holds still until the game has surely seen the press
+    /// there (it takes the press where the pointer is when it next reads its input, which a loaded
+    /// machine delays), moves to <paramref name="to"/> in small steps, holds still long enough for
+    /// the piece to catch up, lets go. Window pixels.
+    /// </summary>
     public void Drag(Vec2 from, Vec2 to)
     {
         const int steps = 20;
-        var commands = new List<string>(MoveTo(from)) { "sleep", "0.05", "mousedown", "1" };
+        var commands = new List<string>(MoveTo(from)) { "sleep", "0.05", "mousedown", "1", "sleep", Seconds(TimeLimit.Seconds(0.1)) };
         for (int i = 1; i <= steps; i++)
             commands.AddRange([.. MoveTo(from + (to - from) * (i / (float)steps)), "sleep", "0.02"]);
         commands.AddRange(["sleep", "0.8", "mouseup", "1"]);
@@ -184,12 +191,13 @@ internal sealed class WindowSession : IDisposable
     public PngImage Screenshot(string path)
     {
         var clock = Stopwatch.StartNew();
+        var patience = Patience;
         while (true)
         {
             var (exitCode, _, error) = Launch("import", m_display, "-window", WindowId.ToString(CultureInfo.InvariantCulture), "-depth", "8", "PNG24:" + path);
             if (exitCode == 0) return PngImage.Load(path);
             // A loaded machine can refuse it for a moment ("Resource temporarily unavailable").
-            if (clock.Elapsed > Patience) Assert.Fail($"import failed ({exitCode}): {error}");
+            if (clock.Elapsed > patience) Assert.Fail($"import failed ({exitCode}): {error}");
             Thread.Sleep(100);
         }
     }

@@ -13,6 +13,12 @@ internal sealed class TextLabel : Renderer
     public string Text { get; set; } = "";
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>
+    /// When set, the text's colour in each sprite theme, by the theme's number, for a text whose
+    /// backdrop changes with the theme; <see cref="Color"/>'s alpha then only fades it.
+    /// </summary>
+    public IReadOnlyList<Color>? ThemeColors { get; set; }
+
     /// <summary>Line height in local units.</summary>
     public float FontSize { get; set; } = 40f;
     public TextAlign Align { get; set; } = TextAlign.Center;
@@ -30,7 +36,7 @@ internal sealed class TextLabel : Renderer
         {
             Kind = DrawKind.Text,
             Text = Text,
-            Color = Color,
+            Color = ThemedColor(o.Engine.SpriteTheme),
             Center = o.Position.XY,
             Size = size,
             Rotation = o.EulerZ,
@@ -39,5 +45,12 @@ internal sealed class TextLabel : Renderer
             Bold = Bold,
             Moving = Moving,
         });
+    }
+
+    private Color ThemedColor(int theme)
+    {
+        if (ThemeColors is not { Count: > 0 } colors) return Color;
+        var c = colors[theme >= 0 && theme < colors.Count ? theme : 0];
+        return c.WithAlpha(c.A * Color.A);
     }
 }

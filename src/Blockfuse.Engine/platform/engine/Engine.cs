@@ -180,29 +180,32 @@ internal sealed class Engine
 
     // ---- construction ----------------------------------------------------------------------
 
-    /// <summary>Components added inside the scope wake together when it ends, once their tree is complete.</summary>
-    public IDisposable BeginConstruction()
+    /// <summary>
+    /// Runs a build (a scene's, a template's). The components it adds wake together once their tree is
+    /// complete; then every field they must have set is checked (<see cref="SetInSceneAttribute"/>), and
+    /// one exception names all that are not. A build inside another is checked with the outer one.
+    /// </summary>
+    /// <param name="kind">what is built ("scene", "template"), as the check's message names it</param>
+    /// <param name="name">its name</param>
+    /// <param name="build">adds the objects and sets their fields</param>
+    public T Construct<T>(string kind, string name, Func<T> build)
     {
         m_constructionDepth++;
-        return new ConstructionScope(this);
-    }
-
-    private sealed class ConstructionScope(Engine engine) : IDisposable
-    {
-        private bool m_done;
-
-        public void Dispose()
+        T built;
+        try { built = build(); }
+        catch
         {
-            if (m_done) return;
-            m_done = true;
-            engine.EndConstruction();
+            EndConstruction(kind, name, check: false);
+            throw;
         }
+        EndConstruction(kind, name, check: true);
+        return built;
     }
 
-    private void EndConstruction()
+    private void EndConstruction(string kind, string name, bool check)
     {
         if (--m_constructionDepth > 0) return;
-        // Waking may build more objects in scopes of their own, so wake a copy of the batch.
+        // Waking may build more objects of their own, so wake a copy of the batch.
         var batch = m_pendingAwake.ToArray();
         m_pendingAwake.Clear();
         var previous = TakeCurrent();
@@ -212,6 +215,7 @@ internal sealed class Engine
                 if (!c.Awoken && !c.SceneObject.IsDestroyed) c.InvokeAwake();
         }
         finally { GiveBackCurrent(previous); }
+        if (check) SceneWiring.Require(kind, name, batch);
     }
 
     internal void ComponentAdded(Component component)
@@ -246,9 +250,16 @@ internal sealed class Engine
 
         var scene = new Scene(this, name);
         m_scene = scene;
-        using (BeginConstruction()) m_scenes.Find(name)!(scene);
+        Build(scene, m_scenes.Find(name)!);
         Log.Info($"Scene loaded: {name}");
     }
+
+    // Apart from ApplyPendingScene, which runs every frame: a lambda there would allocate its captures in every frame.
+    private void Build(Scene scene, Action<Scene> build) => Construct("scene", scene.Name, () =>
+    {
+        build(scene);
+        return scene;
+    });
 
     private void StartPending(Scene scene)
     {

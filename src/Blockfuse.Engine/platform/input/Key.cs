@@ -100,4 +100,6 @@ public enum Key
     Eight,
     /// <summary>9 on the main row.</summary>
     Nine,
+    /// <summary>The mouse's right button or a notch of its wheel: no key, it turns the held piece whatever the keys are.</summary>
+    MouseTurn,
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Blockfuse.Platform;
 
@@ -7,6 +8,8 @@ namespace Blockfuse.Platform;
 /// is created, <see cref="Start"/> before the component's first frame, <see cref="Update"/>
 /// once per frame while the object is active, and the pause and destroy callbacks.
 /// </summary>
+// Every component type keeps its public fields when trimmed: the end of a build reads those marked SetInScene.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)]
 internal abstract class Component
 {
     private SceneObject? m_sceneObject;

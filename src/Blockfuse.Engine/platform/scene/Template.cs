@@ -14,9 +14,5 @@ internal sealed class Template
     public string Name { get; }
 
     /// <summary>Builds a copy under <paramref name="parent"/>, keeping the template's local placement; components wake when the tree is complete.</summary>
-    public SceneObject Instantiate(SceneObject parent)
-    {
-        var engine = parent.Engine;
-        using (engine.BeginConstruction()) return m_build(parent);
-    }
+    public SceneObject Instantiate(SceneObject parent) => parent.Engine.Construct("template", Name, () => m_build(parent));
 }

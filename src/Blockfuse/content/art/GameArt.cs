@@ -47,6 +47,7 @@ internal sealed class GameArt
         IconDaily = Square("Icon Daily", IconArt.Daily);
         IconUndo = Square("Icon Undo", IconArt.Undo);
         IconClassic = Square("Icon Classic", IconArt.Classic);
+        IconPractice = Square("Icon Practice", IconArt.Practice);
         IconNewGame = Square("Icon New Game", IconArt.NewGame);
         IconQuit = Square("Icon Quit", IconArt.Quit);
         Hand = Square("Hand", OverlayArt.Hand);
@@ -93,6 +94,7 @@ internal sealed class GameArt
     public Sprite IconDaily { get; }
     public Sprite IconUndo { get; }
     public Sprite IconClassic { get; }
+    public Sprite IconPractice { get; }
     public Sprite IconNewGame { get; }
     public Sprite IconQuit { get; }
     /// <summary>The tutorial's pointing hand; its fingertip is at the top, a little left of centre.</summary>

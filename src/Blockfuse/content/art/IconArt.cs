@@ -132,6 +132,20 @@ internal static class IconArt
         c.Fill(bend.Union(head), Color.White);
     }
 
+    /// <summary>A dart in a target: practice, with the rings cut apart around its shaft so it reads when small.</summary>
+    public static void Practice(Canvas c)
+    {
+        const float cx = 0.44f, cy = 0.56f;
+        var shaft = Shape.Capsule(cx, cy, 0.8f, 0.2f, 0.04f);
+        var rings = Shape.Circle(cx, cy, 0.32f).Outline(0.05f)
+            .Union(Shape.Circle(cx, cy, 0.17f).Outline(0.05f))
+            .Union(Shape.Circle(cx, cy, 0.06f))
+            .Subtract(shaft.Grow(0.045f));
+        var flights = Shape.Polygon((0.72f, 0.2f), (0.72f, 0.06f), (0.8f, 0.14f), (0.8f, 0.2f)).Grow(0.015f)
+            .Union(Shape.Polygon((0.8f, 0.28f), (0.94f, 0.28f), (0.86f, 0.2f), (0.8f, 0.2f)).Grow(0.015f));
+        c.Fill(rings.Union(shaft).Union(flights), Color.White);
+    }
+
     /// <summary>Four blocks in a square: the game as it always was.</summary>
     public static void Classic(Canvas c)
     {

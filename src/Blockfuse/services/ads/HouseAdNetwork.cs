@@ -10,9 +10,9 @@ namespace Blockfuse.Services.Ads;
 internal sealed class HouseAdNetwork : IAdNetwork
 {
     private readonly Engine m_engine;
-    private readonly HouseAdPanel m_panel;
+    private readonly IAdPoster m_panel;
 
-    public HouseAdNetwork(Engine engine, HouseAdPanel panel)
+    public HouseAdNetwork(Engine engine, IAdPoster panel)
     {
         m_engine = engine;
         m_panel = panel;
@@ -44,5 +44,5 @@ internal sealed class HouseAdNetwork : IAdNetwork
     public IInterstitialAd CreateInterstitial(string adUnitId) => new HouseInterstitialAd(this, adUnitId);
 
     internal Engine Engine => m_engine;
-    internal HouseAdPanel Panel => m_panel;
+    internal IAdPoster Panel => m_panel;
 }

@@ -2,6 +2,7 @@ using Blockfuse.Core;
 using Blockfuse.Platform;
 using Blockfuse.Services.Ads;
 using Blockfuse.Tests.TestSupport;
+using Blockfuse.UI;
 
 namespace Blockfuse.Tests.Services.Ads;
 

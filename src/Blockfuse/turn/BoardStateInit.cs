@@ -1,6 +1,7 @@
+using Blockfuse.Flow;
 using Blockfuse.Persistence;
 
-namespace Blockfuse.Flow;
+namespace Blockfuse.Turn;
 
 /// <summary>"Init": lays the board out on entry, then continues the saved game or starts a new one.</summary>
 internal sealed class BoardStateInit : BoardState

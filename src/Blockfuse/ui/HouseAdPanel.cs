@@ -1,21 +1,19 @@
 using Blockfuse.Core;
 using Blockfuse.Platform;
-using Blockfuse.UI;
+using Blockfuse.Services.Ads;
 
-namespace Blockfuse.Services.Ads;
+namespace Blockfuse.UI;
 
 /// <summary>The full-window poster the house ads show: opened by an ad, closed by its button.</summary>
-internal sealed class HouseAdPanel : Component, IModalPanel
+internal sealed class HouseAdPanel : Component, IModalPanel, IAdPoster
 {
-    public SceneObject? panel;
+    [SetInScene] public SceneObject panel = null!;
     public Clickable? closeButton;
     /// <summary>Raised as the poster shows.</summary>
     public readonly EventHook opened = new();
     private Action? m_onClosed;
 
-    public bool IsOpen => Panel.ActiveSelf;
-
-    private SceneObject Panel => panel ?? throw new InvalidOperationException($"{Name}: no poster panel is set");
+    public bool IsOpen => panel.ActiveSelf;
 
     protected override void Awake() => closeButton?.Clicked.Add(Close);
 
@@ -23,7 +21,7 @@ internal sealed class HouseAdPanel : Component, IModalPanel
     public void Open(Action onClosed)
     {
         m_onClosed = onClosed;
-        Panel.SetActive(true);
+        panel.SetActive(true);
         opened.Invoke();
     }
 
@@ -40,6 +38,6 @@ internal sealed class HouseAdPanel : Component, IModalPanel
     public void Dismiss()
     {
         m_onClosed = null;
-        Panel.SetActive(false);
+        panel.SetActive(false);
     }
 }

@@ -1,7 +1,8 @@
 using System.Collections;
+using Blockfuse.Flow;
 using Blockfuse.Platform;
 
-namespace Blockfuse.Flow;
+namespace Blockfuse.Turn;
 
 /// <summary>"WaitForDependencies": waits until every dependency object reports ready, then "Init".</summary>
 internal sealed class BoardStateWaitForDependencies : BoardState

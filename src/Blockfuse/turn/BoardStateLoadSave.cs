@@ -1,11 +1,12 @@
 using Blockfuse.Board;
 using Blockfuse.Core;
 using Blockfuse.Flow;
+using Blockfuse.Persistence;
 using Blockfuse.Pieces;
 using Blockfuse.Platform;
 using Orientation = Blockfuse.Board.Rules.CellMatrix.Orientation;
 
-namespace Blockfuse.Persistence;
+namespace Blockfuse.Turn;
 
 /// <summary>
 /// "LoadSave": rebuilds the saved game in one frame and hands the turn straight to the player.
@@ -17,7 +18,7 @@ namespace Blockfuse.Persistence;
 internal sealed class BoardStateLoadSave : BoardState
 {
     /// <summary>The block template, copied once per saved block.</summary>
-    public Template? m_placementCellPrefab;
+    [SetInScene] public Template m_placementCellPrefab = null!;
 
     /// <summary>Raised when a saved game was restored, before the turn goes to the player.</summary>
     public readonly EventHook restoredEvent = new();
@@ -77,7 +78,6 @@ internal sealed class BoardStateLoadSave : BoardState
             return;
         }
 
-        var template = m_placementCellPrefab ?? throw new InvalidOperationException($"{Name}: no block template");
         var sprite = FindSprite(board, entry.spriteName);
         if (sprite == null)
         {
@@ -85,7 +85,7 @@ internal sealed class BoardStateLoadSave : BoardState
             m_departures++;
             Log.Info($"LoadSave: no block sprite named \"{entry.spriteName}\"; the block at ({entry.row}, {entry.col}) is shown with {sprite.Name}");
         }
-        var block = PlacementCell.Spawn(template, square.SceneObject, sprite, board.activeCellSize);
+        var block = PlacementCell.Spawn(m_placementCellPrefab, square.SceneObject, sprite, board.activeCellSize);
 
         if (!entry.hasBomb) return;
         // A bomb below 1 could never reach 0 and go off; the block keeps its place without it.

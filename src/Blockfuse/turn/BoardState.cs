@@ -1,7 +1,8 @@
 using Blockfuse.Board;
+using Blockfuse.Flow;
 using Blockfuse.Platform;
 
-namespace Blockfuse.Flow;
+namespace Blockfuse.Turn;
 
 /// <summary>Base of every state of the board's host: caches the board and the main camera on first entry.</summary>
 internal abstract class BoardState : FSMState
