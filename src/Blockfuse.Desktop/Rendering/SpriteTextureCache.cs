@@ -6,8 +6,8 @@ namespace Blockfuse.Desktop.Rendering;
 
 /// <summary>
 /// Sprites painted at the size they are drawn (in their alternative look when the engine asks for
-/// it), so that a texture is sampled one texel per pixel,
-/// bilinearly and without mipmaps. Moving things (particles of every size, a piece growing as it
+/// it), so that a texture is sampled one texel per pixel, bilinearly and without mipmaps; a smooth
+/// picture with no more texels than its <see cref="Sprite.SmoothSide"/>, and filtered up. Moving things (particles of every size, a piece growing as it
 /// is lifted) are painted on a ladder of sizes a fifth apart instead and drawn at most that much
 /// smaller, so that they share a few textures. Textures are premultiplied by alpha, which keeps
 /// filtered edges free of dark fringes. A sprite seen for the first time is painted before the
@@ -186,6 +186,9 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
             float scale = OnLadder(MathF.Max(pixelWidth, pixelHeight)) / MathF.Max(pixelWidth, pixelHeight);
             if (float.IsFinite(scale)) (pixelWidth, pixelHeight) = (pixelWidth * scale, pixelHeight * scale);
         }
+        float longer = MathF.Max(pixelWidth, pixelHeight);
+        if (sprite.SmoothSide > 0 && longer > sprite.SmoothSide)
+            (pixelWidth, pixelHeight) = (pixelWidth * sprite.SmoothSide / longer, pixelHeight * sprite.SmoothSide / longer);
         var (width, height) = TextureSize(sprite.Aspect, pixelWidth, pixelHeight);
         return new Key(sprite, width, height, m_alternative && sprite.HasAlternative, m_theme);
     }
