@@ -59,6 +59,9 @@ internal sealed class PanelTransition : Component
         target.LocalScale = new Vec3(m_baseScale.X * s, m_baseScale.Y * s, m_baseScale.Z);
         for (int i = 0; i < m_images.Count; i++) m_images[i].Color = m_imageColors[i].WithAlpha(m_imageColors[i].A * eased);
         for (int i = 0; i < m_labels.Count; i++) m_labels[i].Color = m_labelColors[i].WithAlpha(m_labelColors[i].A * eased);
+        // Changed every frame while it plays: drawn fresh over the kept picture, not kept in 8-bit layers
+        // where its faint, overlapping parts would round differently from the picture drawn at once.
+        Renderer.SetMoving(target, m_progress is not (0f or 1f));
     }
 
     // Taken once, before the first fade touches them: every later fade starts from the true colours.
