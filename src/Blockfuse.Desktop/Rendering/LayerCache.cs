@@ -14,7 +14,8 @@ namespace Blockfuse.Desktop.Rendering;
 /// starting or stopping to move (a piece lifted or put back) keeps the layers as they are. Each
 /// frame, only the tiles under moving things (where they are and where they were) and under
 /// commands that changed since the last frame are drawn again, layer by layer in their order,
-/// into the <see cref="KeptFrame"/>.
+/// into the <see cref="KeptFrame"/>. A run of one upright sprite (the background) keeps no texture
+/// of its own: its tiles are drawn from the sprite's.
 /// </summary>
 internal sealed class LayerCache : IDisposable
 {
@@ -54,10 +55,22 @@ internal sealed class LayerCache : IDisposable
 
     private sealed class Layer
     {
+        /// <summary>The layer's picture, made when first drawn; none (Id 0) while the layer is <see cref="Lone"/>.</summary>
         public RenderTexture2D Texture;
         public readonly List<DrawCommand> Commands = new();
         public Color Base;
         public bool Valid;
+        /// <summary>
+        /// One sprite (the background): its tiles are drawn from the sprite's own texture, the
+        /// same pixels as a copy of it would hold, and a window-sized texture is not kept for it.
+        /// </summary>
+        public bool Lone;
+
+        public void Release()
+        {
+            if (Texture.Id != 0) Raylib.UnloadRenderTexture(Texture);
+            Texture = default;
+        }
     }
 
     public LayerCache(CommandDrawer drawer, KeptFrame frame)
@@ -110,7 +123,7 @@ internal sealed class LayerCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var layer in m_layers) Raylib.UnloadRenderTexture(layer.Texture);
+        foreach (var layer in m_layers) layer.Release();
         m_layers.Clear();
         m_width = m_height = 0;
     }
@@ -245,14 +258,14 @@ internal sealed class LayerCache : IDisposable
             return;
         }
         if (++m_framesWithFewerLayers < FramesKeptUnused) return;
-        for (int i = used; i < m_layers.Count; i++) Raylib.UnloadRenderTexture(m_layers[i].Texture);
+        for (int i = used; i < m_layers.Count; i++) m_layers[i].Release();
         m_layers.RemoveRange(used, m_layers.Count - used);
         m_framesWithFewerLayers = 0;
     }
 
     private Layer LayerAt(int index)
     {
-        while (m_layers.Count <= index) m_layers.Add(new Layer { Texture = ColorTarget.Load(m_width, m_height) });
+        while (m_layers.Count <= index) m_layers.Add(new Layer());
         return m_layers[index];
     }
 
@@ -270,6 +283,17 @@ internal sealed class LayerCache : IDisposable
         for (int i = 0; i < run.Count; i++) layer.Commands.Add(commands[m_order[run.Start + i]]);
         layer.Base = baseColor;
         layer.Valid = true;
+        layer.Lone = run.Count == 1 && CommandDrawer.CanDrawPart(layer.Commands[0]);
+        if (layer.Lone)
+        {
+            layer.Release();
+            return;
+        }
+        if (layer.Texture.Id == 0)
+        {
+            layer.Texture = ColorTarget.Load(m_width, m_height);
+            box = null;
+        }
         Raylib.BeginTextureMode(layer.Texture);
         if (box is { } b)
         {
@@ -356,7 +380,18 @@ internal sealed class LayerCache : IDisposable
                 for (int i = run.Start; i < run.Start + run.Count; i++) m_drawer.Draw(commands[m_order[i]], screen);
                 continue;
             }
-            var texture = m_layers[layer++].Texture.Texture;
+            var kept = m_layers[layer++];
+            if (kept.Lone)
+            {
+                var lone = commands[m_order[run.Start]];
+                foreach (var span in m_spans)
+                {
+                    if (kept.Base.A == 255 && !m_drawer.CoversOpaquely(lone, screen, span)) Raylib.DrawRectangleRec(span, kept.Base);
+                    m_drawer.DrawPart(lone, screen, span);
+                }
+                continue;
+            }
+            var texture = kept.Texture.Texture;
             // Render textures are stored bottom row first.
             foreach (var span in m_spans)
                 Raylib.DrawTextureRec(texture, new Rectangle(span.X, m_height - span.Y - span.Height, span.Width, -span.Height), new Vector2(span.X, span.Y), Color.White);
