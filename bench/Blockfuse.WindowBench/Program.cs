@@ -76,10 +76,11 @@ if (wine != null)
     }
     cases = [.. cases, new(Scenario.Bare, 60, Wine: wine), new(Scenario.Idle, 60, Wine: wine), new(Scenario.Drag, 60, Wine: wine)];
 }
-// --only keeps the cases whose label holds the text, and the bare boards they are measured against.
+// --only keeps the cases whose label holds the text (or one of several, separated by '|'), and the bare boards they are measured against.
 if (only != null)
 {
-    var chosen = cases.Where(c => c.Label.Contains(only, StringComparison.OrdinalIgnoreCase)).ToList();
+    var texts = only.Split('|', StringSplitOptions.RemoveEmptyEntries);
+    var chosen = cases.Where(c => texts.Any(t => c.Label.Contains(t, StringComparison.OrdinalIgnoreCase))).ToList();
     cases = [.. cases.Where(c => chosen.Contains(c) || chosen.Any(k => k.Reference == c))];
 }
 // --against runs each game case a second time with another build of the game (the folder of its executable), such as an earlier commit's.

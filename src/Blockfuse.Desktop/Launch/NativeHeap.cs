@@ -13,13 +13,21 @@ internal static class NativeHeap
     /// <summary>glibc's own first bar: a texture of 180 × 180 pixels and up is mapped by itself.</summary>
     public const int LargeBlock = 128 * 1024;
 
+    /// <summary>
+    /// Free memory the heap keeps at its top. Each frame the renderer takes and gives back a few
+    /// hundred KB there; with glibc's own 128 KB the heap shrank and grew again some twenty times
+    /// a frame, each time a system call and fresh pages to clear (a third more CPU at idle).
+    /// </summary>
+    public const int KeptAtTop = 4 * 1024 * 1024;
+
     public static void ReturnLargeBlocks()
     {
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            // Setting the bar also stops glibc from moving it.
+            // Setting the bars also stops glibc from moving them.
             _ = Mallopt(MMmapThreshold, LargeBlock);
+            _ = Mallopt(MTrimThreshold, KeptAtTop);
         }
         catch (EntryPointNotFoundException)
         {

@@ -31,6 +31,40 @@ internal sealed class CommandDrawer
         else m_text.Draw(command, center, screen.PixelsPerUnit, Premultiplied(command.Color));
     }
 
+    /// <summary>Whether <see cref="DrawPart"/> can draw the command: an upright sprite, not mirrored, that stretches whole.</summary>
+    public static bool CanDrawPart(in DrawCommand command) =>
+        command.Kind == DrawKind.Sprite && command.Sprite != null && command.Rotation == 0f && command.Size.X > 0f && command.Size.Y > 0f && command.SliceWorld == 0f;
+
+    /// <summary>Draws the part of the command inside a window rectangle: there, the same pixels as drawing all of it (<see cref="CanDrawPart"/>).</summary>
+    public void DrawPart(in DrawCommand command, in ScreenMapping screen, Rectangle part)
+    {
+        if (!TryGetPart(command, screen, part, out var sprite, out var on, out var from)) return;
+        Raylib.DrawTexturePro(sprite.Texture, from, on, Vector2.Zero, 0f, Premultiplied(command.Color));
+    }
+
+    /// <summary>Whether the command's part inside the rectangle hides everything under it there: an opaque sprite over all of it.</summary>
+    public bool CoversOpaquely(in DrawCommand command, in ScreenMapping screen, Rectangle part) =>
+        command.Color.A >= 1f && TryGetPart(command, screen, part, out var sprite, out var on, out _) && sprite.Opaque
+        && on.X <= part.X && on.Y <= part.Y && on.X + on.Width >= part.X + part.Width && on.Y + on.Height >= part.Y + part.Height;
+
+    /// <summary>The sprite's texture, the part of the window rectangle it covers, and where in the texture that part is.</summary>
+    private bool TryGetPart(in DrawCommand command, in ScreenMapping screen, Rectangle part, out SpriteTexture sprite, out Rectangle on, out Rectangle from)
+    {
+        (sprite, on, from) = (default, default, default);
+        var center = screen.Center(command);
+        float width = command.Size.X * screen.PixelsPerUnit, height = command.Size.Y * screen.PixelsPerUnit;
+        if (command.Sprite == null || !(width >= 0.25f && height >= 0.25f)) return false;
+        float left = center.X - width * 0.5f, top = center.Y - height * 0.5f;
+        float x0 = MathF.Max(part.X, left), y0 = MathF.Max(part.Y, top);
+        float x1 = MathF.Min(part.X + part.Width, left + width), y1 = MathF.Min(part.Y + part.Height, top + height);
+        if (!(x1 > x0 && y1 > y0) || m_textures.Get(command.Sprite, width, height, command.Moving) is not SpriteTexture texture) return false;
+        sprite = texture;
+        float perX = texture.Texture.Width / width, perY = texture.Texture.Height / height;
+        on = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        from = new Rectangle((x0 - left) * perX, (y0 - top) * perY, (x1 - x0) * perX, (y1 - y0) * perY);
+        return true;
+    }
+
     /// <summary>Whether the command is drawn from another texture (a sprite's size, a font's) than in the last frame, though it is the same.</summary>
     public bool HasNewTexture(in DrawCommand command, in ScreenMapping screen)
     {

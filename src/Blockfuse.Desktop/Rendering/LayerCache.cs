@@ -16,6 +16,8 @@ namespace Blockfuse.Desktop.Rendering;
 /// commands that changed since the last frame are drawn again, layer by layer in their order,
 /// into the <see cref="KeptFrame"/>. What lies wholly under a layer's opaque tiles is neither drawn
 /// nor marked, and a layer is composed only where it holds something (<see cref="LayerCover"/>).
+/// A run of one upright sprite (the background) keeps no texture of its own: its tiles are drawn
+/// from the sprite's.
 /// </summary>
 internal sealed class LayerCache : IDisposable
 {
@@ -66,11 +68,23 @@ internal sealed class LayerCache : IDisposable
 
     private sealed class Layer
     {
+        /// <summary>The layer's picture, made when first drawn; none (Id 0) while the layer is <see cref="Lone"/>.</summary>
         public RenderTexture2D Texture;
         public readonly List<DrawCommand> Commands = new();
         public Color Base;
         public bool Valid;
         public readonly LayerCover Cover = new();
+        /// <summary>
+        /// One sprite (the background): its tiles are drawn from the sprite's own texture, the
+        /// same pixels as a copy of it would hold, and a window-sized texture is not kept for it.
+        /// </summary>
+        public bool Lone;
+
+        public void Release()
+        {
+            if (Texture.Id != 0) Raylib.UnloadRenderTexture(Texture);
+            Texture = default;
+        }
     }
 
     public LayerCache(CommandDrawer drawer, KeptFrame frame)
@@ -123,7 +137,7 @@ internal sealed class LayerCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var layer in m_layers) Raylib.UnloadRenderTexture(layer.Texture);
+        foreach (var layer in m_layers) layer.Release();
         m_layers.Clear();
         m_width = m_height = 0;
     }
@@ -260,7 +274,7 @@ internal sealed class LayerCache : IDisposable
             return;
         }
         if (++m_framesWithFewerLayers < FramesKeptUnused) return;
-        for (int i = used; i < m_layers.Count; i++) Raylib.UnloadRenderTexture(m_layers[i].Texture);
+        for (int i = used; i < m_layers.Count; i++) m_layers[i].Release();
         m_layers.RemoveRange(used, m_layers.Count - used);
         m_framesWithFewerLayers = 0;
     }
@@ -269,7 +283,7 @@ internal sealed class LayerCache : IDisposable
     {
         while (m_layers.Count <= index)
         {
-            var layer = new Layer { Texture = ColorTarget.Load(m_width, m_height) };
+            var layer = new Layer();
             layer.Cover.Resize(m_width, m_height);
             m_layers.Add(layer);
         }
@@ -294,9 +308,17 @@ internal sealed class LayerCache : IDisposable
         for (int i = 0; i < run.Count; i++) layer.Commands.Add(commands[m_order[run.Start + i]]);
         layer.Base = baseColor;
         layer.Valid = true;
+        layer.Lone = run.Count == 1 && CommandDrawer.CanDrawPart(layer.Commands[0]);
+        if (layer.Texture.Id == 0 && !layer.Lone) box = null;
         // A layer on an opaque base hides all under it: there is nothing to learn by reading it.
         if (baseColor.A == 255) layer.Cover.AllOpaque();
         else layer.Cover.Redrawn(box);
+        if (layer.Lone)
+        {
+            layer.Release();
+            return;
+        }
+        if (layer.Texture.Id == 0) layer.Texture = ColorTarget.Load(m_width, m_height);
         Raylib.BeginTextureMode(layer.Texture);
         if (box is { } b)
         {
@@ -353,7 +375,8 @@ internal sealed class LayerCache : IDisposable
     {
         for (int i = 0; i < layers; i++)
         {
-            if (!m_layers[i].Cover.DueForReading) continue;
+            // A lone layer has no texture to read (and on its opaque base, nothing to learn).
+            if (!m_layers[i].Cover.DueForReading || m_layers[i].Lone) continue;
             m_layers[i].Cover.Read(m_layers[i].Texture.Texture);
             return;
         }
@@ -455,7 +478,18 @@ internal sealed class LayerCache : IDisposable
             m_layerTiles.ExceptWith(m_layers[layer].Cover.Empty);
             if (layer + 1 < layers) m_layerTiles.ExceptWith(m_coveredFrom[layer + 1]);
             m_layerTiles.CollectSpans(m_layerSpans);
-            var texture = m_layers[layer++].Texture.Texture;
+            var kept = m_layers[layer++];
+            if (kept.Lone)
+            {
+                var lone = commands[m_order[run.Start]];
+                foreach (var span in m_layerSpans)
+                {
+                    if (kept.Base.A == 255 && !m_drawer.CoversOpaquely(lone, screen, span)) Raylib.DrawRectangleRec(span, kept.Base);
+                    m_drawer.DrawPart(lone, screen, span);
+                }
+                continue;
+            }
+            var texture = kept.Texture.Texture;
             // Render textures are stored bottom row first.
             foreach (var span in m_layerSpans)
                 Raylib.DrawTextureRec(texture, new Rectangle(span.X, m_height - span.Y - span.Height, span.Width, -span.Height), new Vector2(span.X, span.Y), Color.White);

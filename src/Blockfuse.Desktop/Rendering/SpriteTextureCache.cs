@@ -221,7 +221,7 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
 
     private SpriteTexture Add(Key key, RgbaImage image)
     {
-        var texture = new SpriteTexture(Upload(image), BorderPixels(key));
+        var texture = new SpriteTexture(Upload(image, out bool opaque), BorderPixels(key), opaque);
         m_textures[key] = new Entry(texture) { LastUsed = m_frame };
         if (!m_sizesOf.TryGetValue(key.Look, out var sizes)) m_sizesOf[key.Look] = sizes = new List<Key>();
         sizes.Add(key);
@@ -269,12 +269,15 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
     }
 
     /// <summary>Uploads the picture, premultiplied in place: a painted image is used once, and no buffer is kept for it.</summary>
-    private static Texture2D Upload(RgbaImage image)
+    /// <param name="opaque">whether every texel is</param>
+    private static Texture2D Upload(RgbaImage image, out bool opaque)
     {
         var pixels = image.Pixels;
+        opaque = true;
         for (int i = 0; i < pixels.Length; i += 4)
         {
             int a = pixels[i + 3];
+            opaque &= a == 255;
             pixels[i] = (byte)((pixels[i] * a + 127) / 255);
             pixels[i + 1] = (byte)((pixels[i + 1] * a + 127) / 255);
             pixels[i + 2] = (byte)((pixels[i + 2] * a + 127) / 255);
