@@ -8,7 +8,7 @@ namespace Blockfuse.Tests.Packaging;
 /// <summary>Runs a program (a script, the packaged game, dpkg) to its end and gives back what it printed.</summary>
 public static class ToolRun
 {
-    /// <summary>How long the output is read after the program ended: a process it left behind (Wine's server) may hold it open for good.</summary>
+    /// <summary>How long the output is read after the program ended: a helper it left behind (Wine's server, say) may hold it open for good.</summary>
     private static readonly TimeSpan s_outputAfterEnd = TimeSpan.FromSeconds(10);
 
     /// <param name="environment">variables to set; a null value removes the variable</param>
@@ -35,7 +35,7 @@ public static class ToolRun
         if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            process.WaitForExit();
+            process.WaitForExit(s_outputAfterEnd);
             Task.WaitAll([stdoutRead, stderrRead], s_outputAfterEnd);
             throw new TimeoutException($"{program} {string.Join(' ', arguments)} did not end within {limit.TotalSeconds} s:\n{Text(stdout)}{Text(stderr)}");
         }

@@ -101,6 +101,36 @@ public class StatsRecordingTests
     }
 
     [Fact]
+    public void APauseKeepsTheTimeSinceTheLastTurnAndOnlyANewGameOverAPlayedOneIsWrittenAtOnce()
+    {
+        using var dir = new TempDirectory();
+        var game = new HeadlessGame(dir.Path, seed: 3).Start();
+        var recorder = game.Scene.FindComponent<StatsRecorder>()!;
+        string path = Path.Combine(dir.Path, StatsFile.FileName);
+        Assert.True(TouchPlayer.PlayTurn(game));
+        double atTurn = LastMoveSaves.ReadRecord(dir.Path).currentGame!.seconds;
+
+        game.Step(120);
+        game.Driver.Engine.SetPaused(true);
+        Assert.InRange(LastMoveSaves.ReadRecord(dir.Path).currentGame!.seconds, atTurn + 1.9, atTurn + 60);
+        game.Driver.Engine.SetPaused(false);
+
+        // A new game over one with turns played starts afresh in the file at once.
+        using (game.MakeCurrent()) recorder.BeginNewGame();
+        Assert.Equal((0, 0.0), (LastMoveSaves.ReadRecord(dir.Path).currentGame!.turns, LastMoveSaves.ReadRecord(dir.Path).currentGame!.seconds));
+        // One over a game nobody has played yet has nothing to write.
+        File.Delete(path);
+        using (game.MakeCurrent()) recorder.BeginNewGame();
+        Assert.False(File.Exists(path));
+        // Nor is a pause on the game-over panel, where the clock has stopped, written.
+        using (game.MakeCurrent()) recorder.RecordFinishedGame();
+        File.Delete(path);
+        game.Driver.Engine.SetPaused(true);
+        Assert.False(File.Exists(path));
+        game.Driver.Engine.SetPaused(false);
+    }
+
+    [Fact]
     public void TheTutorialIsNeverCounted()
     {
         using var t = new TutorialScene();

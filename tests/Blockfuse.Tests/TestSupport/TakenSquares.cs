@@ -17,16 +17,23 @@ internal static class TakenSquares
         return taken;
     }
 
+    /// <summary>The squares for which <paramref name="isTaken"/> (row, column) holds.</summary>
+    public static bool[,] Where(Func<int, int, bool> isTaken)
+    {
+        var taken = new bool[BoardManager.CellRow, BoardManager.CellCol];
+        for (int r = 0; r < BoardManager.CellRow; r++)
+            for (int c = 0; c < BoardManager.CellCol; c++)
+                taken[r, c] = isTaken(r, c);
+        return taken;
+    }
+
     /// <summary>
     /// Squares taken at random with the given density, and a row and a column one square short
     /// of full that cross where a drop can land.
     /// </summary>
     public static bool[,] Scattered(Random random, double density)
     {
-        var taken = new bool[BoardManager.CellRow, BoardManager.CellCol];
-        for (int r = 0; r < BoardManager.CellRow; r++)
-            for (int c = 0; c < BoardManager.CellCol; c++)
-                taken[r, c] = random.NextDouble() < density;
+        var taken = Where((_, _) => random.NextDouble() < density);
         int row = random.Next(BoardManager.CellRow), col = random.Next(BoardManager.CellCol);
         for (int k = 0; k < BoardManager.CellCol; k++) taken[row, k] = true;
         for (int k = 0; k < BoardManager.CellRow; k++) taken[k, col] = true;
