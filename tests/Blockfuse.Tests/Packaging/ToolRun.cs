@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 using Blockfuse.Tests.TestSupport;
 using Blockfuse.Tests.Window;
 
@@ -7,6 +8,9 @@ namespace Blockfuse.Tests.Packaging;
 /// <summary>Runs a program (a script, the packaged game, dpkg) to its end and gives back what it printed.</summary>
 public static class ToolRun
 {
+    /// <summary>How long the output is read after the program ended: a helper it left behind (Wine's server, say) may hold it open for good.</summary>
+    private static readonly TimeSpan s_outputAfterEnd = TimeSpan.FromSeconds(10);
+
     /// <param name="environment">variables to set; a null value removes the variable</param>
     public static GameRun Run(string program, IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
     {
@@ -25,21 +29,38 @@ public static class ToolRun
         }
         using var process = Process.Start(start)!;
         process.StandardInput.Close();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
+        var (stdout, stdoutRead) = Collect(process.StandardOutput);
+        var (stderr, stderrRead) = Collect(process.StandardError);
         var limit = timeout ?? TimeLimit.Seconds(60);
         if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            process.WaitForExit(TimeLimit.Seconds(10));
-            // A helper the program left behind (Wine's server, say) may still hold its output open.
-            throw new TimeoutException($"{program} {string.Join(' ', arguments)} did not end within {limit.TotalSeconds} s:\n{Printed(stdout)}{Printed(stderr)}");
+            process.WaitForExit(s_outputAfterEnd);
+            Task.WaitAll([stdoutRead, stderrRead], s_outputAfterEnd);
+            throw new TimeoutException($"{program} {string.Join(' ', arguments)} did not end within {limit.TotalSeconds} s:\n{Text(stdout)}{Text(stderr)}");
         }
         process.WaitForExit();
-        return new GameRun(process.ExitCode, stdout.Result, stderr.Result);
+        Task.WaitAll([stdoutRead, stderrRead], s_outputAfterEnd);
+        return new GameRun(process.ExitCode, Text(stdout), Text(stderr));
     }
 
-    private static string Printed(Task<string> output) => output.Wait(TimeLimit.Seconds(10)) ? output.Result : "(its output still open)\n";
+    /// <summary>Reads the stream to its end on a worker, keeping what came so far where the caller can take it at any time.</summary>
+    private static (StringBuilder Text, Task Read) Collect(StreamReader reader)
+    {
+        var text = new StringBuilder();
+        var read = Task.Run(async () =>
+        {
+            var buffer = new char[4096];
+            for (int count; (count = await reader.ReadAsync(buffer)) > 0;)
+                lock (text) text.Append(buffer, 0, count);
+        });
+        return (text, read);
+    }
+
+    private static string Text(StringBuilder output)
+    {
+        lock (output) return output.ToString();
+    }
 
     /// <summary>
     /// The PATH with dotnet taken out: each folder that holds one (often /usr/bin) is replaced by

@@ -100,6 +100,9 @@ public sealed class WineMachine : IDisposable
         // Wine 8 mishandles the runtime's doubly mapped code pages: with them most runs end in
         // "Internal CLR error" when the finalizer frees a dynamic method. Windows itself is fine.
         ["DOTNET_EnableWriteXorExecute"] = "0",
+        // A program that crashes ends with its fault printed, rather than in Wine's debugger,
+        // which can sit there for good holding the program's output open.
+        ["WINEDLLOVERRIDES"] = "winedbg.exe=d",
         ["DISPLAY"] = m_screen?.Display,
         // Wine's menu entries for what is installed go into this home, not the tester's.
         ["HOME"] = Home,
