@@ -110,6 +110,13 @@ internal static partial class BenchRun
         long window = long.Parse(Xdotool(display, [.. search, process.Id.ToString(CultureInfo.InvariantCulture)]).Split('\n')[0], CultureInfo.InvariantCulture);
         string id = window.ToString(CultureInfo.InvariantCulture);
         var checks = new List<string>();
+        // Under Wine much of a window's work is done by the Wine server on its behalf: its CPU counts too.
+        ProcessSampler? server = null;
+        if (run.Wine != null)
+        {
+            server = new ProcessSampler(WineRun.ServerOf(run.Wine) ?? throw new InvalidOperationException("no Wine server runs for the prefix"));
+            checks.Add("CPU: the program's and its Wine server's");
+        }
         if (run.Scenario != Scenario.Bare)
         {
             WaitForLog(logPath, "-> InTurn", process);
@@ -170,6 +177,7 @@ internal static partial class BenchRun
         if (!process.WaitForExit(20_000)) process.Kill();
         process.WaitForExit();
         var samples = sampler.Stop();
+        var serverSamples = server?.Stop();
         if (!File.Exists(statsPath)) throw new InvalidOperationException($"the run wrote no frame statistics (exit code {process.ExitCode}):\n{output}");
         if (run.Scenario == Scenario.Clear)
         {
@@ -179,7 +187,7 @@ internal static partial class BenchRun
             checks.Add("save.dat: 2 cleared lines");
         }
         if (run.Scenario != Scenario.Bare) checks.Add("start-up: first frame whose picture shows the board");
-        return Summarise(statsPath, samples, launchedMs, from, to, string.Join("; ", checks));
+        return Summarise(statsPath, samples, serverSamples, launchedMs, from, to, string.Join("; ", checks));
     }
 
     /// <summary>
@@ -259,7 +267,7 @@ internal static partial class BenchRun
 
     private static WindowPicture Picture(string display, string id, BenchCase run) => WindowPicture.Take(display, id, run.Width, run.Height);
 
-    private static Measurement Summarise(string statsPath, IReadOnlyList<ProcessSample> samples, long launchedMs, long from, long to, string check)
+    private static Measurement Summarise(string statsPath, IReadOnlyList<ProcessSample> samples, IReadOnlyList<ProcessSample>? serverSamples, long launchedMs, long from, long to, string check)
     {
         var lines = File.ReadAllLines(statsPath);
         long firstFrameMs = long.Parse(lines[0], CultureInfo.InvariantCulture);
@@ -271,11 +279,18 @@ internal static partial class BenchRun
             if (at >= from && at <= to) frames.Add(double.Parse(parts[1], CultureInfo.InvariantCulture));
         }
         frames.Sort();
-        var first = samples.First(s => s.UnixMs >= from);
         var last = samples.Last(s => s.UnixMs <= to);
-        double cpu = (last.CpuSeconds - first.CpuSeconds) / ((last.UnixMs - first.UnixMs) / 1000.0) * 100.0;
+        double cpu = CpuPercent(samples, from, to) + (serverSamples == null ? 0 : CpuPercent(serverSamples, from, to));
         return new Measurement(cpu, Percentile(frames, 0.5), Percentile(frames, 0.95), Percentile(frames, 0.99), frames.Count == 0 ? double.NaN : frames[^1],
             firstFrameMs - launchedMs, last.RssMb, check);
+    }
+
+    /// <summary>The CPU a process used from one time to another, in per cent of a core.</summary>
+    private static double CpuPercent(IReadOnlyList<ProcessSample> samples, long from, long to)
+    {
+        var first = samples.First(s => s.UnixMs >= from);
+        var last = samples.Last(s => s.UnixMs <= to);
+        return (last.CpuSeconds - first.CpuSeconds) / ((last.UnixMs - first.UnixMs) / 1000.0) * 100.0;
     }
 
     private static double Percentile(List<double> sorted, double q) =>

@@ -40,6 +40,26 @@ internal static class WineRun
         return start;
     }
 
+    /// <summary>The Wine server of the folder's prefix, while one runs.</summary>
+    public static int? ServerOf(string folder)
+    {
+        string prefix = "WINEPREFIX=" + Path.Combine(folder, "prefix");
+        foreach (var process in Directory.GetDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(process), out int pid)) continue;
+            try
+            {
+                if (!File.ReadAllText(Path.Combine(process, "comm")).StartsWith("wineserver", StringComparison.Ordinal)) continue;
+                if (File.ReadAllText(Path.Combine(process, "environ")).Split('\0').Contains(prefix)) return pid;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A process that ended meanwhile, or another user's.
+            }
+        }
+        return null;
+    }
+
     /// <summary>How a path of this machine reads from Windows: the Z: drive is the root.</summary>
     public static string WindowsPath(string path) => "Z:" + path.Replace('/', '\\');
 }

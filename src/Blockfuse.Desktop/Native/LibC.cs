@@ -26,6 +26,10 @@ internal static unsafe partial class LibC
     public const int SigXfsz = 25;
     public static readonly nint SigIgn = 1;
 
+    /// <summary>glibc's mallopt parameter: blocks at least this large are mapped on their own, and returned when freed.</summary>
+    public const int MMmapThreshold = -3;
+
+    [LibraryImport("libc", EntryPoint = "mallopt")] public static partial int Mallopt(int parameter, int value);
     [LibraryImport("libc", EntryPoint = "signal")] public static partial nint Signal(int signal, nint handler);
     [LibraryImport("libc", EntryPoint = "ppoll")] public static partial int Ppoll(PollFd* fds, nuint count, TimeSpec* timeout, void* signals);
 }

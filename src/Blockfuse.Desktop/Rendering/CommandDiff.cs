@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Blockfuse.Platform;
 
 namespace Blockfuse.Desktop.Rendering;
@@ -15,10 +16,10 @@ internal sealed class CommandDiff
     private readonly List<int> m_now = new();
 
     /// <summary>Indices into the earlier list of the commands that are gone or differ.</summary>
-    public IReadOnlyList<int> Before => m_before;
+    public ReadOnlySpan<int> Before => CollectionsMarshal.AsSpan(m_before);
 
     /// <summary>Indices into the later list of the commands that are new or differ.</summary>
-    public IReadOnlyList<int> Now => m_now;
+    public ReadOnlySpan<int> Now => CollectionsMarshal.AsSpan(m_now);
 
     public bool Any => m_before.Count > 0 || m_now.Count > 0;
 

@@ -34,7 +34,7 @@ internal sealed class CommandDrawer
     /// <summary>Whether the command is drawn from another texture (a sprite's size, a font's) than in the last frame, though it is the same.</summary>
     public bool HasNewTexture(in DrawCommand command, in ScreenMapping screen)
     {
-        if (command.Kind == DrawKind.Text) return m_text.HasNewFont(command, screen.PixelsPerUnit);
+        if (command.Kind == DrawKind.Text) return m_text.HasNewFont(command);
         return command.Sprite != null
             && m_textures.HasNewTexture(command.Sprite, MathF.Abs(command.Size.X) * screen.PixelsPerUnit, MathF.Abs(command.Size.Y) * screen.PixelsPerUnit, command.Moving);
     }

@@ -14,7 +14,8 @@ namespace Blockfuse.Desktop.Rendering;
 /// starting or stopping to move (a piece lifted or put back) keeps the layers as they are. Each
 /// frame, only the tiles under moving things (where they are and where they were) and under
 /// commands that changed since the last frame are drawn again, layer by layer in their order,
-/// into the <see cref="KeptFrame"/>.
+/// into the <see cref="KeptFrame"/>. What lies wholly under a layer's opaque tiles is neither drawn
+/// nor marked, and a layer is composed only where it holds something (<see cref="LayerCover"/>).
 /// </summary>
 internal sealed class LayerCache : IDisposable
 {
@@ -35,6 +36,17 @@ internal sealed class LayerCache : IDisposable
     private readonly List<DrawCommand> m_previous = new();
     private readonly List<DrawCommand> m_runCommands = new();
     private readonly CommandDiff m_diff = new();
+    /// <summary>For each layer, the tiles it or a layer above it covers wholly: what is composed under them cannot show.</summary>
+    private readonly List<TileGrid> m_coveredFrom = new();
+    /// <summary>For each command, the first layer composed after it: where <see cref="m_coveredFrom"/> of that layer hides it.</summary>
+    private List<int> m_coverFrom = new();
+    private List<int> m_previousCoverFrom = new();
+    /// <summary>For each place in the composing order, whether the moving command there is out of sight.</summary>
+    private readonly List<bool> m_hiddenMoving = new();
+    private readonly TileGrid m_layerTiles = new();
+    private readonly List<Rectangle> m_layerSpans = new();
+    private int m_previousLayers;
+    private bool m_anyMoving;
     private readonly TileGrid m_dirty = new();
     private TileGrid m_movingNow = new();
     private TileGrid m_movingBefore = new();
@@ -58,6 +70,7 @@ internal sealed class LayerCache : IDisposable
         public readonly List<DrawCommand> Commands = new();
         public Color Base;
         public bool Valid;
+        public readonly LayerCover Cover = new();
     }
 
     public LayerCache(CommandDrawer drawer, KeptFrame frame)
@@ -69,8 +82,8 @@ internal sealed class LayerCache : IDisposable
     /// <summary>Where the last frame drew again, in window pixels: the parts of the window to show.</summary>
     public IReadOnlyList<Rectangle> Changed => m_spans;
 
-    /// <summary>Whether the last frame drew nothing again: nothing changed and nothing moved.</summary>
-    public bool DrewNothing => m_frameValid && m_spans.Count == 0 && !m_movingBefore.Any;
+    /// <summary>Whether the last frame drew nothing again: nothing changed and nothing moved, not even out of sight.</summary>
+    public bool DrewNothing => m_frameValid && m_spans.Count == 0 && !m_movingBefore.Any && !m_anyMoving;
 
     /// <summary>The kept frame no longer holds the last picture (something else drew there): the next frame draws everything.</summary>
     public void Forget() => m_frameValid = false;
@@ -85,26 +98,26 @@ internal sealed class LayerCache : IDisposable
         m_dirty.Clear();
         m_movingNow.Clear();
         if (!m_frameValid) m_dirty.MarkAll();
-        MarkChanges(commands, screen);
-        int layer = 0;
+        int layers = 0;
         foreach (var run in m_runs)
         {
-            if (run.Moving)
-            {
-                for (int i = run.Start; i < run.Start + run.Count; i++)
-                    if (m_drawer.TryGetBounds(commands[m_order[i]], screen, out var bounds)) m_movingNow.Mark(bounds);
-                continue;
-            }
+            if (run.Moving) continue;
             var baseColor = run.Start == 0 ? CommandDrawer.Opaque(background) : default;
-            KeepLayer(LayerAt(layer++), commands, run, baseColor, screen);
+            KeepLayer(LayerAt(layers++), commands, run, baseColor, screen);
         }
-        LetGoOfUnusedLayers(layer);
+        LetGoOfUnusedLayers(layers);
+        ReadOneStillLayer(layers);
+        FindCoveredTiles(commands.Count, layers);
+        MarkChanges(commands, screen, layers);
+        MarkMoving(commands, screen, layers);
         m_dirty.UnionWith(m_movingNow);
         m_dirty.UnionWith(m_movingBefore);
         (m_movingBefore, m_movingNow) = (m_movingNow, m_movingBefore);
 
-        Compose(commands, screen, background);
+        Compose(commands, screen, background, layers);
         m_frameValid = true;
+        (m_coverFrom, m_previousCoverFrom) = (m_previousCoverFrom, m_coverFrom);
+        m_previousLayers = layers;
         m_frame.Finish(changed: m_spans.Count > 0);
     }
 
@@ -127,6 +140,8 @@ internal sealed class LayerCache : IDisposable
             m_dirty.Resize(m_width, m_height);
             m_movingNow.Resize(m_width, m_height);
             m_movingBefore.Resize(m_width, m_height);
+            m_layerTiles.Resize(m_width, m_height);
+            foreach (var grid in m_coveredFrom) grid.Resize(m_width, m_height);
             m_frameValid = false;
         }
         var view = (screen.PixelsPerUnit, screen.Camera.SceneObject.Position, background, look);
@@ -252,7 +267,12 @@ internal sealed class LayerCache : IDisposable
 
     private Layer LayerAt(int index)
     {
-        while (m_layers.Count <= index) m_layers.Add(new Layer { Texture = ColorTarget.Load(m_width, m_height) });
+        while (m_layers.Count <= index)
+        {
+            var layer = new Layer { Texture = ColorTarget.Load(m_width, m_height) };
+            layer.Cover.Resize(m_width, m_height);
+            m_layers.Add(layer);
+        }
         return m_layers[index];
     }
 
@@ -262,7 +282,11 @@ internal sealed class LayerCache : IDisposable
         Rectangle? box = null;
         if (layer.Valid && ColorsEqual(layer.Base, baseColor))
         {
-            if (!TryFindChange(layer.Commands, commands, run, screen, out var change)) return;
+            if (!TryFindChange(layer.Commands, commands, run, screen, out var change))
+            {
+                layer.Cover.HeldStill();
+                return;
+            }
             if (change.Width * change.Height <= MaxPartialShare * m_width * m_height) box = change;
         }
 
@@ -270,6 +294,9 @@ internal sealed class LayerCache : IDisposable
         for (int i = 0; i < run.Count; i++) layer.Commands.Add(commands[m_order[run.Start + i]]);
         layer.Base = baseColor;
         layer.Valid = true;
+        // A layer on an opaque base hides all under it: there is nothing to learn by reading it.
+        if (baseColor.A == 255) layer.Cover.AllOpaque();
+        else layer.Cover.Redrawn(box);
         Raylib.BeginTextureMode(layer.Texture);
         if (box is { } b)
         {
@@ -321,24 +348,91 @@ internal sealed class LayerCache : IDisposable
         }
     }
 
+    /// <summary>Reads back one layer that has held still since it changed, to learn where it covers or leaves empty.</summary>
+    private void ReadOneStillLayer(int layers)
+    {
+        for (int i = 0; i < layers; i++)
+        {
+            if (!m_layers[i].Cover.DueForReading) continue;
+            m_layers[i].Cover.Read(m_layers[i].Texture.Texture);
+            return;
+        }
+    }
+
+    /// <summary>Where each layer and those above it cover wholly, and which layer each command is composed under.</summary>
+    private void FindCoveredTiles(int count, int layers)
+    {
+        while (m_coveredFrom.Count < layers)
+        {
+            var grid = new TileGrid();
+            grid.Resize(m_width, m_height);
+            m_coveredFrom.Add(grid);
+        }
+        for (int i = layers - 1; i >= 0; i--)
+        {
+            m_coveredFrom[i].CopyFrom(m_layers[i].Cover.Opaque);
+            if (i + 1 < layers) m_coveredFrom[i].UnionWith(m_coveredFrom[i + 1]);
+        }
+
+        m_coverFrom.Clear();
+        for (int i = 0; i < count; i++) m_coverFrom.Add(0);
+        int layer = 0;
+        foreach (var run in m_runs)
+        {
+            // A kept run is its own layer; the first layer composed after a moving run is the next.
+            int above = run.Moving ? layer : ++layer;
+            for (int i = run.Start; i < run.Start + run.Count; i++) m_coverFrom[m_order[i]] = above;
+        }
+    }
+
+    /// <summary>Whether the layers from the given one upwards cover every tile under the bounds.</summary>
+    private bool Covered(int fromLayer, int layers, Rectangle bounds) => fromLayer < layers && m_coveredFrom[fromLayer].Covers(bounds);
+
     /// <summary>
     /// Marks where the picture changed since the last frame: the old and new places of every
-    /// command that differs. Which run a command is kept in does not change the picture, only
-    /// what is drawn and in which order.
+    /// command that differs, but for those wholly out of sight under the layers above them (the
+    /// old places only while the layers are those of the last frame: a layer's tiles drawn again
+    /// are not known to cover until it is read anew). Which run a command is kept in does not
+    /// change the picture, only what is drawn and in which order.
     /// </summary>
-    private void MarkChanges(IReadOnlyList<DrawCommand> commands, in ScreenMapping screen)
+    private void MarkChanges(IReadOnlyList<DrawCommand> commands, in ScreenMapping screen, int layers)
     {
         m_diff.Compare(m_previous, commands, m_drawer, screen);
+        bool sameLayers = layers == m_previousLayers;
         foreach (int i in m_diff.Before)
-            if (m_drawer.TryGetBounds(m_previous[i], screen, out var a)) m_dirty.Mark(a);
+            if (m_drawer.TryGetBounds(m_previous[i], screen, out var a) && !(sameLayers && Covered(m_previousCoverFrom[i], layers, a))) m_dirty.Mark(a);
         foreach (int i in m_diff.Now)
-            if (m_drawer.TryGetBounds(commands[i], screen, out var b)) m_dirty.Mark(b);
+            if (m_drawer.TryGetBounds(commands[i], screen, out var b) && !Covered(m_coverFrom[i], layers, b)) m_dirty.Mark(b);
         m_previous.Clear();
         m_previous.AddRange(commands);
     }
 
-    /// <summary>Draws the marked tiles of the kept frame again: the background, then every run in order.</summary>
-    private void Compose(IReadOnlyList<DrawCommand> commands, in ScreenMapping screen, Core.Color background)
+    /// <summary>Marks where moving commands are drawn this frame: all of them but those wholly out of sight, which are not drawn.</summary>
+    private void MarkMoving(IReadOnlyList<DrawCommand> commands, in ScreenMapping screen, int layers)
+    {
+        m_hiddenMoving.Clear();
+        m_anyMoving = false;
+        foreach (var run in m_runs)
+        {
+            for (int i = run.Start; i < run.Start + run.Count; i++)
+            {
+                bool hidden = false;
+                if (run.Moving && m_drawer.TryGetBounds(commands[m_order[i]], screen, out var bounds))
+                {
+                    m_anyMoving = true;
+                    hidden = Covered(m_coverFrom[m_order[i]], layers, bounds);
+                    if (!hidden) m_movingNow.Mark(bounds);
+                }
+                m_hiddenMoving.Add(hidden);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Draws the marked tiles of the kept frame again: the background, then every run in order,
+    /// each layer only where it is not empty and no layer above covers it.
+    /// </summary>
+    private void Compose(IReadOnlyList<DrawCommand> commands, in ScreenMapping screen, Core.Color background, int layers)
     {
         m_dirty.CollectSpans(m_spans);
         if (m_spans.Count == 0) return;
@@ -353,12 +447,17 @@ internal sealed class LayerCache : IDisposable
         {
             if (run.Moving)
             {
-                for (int i = run.Start; i < run.Start + run.Count; i++) m_drawer.Draw(commands[m_order[i]], screen);
+                for (int i = run.Start; i < run.Start + run.Count; i++)
+                    if (!m_hiddenMoving[i]) m_drawer.Draw(commands[m_order[i]], screen);
                 continue;
             }
+            m_layerTiles.CopyFrom(m_dirty);
+            m_layerTiles.ExceptWith(m_layers[layer].Cover.Empty);
+            if (layer + 1 < layers) m_layerTiles.ExceptWith(m_coveredFrom[layer + 1]);
+            m_layerTiles.CollectSpans(m_layerSpans);
             var texture = m_layers[layer++].Texture.Texture;
             // Render textures are stored bottom row first.
-            foreach (var span in m_spans)
+            foreach (var span in m_layerSpans)
                 Raylib.DrawTextureRec(texture, new Rectangle(span.X, m_height - span.Y - span.Height, span.Width, -span.Height), new Vector2(span.X, span.Y), Color.White);
         }
         m_frame.EndDrawing();

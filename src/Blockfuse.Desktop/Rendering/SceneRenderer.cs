@@ -59,7 +59,7 @@ internal sealed class SceneRenderer : IDisposable
         bool alternative = scene.Engine.AlternativeSprites;
         int theme = scene.Engine.SpriteTheme;
         m_textures.BeginFrame(commands, screen.PixelsPerUnit, alternative, theme);
-        m_font.BeginFrame();
+        m_font.BeginFrame(commands, screen.PixelsPerUnit);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         m_cache.Draw(commands, screen, m_drawList.Background, (alternative, theme));
         m_check?.Compare(m_frame, commands, screen, m_drawList.Background);

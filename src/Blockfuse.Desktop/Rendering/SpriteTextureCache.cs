@@ -6,14 +6,16 @@ namespace Blockfuse.Desktop.Rendering;
 
 /// <summary>
 /// Sprites painted at the size they are drawn (in their alternative look when the engine asks for
-/// it), so that a texture is sampled one texel per pixel,
-/// bilinearly and without mipmaps. Moving things (particles of every size, a piece growing as it
+/// it), so that a texture is sampled one texel per pixel, bilinearly and without mipmaps; a smooth
+/// picture with no more texels than its <see cref="Sprite.SmoothSide"/>, and filtered up. Moving things (particles of every size, a piece growing as it
 /// is lifted) are painted on a ladder of sizes a fifth apart instead and drawn at most that much
 /// smaller, so that they share a few textures. Textures are premultiplied by alpha, which keeps
 /// filtered edges free of dark fringes. A sprite seen for the first time is painted before the
 /// frame draws (all such sprites of a frame at once, on worker threads); a sprite that changes
 /// size keeps being drawn from the nearest texture it has while its new size is painted on a
 /// worker, once the size has held for two frames, so an animation never waits for paint.
+/// A nine-slice sprite keeps its borders and only a thin middle where its middle is plain
+/// (<see cref="NineSliceImage"/>).
 /// </summary>
 internal sealed unsafe class SpriteTextureCache : IDisposable
 {
@@ -184,6 +186,9 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
             float scale = OnLadder(MathF.Max(pixelWidth, pixelHeight)) / MathF.Max(pixelWidth, pixelHeight);
             if (float.IsFinite(scale)) (pixelWidth, pixelHeight) = (pixelWidth * scale, pixelHeight * scale);
         }
+        float longer = MathF.Max(pixelWidth, pixelHeight);
+        if (sprite.SmoothSide > 0 && longer > sprite.SmoothSide)
+            (pixelWidth, pixelHeight) = (pixelWidth * sprite.SmoothSide / longer, pixelHeight * sprite.SmoothSide / longer);
         var (width, height) = TextureSize(sprite.Aspect, pixelWidth, pixelHeight);
         return new Key(sprite, width, height, m_alternative && sprite.HasAlternative, m_theme);
     }
@@ -216,12 +221,15 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
 
     private SpriteTexture Add(Key key, RgbaImage image)
     {
-        var texture = new SpriteTexture(Upload(image), (int)MathF.Round(key.Sprite.SliceBorder * Math.Min(key.Width, key.Height)));
+        var texture = new SpriteTexture(Upload(image), BorderPixels(key));
         m_textures[key] = new Entry(texture) { LastUsed = m_frame };
         if (!m_sizesOf.TryGetValue(key.Look, out var sizes)) m_sizesOf[key.Look] = sizes = new List<Key>();
         sizes.Add(key);
         return texture;
     }
+
+    /// <summary>The nine-slice border of the sprite painted at the key's size, in texels; 0 for a sprite that stretches whole.</summary>
+    private static int BorderPixels(Key key) => (int)MathF.Round(key.Sprite.SliceBorder * Math.Min(key.Width, key.Height));
 
     /// <summary>Textures not drawn for a while go, except the last size of each sprite.</summary>
     private void LetGoOfUnused()
@@ -249,7 +257,7 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
         try
         {
             var image = sprite.Paint(key.Width, key.Height, key.Alternative, key.Theme);
-            if (image.Width == key.Width && image.Height == key.Height) return image;
+            if (image.Width == key.Width && image.Height == key.Height) return NineSliceImage.WithoutMiddle(image, BorderPixels(key));
             m_log.Error($"Sprite {sprite.Name} painted {image.Width}x{image.Height} when asked for {key.Width}x{key.Height}; it is not drawn");
         }
         catch (Exception e)

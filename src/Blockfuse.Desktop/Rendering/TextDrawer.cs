@@ -33,8 +33,7 @@ internal sealed unsafe class TextDrawer
     }
 
     /// <summary>Whether the text is drawn with another font than in the last frame, though the command is the same.</summary>
-    public bool HasNewFont(in DrawCommand command, float pixelsPerUnit) =>
-        !string.IsNullOrEmpty(command.Text) && m_font.HasNewFont(command.Bold, command.FontSize * pixelsPerUnit);
+    public bool HasNewFont(in DrawCommand command) => !string.IsNullOrEmpty(command.Text) && m_font.HasNewFont(command.Bold);
 
     /// <summary>The rectangle the text covers around its centre, before rotation; false when it draws nothing.</summary>
     public bool TryMeasure(in DrawCommand command, float pixelsPerUnit, out Rectangle local)
@@ -75,7 +74,7 @@ internal sealed unsafe class TextDrawer
             if (text.Length == 0 || !(FontSize >= 1f)) text = "";
             m_rest = text.AsSpan();
             m_count = text.Length == 0 ? 0 : m_rest.Count('\n') + 1;
-            Font = m_count == 0 ? default : owner.m_font.For(command.Bold, FontSize);
+            Font = m_count == 0 ? default : owner.m_font.For(command.Bold, FontSize, text);
             m_align = command.Align;
             m_boxWidth = MathF.Abs(command.Size.X) * pixelsPerUnit;
             m_upright = command.Rotation == 0f;

@@ -65,9 +65,10 @@ internal sealed class TextureFrame : KeptFrame
     public override bool Present(IReadOnlyList<Rectangle>? changed)
     {
         if (changed is { Count: 0 }) return true;
-        if (BackBufferMark.Available) BackBufferMark.Write(m_probe.NextMark());
+        bool probing = BackBufferMark.Available && m_probe.Probing;
+        if (probing) BackBufferMark.Write(m_probe.NextMark());
         Raylib.SwapScreenBuffer();
-        bool kept = BackBufferMark.Available && m_probe.Observe(BackBufferMark.Read());
+        bool kept = probing && m_probe.Observe(BackBufferMark.Read());
         if (!InBackBuffer)
         {
             // Shown whole: the back buffer may hold what was drawn straight into it rather than the kept picture.

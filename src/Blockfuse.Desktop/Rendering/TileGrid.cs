@@ -13,7 +13,16 @@ internal sealed class TileGrid
     private int m_width;
     private int m_height;
 
+    /// <summary>Whether any tile may be marked (a grid that had tiles taken out may have none left).</summary>
     public bool Any { get; private set; }
+
+    public int Width => m_width;
+
+    public int Height => m_height;
+
+    public int Columns => m_columns;
+
+    public int Rows => m_rows;
 
     public void Resize(int width, int height)
     {
@@ -39,19 +48,51 @@ internal sealed class TileGrid
     }
 
     /// <summary>Marks every tile the rectangle (window pixels) touches.</summary>
-    public void Mark(Rectangle r)
+    public void Mark(Rectangle r) => Set(r, true);
+
+    public void Mark(int column, int row)
     {
-        int left = Math.Max(0, (int)MathF.Floor(r.X / TileSize));
-        int top = Math.Max(0, (int)MathF.Floor(r.Y / TileSize));
-        int right = Math.Min(m_columns - 1, (int)MathF.Floor((r.X + r.Width) / TileSize));
-        int bottom = Math.Min(m_rows - 1, (int)MathF.Floor((r.Y + r.Height) / TileSize));
+        m_marked[row * m_columns + column] = true;
+        Any = true;
+    }
+
+    /// <summary>Takes out every tile the rectangle touches.</summary>
+    public void Unmark(Rectangle r) => Set(r, false);
+
+    /// <summary>Whether every tile the rectangle touches is marked.</summary>
+    public bool Covers(Rectangle r)
+    {
+        if (!Any) return false;
+        var (left, top, right, bottom) = TilesUnder(r);
         for (int row = top; row <= bottom; row++)
             for (int column = left; column <= right; column++)
-            {
-                m_marked[row * m_columns + column] = true;
-                Any = true;
-            }
+                if (!m_marked[row * m_columns + column]) return false;
+        return true;
     }
+
+    public void CopyFrom(TileGrid other)
+    {
+        other.m_marked.CopyTo(m_marked, 0);
+        Any = other.Any;
+    }
+
+    public void ExceptWith(TileGrid other)
+    {
+        if (!Any || !other.Any) return;
+        for (int i = 0; i < m_marked.Length; i++) m_marked[i] &= !other.m_marked[i];
+    }
+
+    private void Set(Rectangle r, bool marked)
+    {
+        var (left, top, right, bottom) = TilesUnder(r);
+        for (int row = top; row <= bottom; row++)
+            for (int column = left; column <= right; column++) m_marked[row * m_columns + column] = marked;
+        if (marked && left <= right && top <= bottom) Any = true;
+    }
+
+    private (int Left, int Top, int Right, int Bottom) TilesUnder(Rectangle r) =>
+        (Math.Max(0, (int)MathF.Floor(r.X / TileSize)), Math.Max(0, (int)MathF.Floor(r.Y / TileSize)),
+        Math.Min(m_columns - 1, (int)MathF.Floor((r.X + r.Width) / TileSize)), Math.Min(m_rows - 1, (int)MathF.Floor((r.Y + r.Height) / TileSize)));
 
     public void UnionWith(TileGrid other)
     {

@@ -43,7 +43,7 @@ internal sealed class LayoutOrientationFollower : Component
         if (m_turnedFor < settleSeconds || !IsQuiet()) return;
         if (preTurn == null || board == null || !preTurn.SaveGame(board)) return;
         m_reloading = true;
-        new LayoutHandover(adManager?.sessionNextAdTime, score?.displayValue ?? 0f, highScore?.highScoreTextDisplay?.displayValue ?? 0f).Leave(Engine);
+        new LayoutHandover(adManager?.sessionNextAdTime, score?.displayValue ?? 0f, highScore?.highScoreTextDisplay.displayValue ?? 0f).Leave(Engine);
         Log.Info($"The window turned {(landscape ? "landscape" : "portrait")}: the scene is laid out again");
         Engine.LoadScene(SceneObject.Scene.Name);
     }

@@ -46,7 +46,6 @@ internal sealed class BoardStateGameOver : BoardState
     private IEnumerator GameOverRoutine()
     {
         var board = Board;
-        var ui = gameOverUI;
 
         int gameFinishedCount = GamePref.GetGameFinishedCount();
         if (countsFinishedGame)
@@ -60,15 +59,15 @@ internal sealed class BoardStateGameOver : BoardState
         if (countsFinishedGame && gameFinishedCount == RequestReviewOnGame) requestReviewEvent.Invoke();
         yield return Wait.Seconds(PanelDelay);
 
-        ui.SetGameOverData(board.score, board.clearedLines);
-        ui.toggleUI.Toggle(true);
+        gameOverUI.SetGameOverData(board.score, board.clearedLines);
+        gameOverUI.toggleUI.Toggle(true);
         yield return Wait.Seconds(ClearSlotsDelay);
 
         foreach (var group in board.cellGroups) group.ClearCells();
         foreach (var group in board.nextUpCellGroups) group.ClearCells();
 
-        while (ui.toggleUI.toggleIsOn) yield return null;
-        ui.SetGameOverData(0, 0);
+        while (gameOverUI.toggleUI.toggleIsOn) yield return null;
+        gameOverUI.SetGameOverData(0, 0);
         owner!.SwitchState(StateNames.NewGame);
     }
 }

@@ -53,6 +53,12 @@ public sealed partial class LayerTests
     [GeneratedRegex("\"(?:[^\"\\\\]|\\\\.)*\"|//.*$")]
     private static partial Regex StringOrComment();
 
+    [GeneratedRegex(@"\b(?:class|struct|interface|enum|record(?:\s+(?:struct|class))?)\s+(\w+)")]
+    private static partial Regex TypeDeclaration();
+
+    [GeneratedRegex(@"(?<![\w.])[A-Z]\w*")]
+    private static partial Regex BareName();
+
     private static string SourceRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
@@ -114,6 +120,7 @@ public sealed partial class LayerTests
     private static List<Use> Uses(List<Source> sources, IEnumerable<(string Folder, string Namespace, string Reason)> exceptions, HashSet<(string, string)> used, List<string> faults)
     {
         var declared = new Dictionary<string, Source>();
+        var typesOf = new Dictionary<string, HashSet<string>>();
         foreach (var source in sources)
         {
             if (source.Layer < 0)
@@ -121,35 +128,46 @@ public sealed partial class LayerTests
                 faults.Add($"{source.Path}: the folder {source.Folder} has no layer");
                 continue;
             }
+            var ns = NamespaceOfFile(source);
+            if (ns == null) continue;
+            if (declared.TryGetValue(ns, out var first) && first.Node != source.Node)
+                faults.Add($"{ns} is declared in {first.Node} ({first.Path}) and in {source.Node} ({source.Path}): one listed folder per namespace");
+            else
+                declared[ns] = source;
             foreach (var line in source.Lines)
-            {
-                var m = NamespaceLine().Match(line);
-                if (!m.Success) continue;
-                var ns = m.Groups[1].Value;
-                if (declared.TryGetValue(ns, out var first) && first.Node != source.Node)
-                    faults.Add($"{ns} is declared in {first.Node} ({first.Path}) and in {source.Node} ({source.Path}): one listed folder per namespace");
-                else
-                    declared[ns] = source;
-            }
+                foreach (Match m in TypeDeclaration().Matches(StringOrComment().Replace(line, "")))
+                    (typesOf.TryGetValue(ns, out var types) ? types : typesOf[ns] = []).Add(m.Groups[1].Value);
         }
 
         var uses = new List<Use>();
         foreach (var source in sources)
         {
             if (source.Layer < 0) continue;
+            // A namespace inside another sees the outer one's types by their bare names, with no using to tell.
+            var own = NamespaceOfFile(source);
+            var enclosing = declared.Keys.Where(outer => own != null && own.StartsWith(outer + ".", StringComparison.Ordinal) && declared[outer].Node != source.Node).ToList();
             for (int i = 0; i < source.Lines.Length; i++)
             {
                 if (NamespaceLine().IsMatch(source.Lines[i])) continue;
-                foreach (Match m in QualifiedName().Matches(StringOrComment().Replace(source.Lines[i], "")))
+                var code = StringOrComment().Replace(source.Lines[i], "");
+                foreach (Match m in QualifiedName().Matches(code))
                 {
                     var ns = NamespaceOf(m.Value, declared);
                     if (ns == null || declared[ns].Node == source.Node || Excused(source, ns, exceptions, used)) continue;
                     uses.Add(new Use(source, i, ns, declared[ns].Node, declared[ns].Layer));
                 }
+                foreach (var outer in enclosing)
+                {
+                    bool named = BareName().Matches(code).Any(m => typesOf.GetValueOrDefault(outer)?.Contains(m.Value) == true);
+                    if (named && !Excused(source, outer, exceptions, used)) uses.Add(new Use(source, i, outer, declared[outer].Node, declared[outer].Layer));
+                }
             }
         }
         return uses;
     }
+
+    private static string? NamespaceOfFile(Source source) =>
+        source.Lines.Select(line => NamespaceLine().Match(line)).FirstOrDefault(m => m.Success)?.Groups[1].Value;
 
     /// <summary>Every use of a namespace of a higher layer, as "file:line: text (why)".</summary>
     private static List<string> Violations(List<Use> uses) =>
@@ -242,11 +260,12 @@ public sealed partial class LayerTests
         var sources = new List<Source>
         {
             Fixture("G/low/A.cs", "G/low", 0, "namespace G.Low;", "// Blockfuse.High is only named here", "var s = \"Blockfuse.High\";"),
-            Fixture("G/high/B.cs", "G/high", 1, "namespace Blockfuse.High;", "using Blockfuse.Low;"),
+            Fixture("G/high/B.cs", "G/high", 1, "namespace Blockfuse.High;", "using Blockfuse.Low;", "internal static class Thing;"),
             Fixture("G/low/C.cs", "G/low", 0, "namespace Blockfuse.Low;", "using Blockfuse.High;"),
             Fixture("G/low/D.cs", "G/low", 0, "namespace Blockfuse.Low;", "var x = Blockfuse.High.Thing.Value;"),
             Fixture("G/low/sub/E.cs", "G/low", 0, "namespace Blockfuse.Low.Sub;", "using Alias = Blockfuse.High.Thing;"),
             Fixture("G/low/sub/F.cs", "G/low", 0, "namespace Blockfuse.Low.Sub;", "using Blockfuse.High;"),
+            Fixture("G/low/G.cs", "G/low", 0, "namespace Blockfuse.High.Inner;", "// Thing in a comment", "var x = Thing.Value;", "var y = Other.Thing;"),
         };
         var used = new HashSet<(string, string)>();
         var faults = new List<string>();
@@ -255,6 +274,7 @@ public sealed partial class LayerTests
             [
                 "src/G/low/C.cs:2: using Blockfuse.High; (G/low is in layer 0, Blockfuse.High in layer 1)",
                 "src/G/low/D.cs:2: var x = Blockfuse.High.Thing.Value; (G/low is in layer 0, Blockfuse.High in layer 1)",
+                "src/G/low/G.cs:3: var x = Thing.Value; (G/low is in layer 0, Blockfuse.High in layer 1)",
             ],
             faults);
         Assert.Equal([("G/low/sub", "Blockfuse.High")], used);

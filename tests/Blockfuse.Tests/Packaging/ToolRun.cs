@@ -31,12 +31,15 @@ public static class ToolRun
         if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            throw new TimeoutException($"{program} {string.Join(' ', arguments)} did not end within {limit.TotalSeconds} s:\n{stdout.Result}{stderr.Result}");
+            process.WaitForExit(TimeLimit.Seconds(10));
+            // A helper the program left behind (Wine's server, say) may still hold its output open.
+            throw new TimeoutException($"{program} {string.Join(' ', arguments)} did not end within {limit.TotalSeconds} s:\n{Printed(stdout)}{Printed(stderr)}");
         }
         process.WaitForExit();
         return new GameRun(process.ExitCode, stdout.Result, stderr.Result);
     }
+
+    private static string Printed(Task<string> output) => output.Wait(TimeLimit.Seconds(10)) ? output.Result : "(its output still open)\n";
 
     /// <summary>
     /// The PATH with dotnet taken out: each folder that holds one (often /usr/bin) is replaced by

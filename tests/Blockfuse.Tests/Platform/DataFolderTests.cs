@@ -92,8 +92,13 @@ public class DataFolderTests
         Assert.Equal(Environment.ProcessId, second.Holder);
 
         first.Lock!.Dispose();
-        using var third = DataFolderLock.TryTake(dir.Path, FileLayer.Current).Lock;
-        Assert.NotNull(third);
+        // A process another test starts at this moment holds a copy of the handle until its exec
+        // closes it, and the lock with it: let go means free again within moments.
+        DataFolderLock? third = null;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while ((third = DataFolderLock.TryTake(dir.Path, FileLayer.Current).Lock) == null && clock.Elapsed < TimeLimit.Seconds(2))
+            Thread.Sleep(10);
+        using (third) Assert.NotNull(third);
     }
 
     [Fact]

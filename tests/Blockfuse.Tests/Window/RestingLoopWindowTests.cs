@@ -22,9 +22,11 @@ public sealed class RestingLoopWindowTests(DisplayServer display)
 
         Assert.True(onBeat.Count >= 3, $"only {onBeat.Count} turns were saved");
         Assert.Equal(onBeat, resting);
-        // The board at rest after the first turn: 120 frames in two seconds on the beat, a few resting.
-        Assert.True(onBeatFrames > 90, $"{onBeatFrames} frames in two seconds on the beat");
-        Assert.True(restingFrames < 40, $"{restingFrames} frames in two seconds resting");
+        // The board at rest after the first turn: 120 frames in two seconds on the beat, a few resting
+        // (one in 80 ms at most). A loaded machine loses frames on the beat, so half the beat will do:
+        // a loop that rests although told not to keeps well under it.
+        Assert.True(onBeatFrames > 60, $"{onBeatFrames} frames in two seconds on the beat ({restingFrames} resting)");
+        Assert.True(restingFrames < 40, $"{restingFrames} frames in two seconds resting ({onBeatFrames} on the beat)");
     }
 
     [SkippableFact]

@@ -25,18 +25,23 @@ internal sealed class Sprite
     /// <param name="aspect">width / height of the picture as designed</param>
     /// <param name="sliceBorder">for panels: the border, as a fraction of the shorter side, that keeps its size when stretched (0 = stretch all)</param>
     /// <param name="paintAlternative">paints the picture drawn instead, in the given theme, while the engine asks for alternative sprites; null keeps the one picture</param>
-    public Sprite(string name, Func<int, int, int, RgbaImage> paint, float aspect = 1f, float sliceBorder = 0f, Func<int, int, int, RgbaImage>? paintAlternative = null)
+    /// <param name="smoothSide">for a smooth picture, the most texels it needs along its longer side however large it is drawn (it is filtered up beyond); 0 for a picture painted a texel a pixel</param>
+    public Sprite(string name, Func<int, int, int, RgbaImage> paint, float aspect = 1f, float sliceBorder = 0f, Func<int, int, int, RgbaImage>? paintAlternative = null, int smoothSide = 0)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(smoothSide);
         Name = name;
         m_paint = paint;
         m_paintAlternative = paintAlternative;
         Aspect = aspect;
         SliceBorder = sliceBorder;
+        SmoothSide = smoothSide;
     }
 
     public string Name { get; }
     public float Aspect { get; }
     public float SliceBorder { get; }
+    /// <summary>The most texels a smooth picture needs along its longer side; 0 when it is painted a texel a pixel.</summary>
+    public int SmoothSide { get; }
 
     public bool HasAlternative => m_paintAlternative != null;
 

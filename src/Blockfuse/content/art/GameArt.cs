@@ -12,6 +12,12 @@ internal sealed class GameArt
     /// <summary>The design aspect of full-screen pictures (portrait 1080 × 1920).</summary>
     public const float ScreenAspect = 1080f / 1920f;
 
+    /// <summary>
+    /// The background is a smooth field: painted 512 texels high and filtered up, it is within a
+    /// level of its full picture at any size (a 1080 × 1920 window's would be 8 MB, this is 0.6 MB).
+    /// </summary>
+    public const int BackgroundSide = 512;
+
     private readonly List<Sprite> m_all = [];
     private readonly Dictionary<string, Sprite> m_byName = new(StringComparer.Ordinal);
 
@@ -52,7 +58,7 @@ internal sealed class GameArt
         IconQuit = Square("Icon Quit", IconArt.Quit);
         Hand = Square("Hand", OverlayArt.Hand);
         AppIcon = Square("App Icon", AppIconArt.Icon);
-        Background = Full("Background", SceneryArt.Background, ScreenAspect);
+        Background = Full("Background", SceneryArt.Background, ScreenAspect, BackgroundSide);
         Particle = Full("Particle", SceneryArt.Particle, 1);
         FinishImage = Full("Finish Image", SceneryArt.Finish, ScreenAspect);
         HouseAd = Full("House Ad", SceneryArt.HouseAd, ScreenAspect);
@@ -125,8 +131,8 @@ internal sealed class GameArt
     private Sprite Sliced(string name, Action<Canvas, Box> look, float border) =>
         Add(new Sprite(name, (w, h, theme) => Canvas.Paint(w, h, c => look(c, c.Bounds), Theme.At(theme)), 1, border));
 
-    private Sprite Full(string name, Action<Canvas> look, float aspect) =>
-        Add(new Sprite(name, (w, h, theme) => Canvas.Paint(w, h, look, Theme.At(theme)), aspect));
+    private Sprite Full(string name, Action<Canvas> look, float aspect, int smoothSide = 0) =>
+        Add(new Sprite(name, (w, h, theme) => Canvas.Paint(w, h, look, Theme.At(theme)), aspect, smoothSide: smoothSide));
 
     private Sprite Add(Sprite sprite)
     {
