@@ -99,26 +99,10 @@ public class PlannerTests
     public void TheMoveDoesWhatTheRulesCountedApartMakeOfIt()
     {
         var random = new Random(7);
-        var shapes = TestContent.Game.Board.allCellMatrices;
         int moves = 0, clears = 0, defuses = 0;
         for (int n = 0; n < 60; n++)
         {
-            var taken = TakenSquares.Scattered(random, density: n % 4 * 0.25);
-            // A turn never begins with a full line: the last drop's are gone.
-            for (int k = 0; k < 10; k++)
-            {
-                if (Enumerable.Range(0, 10).All(c => taken[k, c])) taken[k, random.Next(10)] = false;
-                if (Enumerable.Range(0, 10).All(r => taken[r, k])) taken[random.Next(10), k] = false;
-            }
-            var board = TakenSquares.Picture(taken).Split('/');
-            // Bombs on up to three blocks of lines one square short, where a drop can take them.
-            var shortLines = Enumerable.Range(0, 100).Select(i => (Row: i / 10, Col: i % 10)).Where(s => taken[s.Row, s.Col]
-                && (Enumerable.Range(0, 10).Count(c => taken[s.Row, c]) == 9 || Enumerable.Range(0, 10).Count(r => taken[r, s.Col]) == 9)).ToList();
-            foreach (var (r, c) in shortLines.OrderBy(_ => random.Next()).Take(3))
-                board[r] = board[r][..c] + (char)('1' + random.Next(4)) + board[r][(c + 1)..];
-            string[] slots = [.. Enumerable.Range(0, 3).Select(_ => random.Next(5) == 0 ? "" : $"{shapes[random.Next(shapes.Count)].name}/{90 * random.Next(4)}")];
-            var position = Position(board, slots, clearedLines: random.Next(30), combo: random.Next(4));
-
+            var (position, taken) = Scattered(random, n, pieces: 3);
             var move = new Planner().Plan(position);
             if (move == null)
             {
@@ -129,27 +113,104 @@ public class PlannerTests
             Assert.True(Fits(position, move), $"position {n}");
             Assert.Equal((int)move.Orientation, ((int)position.Slots[move.Slot]!.Value.Orientation + move.Taps) % 4);
 
-            var after = TakenSquares.After(taken, move.Grid, move.Row, move.Col);
-            var lines = TakenSquares.LinesAfter(taken, move.Grid, move.Row, move.Col);
-            UInt128 left = UInt128.Zero;
-            for (int r = 0; r < 10; r++)
-                for (int c = 0; c < 10; c++)
-                    if (after[r, c] && !TakenSquares.OnLine(lines, r, c)) left |= Bitboard.Bit(r, c);
-            int defused = position.Bombs.Count(b => TakenSquares.OnLine(lines, b.Row, b.Col));
-            int blocks = move.Grid.Cast<int>().Count(v => v == 1);
-            int points = 5 * blocks + (lines.Count > 0
-                ? BoardManager.CalculateScore(position.Stage, lines.Count, defused, position.ComboChainCount + 1) : 0);
-            string where = $"position {n}: {move}, rules: {lines.Count} lines, {defused} bombs, {points} points, stage {position.Stage} combo {position.ComboChainCount} bombs {string.Join(" ", position.Bombs)}";
+            var (left, lines, defused, points) = Effect(position, taken, move.Grid, move.Row, move.Col);
+            string where = $"position {n}: {move}, rules: {lines} lines, {defused} bombs, {points} points";
             Assert.True(left == move.BoardAfter, where);
-            Assert.True((lines.Count, defused, points) == (move.LinesCleared, move.BombsDefused, move.Points), where);
+            Assert.True((lines, defused, points) == (move.LinesCleared, move.BombsDefused, move.Points), where);
             if (defused > 0) Assert.Equal(defused == 1 ? "defuses the bomb" : $"defuses {defused} bombs", move.Reason);
-            else if (lines.Count > 0)
-                Assert.Equal((lines.Count == 1 ? "clears 1 line" : $"clears {lines.Count} lines") + (position.ComboChainCount > 0 ? ", keeps the combo" : ""), move.Reason);
-            clears += lines.Count > 0 ? 1 : 0;
+            else if (lines > 0)
+                Assert.Equal((lines == 1 ? "clears 1 line" : $"clears {lines} lines") + (position.ComboChainCount > 0 ? ", keeps the combo" : ""), move.Reason);
+            clears += lines > 0 ? 1 : 0;
             defuses += defused > 0 ? 1 : 0;
         }
         // The positions must have shown every kind of move.
         Assert.True(moves > 40 && clears > 10 && defuses > 3, $"{moves} moves, {clears} clears, {defuses} defuses");
+    }
+
+    /// <summary>
+    /// With one piece left and nothing to come, the search is no guess: its move must be worth
+    /// as much, by the planner's own measure of a position, as the best of every placement the
+    /// rules allow, counted one by one.
+    /// </summary>
+    [Fact]
+    public void TheLastPieceGoesWhereThePlannersMeasureRatesHighestOfEveryPlacement()
+    {
+        var random = new Random(5);
+        for (int n = 0; n < 40; n++)
+        {
+            var (scattered, taken) = Scattered(random, n, pieces: 1);
+            var position = new PlannerPosition(scattered.Occupied, scattered.Bombs, scattered.Slots, [], [], 0, scattered.ClearedLines, scattered.ComboChainCount);
+            var move = new Planner().Plan(position);
+            if (move == null)
+            {
+                Assert.False(AnyFits(position, taken), $"position {n}: no move although a piece fits");
+                continue;
+            }
+
+            var piece = position.Slots.OfType<SlotPiece>().Single();
+            float best = float.NegativeInfinity;
+            foreach (var orientation in Enum.GetValues<Orientation>())
+            {
+                var grid = CellMatrix.ToArray(piece.Shape, orientation);
+                int taps = ((int)orientation - (int)piece.Orientation + 4) % 4;
+                for (int r = 0; r + grid.GetLength(0) <= 10; r++)
+                    for (int c = 0; c + grid.GetLength(1) <= 10; c++)
+                        if (TakenSquares.Fits(taken, grid, r, c)) best = Math.Max(best, Worth(position, taken, grid, r, c, taps));
+            }
+            float chosen = Worth(position, taken, move.Grid, move.Row, move.Col, move.Taps);
+            Assert.True(Math.Abs(best - chosen) < 0.01f, $"position {n}: {move} is worth {chosen}, the best placement {best}");
+        }
+    }
+
+    /// <summary>The planner's measure of the position after one last placement: points, defused bombs, the board, the bombs left at the refill, the taps.</summary>
+    private static float Worth(PlannerPosition position, bool[,] taken, int[,] grid, int row, int col, int taps)
+    {
+        var (left, _, defused, points) = Effect(position, taken, grid, row, col);
+        ulong bombsLeft = 0;
+        for (int i = 0; i < position.Bombs.Length; i++)
+            if (Bitboard.Has(left, position.Bombs[i].Row, position.Bombs[i].Col)) bombsLeft |= 1UL << i;
+        return points + PositionScore.DefusedBombWorth * defused + PositionScore.Board(left)
+            + PositionScore.Bombs(left, bombsLeft, position.Bombs, refillComes: true) - 0.5f * taps;
+    }
+
+    /// <summary>What a placement does by the rules counted apart: the squares left once its lines are gone, the lines, the bombs they take, the points.</summary>
+    private static (UInt128 Left, int Lines, int Defused, int Points) Effect(PlannerPosition position, bool[,] taken, int[,] grid, int row, int col)
+    {
+        var after = TakenSquares.After(taken, grid, row, col);
+        var lines = TakenSquares.LinesAfter(taken, grid, row, col);
+        UInt128 left = UInt128.Zero;
+        for (int r = 0; r < 10; r++)
+            for (int c = 0; c < 10; c++)
+                if (after[r, c] && !TakenSquares.OnLine(lines, r, c)) left |= Bitboard.Bit(r, c);
+        int defused = position.Bombs.Count(b => TakenSquares.OnLine(lines, b.Row, b.Col));
+        int blocks = grid.Cast<int>().Count(v => v == 1);
+        int points = 5 * blocks + (lines.Count > 0
+            ? BoardManager.CalculateScore(position.Stage, lines.Count, defused, position.ComboChainCount + 1) : 0);
+        return (left, lines.Count, defused, points);
+    }
+
+    /// <summary>
+    /// A seeded position: scattered blocks with a row and a column one square short (but no full
+    /// line, which no turn begins with), bombs on up to three blocks of lines one square short,
+    /// up to <paramref name="pieces"/> slot pieces in random orientations, a stage and a combo.
+    /// </summary>
+    private static (PlannerPosition Position, bool[,] Taken) Scattered(Random random, int n, int pieces)
+    {
+        var shapes = TestContent.Game.Board.allCellMatrices;
+        var taken = TakenSquares.Scattered(random, density: n % 4 * 0.25);
+        for (int k = 0; k < 10; k++)
+        {
+            if (Enumerable.Range(0, 10).All(c => taken[k, c])) taken[k, random.Next(10)] = false;
+            if (Enumerable.Range(0, 10).All(r => taken[r, k])) taken[random.Next(10), k] = false;
+        }
+        var board = TakenSquares.Picture(taken).Split('/');
+        var shortLines = Enumerable.Range(0, 100).Select(i => (Row: i / 10, Col: i % 10)).Where(s => taken[s.Row, s.Col]
+            && (Enumerable.Range(0, 10).Count(c => taken[s.Row, c]) == 9 || Enumerable.Range(0, 10).Count(r => taken[r, s.Col]) == 9)).ToList();
+        foreach (var (r, c) in shortLines.OrderBy(_ => random.Next()).Take(3))
+            board[r] = board[r][..c] + (char)('1' + random.Next(4)) + board[r][(c + 1)..];
+        string[] slots = [.. Enumerable.Range(0, 3).Select(k =>
+            k >= pieces || (pieces > 1 && random.Next(5) == 0) ? "" : $"{shapes[random.Next(shapes.Count)].name}/{90 * random.Next(4)}")];
+        return (Position(board, slots, clearedLines: random.Next(30), combo: random.Next(4)), taken);
     }
 
     private static bool AnyFits(PlannerPosition position, bool[,] taken) =>
