@@ -34,8 +34,11 @@ public sealed class ModesWindowTests(DisplayServer display)
         game.Click(PracticeRow);
         game.WaitForLog("Game mode: Practice");
         game.WaitForLog("LoadSave -> InTurn");
+        int turns = game.CountInLog("PreTurn -> InTurn");
         game.Keys("1", "Return");
         game.WaitUntil(() => File.ReadAllText(practice) != before, "the placement saved");
+        // The save is written as the next turn is readied; undo waits for that turn to begin.
+        game.WaitForLog("PreTurn -> InTurn", turns + 1);
         game.Keys("ctrl+z");
         game.WaitUntil(() => File.ReadAllText(practice) == before, "the placement taken back in the save");
         game.WaitForLog("A placement was taken back");
