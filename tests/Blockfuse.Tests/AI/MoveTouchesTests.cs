@@ -59,12 +59,13 @@ public class MoveTouchesTests
         Assert.Equal(expected, string.Concat(touches.Select(t => t is Touch touch ? Letter(touch) : '-')));
 
         // Quick off the mark, gentle at the end: every frame of the drag closer to where the finger
-        // lets go, by less than the frame before, and the last one there.
+        // lets go, by less than the frame before, never past it, and the last one there.
         var release = camera.WorldToScreenPoint(MoveTouches.ReleasePoint(board, move));
         var path = touches.OfType<Touch>().Skip(2 * move.Taps).Take(1 + s_pace.DragFrames).Select(t => t.Position).ToList();
         var steps = path.Zip(path.Skip(1), Vec2.Distance).ToList();
         var left = path.Select(p => Vec2.Distance(p, release)).ToList();
         Assert.All(left.Zip(left.Skip(1)), pair => Assert.True(pair.Second < pair.First, $"the drag left {string.Join(", ", left)} to go"));
+        Assert.All(path, p => Assert.True(Vec2.Distance(path[0], p) <= left[0] + 0.01f, $"the drag went {Vec2.Distance(path[0], p)} pixels from the slot, past the {left[0]} to the release point"));
         Assert.All(steps.Zip(steps.Skip(1)), pair => Assert.True(pair.Second < pair.First, $"the drag's steps were {string.Join(", ", steps)}"));
         Assert.True(left[^1] < 0.01f, $"the drag ended {left[^1]} pixels from the release point");
     }
