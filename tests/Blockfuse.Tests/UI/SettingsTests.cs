@@ -232,6 +232,26 @@ public class SettingsTests
         using (game.MakeCurrent()) Assert.Equal(0, GamePref.GetStartupCount());
     }
 
+    /// <summary>The demo's frames have a fixed length: an uncapped window keeps to the demo's 60 while it plays, and is the player's again once they take over.</summary>
+    [Theory]
+    [InlineData(FrameCapSetting.Uncapped, 60)]
+    [InlineData(30, 30)]
+    public void TheDemoStepsFramesOfTheWindowsRateAndAnUncappedWindowKeepsToSixtyWhileItPlays(int storedCap, int demoFps)
+    {
+        using var dir = new TempDirectory();
+        var game = new HeadlessGame(dir.Path, autoplay: TouchPace.Demo, fixedFrames: true);
+        using (game.MakeCurrent()) GamePref.SetFrameCap(storedCap);
+        Assert.True(game.TryLaunch(), $"the demo did not start; log:\n{string.Join('\n', game.Log.Lines)}");
+        var engine = game.Driver.Engine;
+        Assert.Equal((demoFps, 1f / demoFps), (engine.Host.FrameCap, engine.FixedFrameDuration));
+
+        engine.Input.QueueOtherKeyPress();
+        game.Step();
+
+        Assert.Equal((storedCap, (float?)null), (engine.Host.FrameCap, engine.FixedFrameDuration));
+        using (game.MakeCurrent()) Assert.Equal(storedCap, GamePref.GetFrameCap());
+    }
+
     [Fact]
     public void WithReducedMotionThePanelsCutInsteadOfGrowingAndFading()
     {
