@@ -11,7 +11,8 @@ namespace Blockfuse.Tests.Windows;
 /// (after the Linux Release build these tests come from, as a player following the README would).
 /// The game's tests run that publish as a folder of files; the installer tests install the
 /// downloads players get, single-file executables, which Wine starts only with the runtime's
-/// mapping of the bundle's parts turned off, as every run here has it.
+/// mapping of the bundle's parts turned off, as every run here has it. The installer and the
+/// data folder's tests are built the first time a test asks for them.
 /// </summary>
 public sealed class WineMachine : IDisposable
 {
@@ -19,14 +20,15 @@ public sealed class WineMachine : IDisposable
     private static readonly TimeSpan s_buildTimeout = TimeLimit.Of(TimeSpan.FromMinutes(8));
     private readonly TempDirectory m_root = new();
     private readonly XvfbServer? m_screen;
-    private readonly Lazy<string?> m_installer;
-    private string? m_installerProblem;
+    private readonly Lazy<Built> m_installer;
+    private readonly Lazy<Built> m_fileTests;
 
     public WineMachine(IMessageSink diagnostics)
     {
         CannotRun.TellReasonsTo(diagnostics);
         Repository = PackageBuild.FindRepository();
-        m_installer = new Lazy<string?>(BuildInstaller);
+        m_installer = new Lazy<Built>(BuildInstaller);
+        m_fileTests = new Lazy<Built>(PublishFileTests);
         Wine = ExecutableSearch.Find("wine64") ?? ExecutableSearch.Find("wine") ?? (File.Exists("/usr/lib/wine/wine64") ? "/usr/lib/wine/wine64" : null);
         if (Wine == null)
         {
@@ -79,7 +81,14 @@ public sealed class WineMachine : IDisposable
         Require();
         if (!ExecutableSearch.OnPath("makensis")) CannotRun.Because("makensis is not on the PATH (install the nsis package)");
         if (!ExecutableSearch.OnPath("zip")) CannotRun.Because("zip is not on the PATH (install the zip package)");
-        return m_installer.Value ?? throw new InvalidOperationException(m_installerProblem);
+        return m_installer.Value.Program;
+    }
+
+    /// <summary>The data folder's tests (tests/Blockfuse.FileTests) published for win-x64 as a folder, once: the program that runs them.</summary>
+    public string RequireFileTests()
+    {
+        Require();
+        return m_fileTests.Value.Program;
     }
 
     /// <summary>A Windows program to its end under Wine, on the machine's screen.</summary>
@@ -115,16 +124,31 @@ public sealed class WineMachine : IDisposable
         ["XDG_CONFIG_HOME"] = null,
     };
 
-    private string? BuildInstaller()
+    private Built BuildInstaller()
     {
         string output = m_root.File("installer");
         var build = ToolRun.Run("bash", [Path.Combine(Repository, "packaging", "build-windows.sh"), output], timeout: s_buildTimeout);
-        if (build.ExitCode != 0)
-        {
-            m_installerProblem = $"build-windows.sh failed with exit code {build.ExitCode}:\n{build.Output}";
-            return null;
-        }
-        return Directory.GetFiles(output, "blockfuse-*-win-x64-setup.exe").Single();
+        return build.ExitCode != 0
+            ? Built.Failed($"build-windows.sh failed with exit code {build.ExitCode}:\n{build.Output}")
+            : new Built(Directory.GetFiles(output, "blockfuse-*-win-x64-setup.exe").Single(), null);
+    }
+
+    private Built PublishFileTests()
+    {
+        string output = m_root.File("file-tests");
+        var publish = ToolRun.Run("dotnet", ["publish", Path.Combine(Repository, "tests", "Blockfuse.FileTests"), "-c", "Release", "-r", "win-x64", "--self-contained",
+            "-o", output, "-nologo", "-clp:ErrorsOnly"], timeout: s_buildTimeout);
+        return publish.ExitCode != 0
+            ? Built.Failed($"the win-x64 publish of the file tests failed with exit code {publish.ExitCode}:\n{publish.Output}")
+            : new Built(Path.Combine(output, "Blockfuse.FileTests.exe"), null);
+    }
+
+    /// <summary>A program built once for the tests that need it, or why it could not be built (each of them fails with that).</summary>
+    private readonly record struct Built(string? Path, string? Problem)
+    {
+        public static Built Failed(string problem) => new(null, problem);
+
+        public string Program => Path ?? throw new InvalidOperationException(Problem);
     }
 
     public void Dispose()
