@@ -184,6 +184,35 @@ public class HintAndDemoTests
     }
 
     [Fact]
+    public void TheDemoGivesUpAfterThreeMovesInARowThatPlaceNothing()
+    {
+        using var data = new TempDirectory();
+        var game = new HeadlessGame(data.Path, seed: 5, autoplay: TouchPace.Fastest).Start();
+        var board = game.Board;
+        var player = game.Scene.FindComponent<AutoPlayer>()!;
+        var camera = player.mainCamera;
+        // Seen through a camera far to one side, the demo's finger lands off the screen and lifts nothing.
+        var aside = game.Scene.CreateRoot("Camera Aside").AddComponent<Camera>();
+        aside.OrthographicSize = camera.OrthographicSize;
+        aside.SceneObject.Position = camera.SceneObject.Position + new Vec3(1000, 0, 0);
+        // Two misses, a move placed, then misses: only misses in a row count.
+        bool[] places = [false, false, true];
+        int planned = 0, playedBefore = player.MovesPlayed;
+        player.movePlanned.Add(_ =>
+        {
+            player.mainCamera = planned < places.Length && places[planned] ? camera : aside;
+            planned++;
+        });
+
+        Assert.True(game.StepUntil(() => !player.Running, 3000), "the demo played on");
+        Assert.Equal(playedBefore + places.Length + AutoPlayer.MaxFailedMoves, player.MovesPlayed);
+        Assert.Contains(game.Log.Lines, l => l.Text.Contains($"{AutoPlayer.MaxFailedMoves} moves in a row were not placed", StringComparison.Ordinal));
+        Assert.NotEmpty(board.GetPlacedCells());
+        Assert.Null(board.selectedCellGroup);
+        Assert.Equal(StateNames.InTurn, game.TopState);
+    }
+
+    [Fact]
     [Trait(TestCategory.Name, TestCategory.Stress)]   // plays a whole game first
     public void TheDemoClosesTheGameOverPanelAndPlaysTheNextGame()
     {

@@ -9,24 +9,27 @@ public class DailyRecordTests
 {
     private static readonly DateOnly Today = new(2026, 12, 26);
 
-    /// <summary>Days before today played, with whether the planner was beaten.</summary>
+    /// <summary>Days before today played, the streaks, and the days the planner was beaten.</summary>
     public static TheoryData<int[], int, int, int> Records => new()
     {
         { [], 0, 0, 0 },
         { [0], 1, 1, 1 },
-        { [1, 2, 3], 3, 3, 2 },
+        { [1, 2, 3], 3, 3, 1 },
         { [2, 3], 0, 2, 1 },
-        { [0, 1, 3, 4, 5, 6], 2, 4, 3 },
+        { [0, 1, 3, 4, 5, 6], 2, 4, 2 },
     };
+
+    /// <summary>The days' scores in turn against the planner's 50: a win, a loss and a tie, which does not beat it.</summary>
+    private static readonly int[] s_scores = [100, 10, 50];
 
     [Theory]
     [MemberData(nameof(Records))]
     public void StreaksRunToTodayOrYesterdayAndTheLongestIsKept(int[] daysAgo, int current, int longest, int beaten)
     {
         var record = new DailyRecord();
-        // Added newest first, out of order: the record keeps them by date. Every other day beats the planner.
+        // Added newest first, out of order: the record keeps them by date.
         for (int i = 0; i < daysAgo.Length; i++)
-            Assert.True(record.Add(new DailyResult { day = Today.AddDays(-daysAgo[i]), score = i % 2 == 0 ? 100 : 10, plannerScore = 50 }));
+            Assert.True(record.Add(new DailyResult { day = Today.AddDays(-daysAgo[i]), score = s_scores[i % s_scores.Length], plannerScore = 50 }));
 
         Assert.Equal((daysAgo.Length, current, longest, beaten), (record.DaysPlayed, record.CurrentStreak(Today), record.LongestStreak(), record.DaysPlannerBeaten));
         Assert.Null(record.Problem());

@@ -34,15 +34,30 @@ public class PlayerRecordTests
     }
 
     [Fact]
+    public void ALastGameEndedAgainTakesItsEntryAndCountsOnceInTheTotals()
+    {
+        var record = new PlayerRecord();
+        for (int i = 1; i <= 3; i++) record.Add(Game(100 * i), combo: 1);
+        var again = Game(150);
+        again.lines = 7;
+
+        var result = record.ReplaceLast(again, combo: 4);
+
+        Assert.Equal((3, 2 + 2 + 7, 4), (record.gamesPlayed, record.totalLines, record.bestCombo));
+        Assert.Equal([100, 200, 150], record.lastGames.Select(g => g.score));
+        Assert.Equal(new GameResult(2, 3, false), result);
+    }
+
+    [Fact]
     public void EndingsAreGroupedByStageAndTheHighestStagesShareTheLastRow()
     {
         var games = new[]
         {
             Game(1, 1, GameEnding.Bomb), Game(1, 1), Game(1, 2), Game(1, 4, GameEnding.Bomb), Game(1, 7), Game(1, 5, GameEnding.Bomb),
         };
-        Assert.Equal(
-            [new StageEndings(1, false, 1, 1), new StageEndings(2, false, 0, 1), new StageEndings(4, true, 2, 1)],
-            StageEndings.Of(games, maxRows: 3));
+        var rows = StageEndings.Of(games, maxRows: 3);
+        Assert.Equal([new StageEndings(1, false, 1, 1), new StageEndings(2, false, 0, 1), new StageEndings(4, true, 2, 1)], rows);
+        Assert.Equal([2, 1, 3], rows.Select(r => r.Games));
         var enoughRows = StageEndings.Of(games, maxRows: 5);
         Assert.Equal([1, 2, 4, 5, 7], enoughRows.Select(r => r.Stage));
         Assert.DoesNotContain(enoughRows, r => r.AndAbove);

@@ -85,14 +85,20 @@ public class StatsRecordingTests
     public void TurnsAndTheBestComboOfAGameContinueAcrossARestart()
     {
         using var dir = new TempDirectory();
-        var first = new HeadlessGame(dir.Path, seed: 3).Start();
-        for (int i = 0; i < 12; i++) Assert.True(TouchPlayer.PlayTurn(first));
-        int combo = StatsRecorder.ShownCombo(first.Board.comboChainCount);
+        var first = new HeadlessGame(dir.Path, seed: 15).Start();
+        int longestChain = 0;
+        for (int i = 0; i < 12; i++)
+        {
+            Assert.True(TouchPlayer.PlayTurn(first));
+            longestChain = Math.Max(longestChain, first.Board.comboChainCount);
+        }
+        Assert.True(longestChain >= 2, $"the seeded game's longest chain of clearing turns is {longestChain}: no combo to keep");
         var before = LastMoveSaves.ReadRecord(dir.Path).currentGame!;
         Assert.Equal(12, before.turns);
-        Assert.InRange(before.bestCombo, combo, 12);
+        // A chain of n clearing turns in a row shows as n - 1 COMBO; the best of the game is kept.
+        Assert.Equal(longestChain - 1, before.bestCombo);
 
-        var second = new HeadlessGame(dir.Path, seed: 3).Start();
+        var second = new HeadlessGame(dir.Path, seed: 15).Start();
         Assert.True(TouchPlayer.PlayTurn(second));
         var after = LastMoveSaves.ReadRecord(dir.Path).currentGame!;
         Assert.Equal(13, after.turns);

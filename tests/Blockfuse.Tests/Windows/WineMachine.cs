@@ -8,10 +8,11 @@ namespace Blockfuse.Tests.Windows;
 /// <summary>
 /// A Windows machine under Wine for the Windows tests, made once per run: a Wine prefix and a
 /// home folder of its own, an Xvfb, and the game published for win-x64 from the working tree
-/// (after the Linux Release build these tests come from, as a player following the README would);
-/// the installer and the data folder's tests are built the first time a test asks for them.
-/// Wine cannot start the single-file executable players get ("Failed to load
-/// System.Private.CoreLib.dll"), so the tests run the same publish as a folder of files.
+/// (after the Linux Release build these tests come from, as a player following the README would).
+/// The game's tests run that publish as a folder of files; the installer tests install the
+/// downloads players get, single-file executables, which Wine starts only with the runtime's
+/// mapping of the bundle's parts turned off, as every run here has it. The installer and the
+/// data folder's tests are built the first time a test asks for them.
 /// </summary>
 public sealed class WineMachine : IDisposable
 {
@@ -74,11 +75,12 @@ public sealed class WineMachine : IDisposable
         if (Unavailable != null) CannotRun.Because(Unavailable);
     }
 
-    /// <summary>The installer built over the folder publish by packaging/build-windows.sh --folder, once.</summary>
+    /// <summary>The installer players get, built with the zip beside it by packaging/build-windows.sh, once.</summary>
     public string RequireInstaller()
     {
         Require();
         if (!ExecutableSearch.OnPath("makensis")) CannotRun.Because("makensis is not on the PATH (install the nsis package)");
+        if (!ExecutableSearch.OnPath("zip")) CannotRun.Because("zip is not on the PATH (install the zip package)");
         return m_installer.Value.Program;
     }
 
@@ -109,6 +111,9 @@ public sealed class WineMachine : IDisposable
         // Wine 8 mishandles the runtime's doubly mapped code pages: with them most runs end in
         // "Internal CLR error" when the finalizer frees a dynamic method. Windows itself is fine.
         ["DOTNET_EnableWriteXorExecute"] = "0",
+        // Wine 8 refuses the runtime's mapping of an assembly's parts out of a single-file bundle
+        // ("Failed to load System.Private.CoreLib.dll", invalid parameter); copied instead, they load.
+        ["DOTNET_PELoader_DisableMapping"] = "1",
         // A program that crashes ends with its fault printed, rather than in Wine's debugger,
         // which can sit there for good holding the program's output open.
         ["WINEDLLOVERRIDES"] = "winedbg.exe=d",
@@ -122,7 +127,7 @@ public sealed class WineMachine : IDisposable
     private Built BuildInstaller()
     {
         string output = m_root.File("installer");
-        var build = ToolRun.Run("bash", [Path.Combine(Repository, "packaging", "build-windows.sh"), output, "--folder"], timeout: s_buildTimeout);
+        var build = ToolRun.Run("bash", [Path.Combine(Repository, "packaging", "build-windows.sh"), output], timeout: s_buildTimeout);
         return build.ExitCode != 0
             ? Built.Failed($"build-windows.sh failed with exit code {build.ExitCode}:\n{build.Output}")
             : new Built(Directory.GetFiles(output, "blockfuse-*-win-x64-setup.exe").Single(), null);
