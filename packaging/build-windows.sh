@@ -1,24 +1,15 @@
 #!/usr/bin/env bash
 # Builds what a Windows player downloads, into OUT (default: artifacts/ in the repository):
-#   blockfuse-VERSION-win-x64-setup.exe  the installer: the game, a Start-menu entry, an uninstaller
-#   blockfuse-VERSION-win-x64.zip        the game as one executable, Blockfuse.exe
-#   build-windows.sh [OUT] [--folder]
-# --folder builds the installer over the same publish as a folder of files instead of the one
-# executable, and no zip: Wine cannot start a single-file .NET executable, so that is what the
-# tests install under Wine. The icon is painted by the game itself ("blockfuse icons --ico").
+#   blockfuse-VERSION-win-x64-setup.exe  the installer: the game (Blockfuse.exe beside its graphics
+#                                        library, so nothing is unpacked at its start), a Start-menu
+#                                        entry, an uninstaller
+#   blockfuse-VERSION-win-x64.zip        the game as one executable, Blockfuse.exe, which unpacks
+#                                        its graphics library into %TEMP%\.net\Blockfuse at its start
+# The icon is painted by the game itself ("blockfuse icons --ico").
 # Needs the .NET SDK, makensis (Debian's nsis) and zip.
 set -euo pipefail
 repo=$(cd "$(dirname "$0")/.." && pwd)
-out="$repo/artifacts"
-folder=no
-for argument in "$@"; do
-  case "$argument" in
-    --folder) folder=yes ;;
-    -*) echo "usage: build-windows.sh [OUT] [--folder]" >&2; exit 2 ;;
-    *) out=$argument ;;
-  esac
-done
-out=$(realpath -m "$out")
+out=$(realpath -m "${1:-$repo/artifacts}")
 rid=win-x64
 
 work=$(mktemp -d)
@@ -29,10 +20,13 @@ build_host_game "$work"
 version=$("$host_game" --version)
 "$host_game" icons "$work/icons" --ico "$work/blockfuse.ico" >/dev/null
 
-single_file=true
-[[ "$folder" == yes ]] && single_file=false
-dotnet publish "$repo/src/Blockfuse.Desktop" -c Release -r "$rid" -p:ApplicationIcon="$work/blockfuse.ico" -p:PublishSingleFile="$single_file" \
-  --artifacts-path "$work/build" -o "$work/publish" -nologo -clp:ErrorsOnly
+# One build folder for both publishes: the second only bundles again what the first compiled and trimmed.
+publish() {
+  dotnet publish "$repo/src/Blockfuse.Desktop" -c Release -r "$rid" -p:ApplicationIcon="$work/blockfuse.ico" "${@:2}" \
+    --artifacts-path "$work/build" -o "$1" -nologo -clp:ErrorsOnly
+}
+publish "$work/publish"
+publish "$work/one-file" -p:IncludeNativeLibrariesForSelfExtract=true
 mkdir -p "$work/payload"
 cp -R "$work/publish/." "$work/payload/"
 mv "$work/payload/Blockfuse.Desktop.exe" "$work/payload/Blockfuse.exe"
@@ -57,8 +51,7 @@ name="blockfuse-$version-$rid"
 mkdir -p "$out"
 makensis -V2 -DVERSION="$version" -DOUTFILE="$out/$name-setup.exe" -DICON="$work/blockfuse.ico" \
   -DFILES="$work/files.nsh" -DUNFILES="$work/unfiles.nsh" "$repo/packaging/windows/blockfuse.nsi"
-if [[ "$folder" == no ]]; then
-  rm -f "$out/$name.zip"
-  (cd "$work/payload" && zip -q -X "$out/$name.zip" Blockfuse.exe)
-fi
-echo "Built $out/$name-setup.exe$([[ "$folder" == no ]] && echo " and $out/$name.zip")"
+rm -f "$out/$name.zip"
+mv "$work/one-file/Blockfuse.Desktop.exe" "$work/one-file/Blockfuse.exe"
+(cd "$work/one-file" && zip -q -X "$out/$name.zip" Blockfuse.exe)
+echo "Built $out/$name-setup.exe and $out/$name.zip"

@@ -1,6 +1,6 @@
 ; The Windows installer, built by build-windows.sh with makensis, which defines VERSION,
-; OUTFILE, ICON, PAYLOAD (the folder of files to install), FILES and UNFILES (the lines that
-; install them and that remove exactly those again). It installs for the current user alone,
+; OUTFILE, ICON, FILES and UNFILES (the lines that install the game's files and that remove
+; exactly those again). It installs for the current user alone,
 ; no administrator needed, and /S installs or uninstalls silently. The player's data
 ; (%APPDATA%\Blockfuse) is the game's, not the installer's: the uninstaller leaves it.
 ; A 64-bit installer for a 64-bit game (and Wine without its 32-bit half runs it too).

@@ -106,9 +106,8 @@ internal static class DesktopGame
         // The house ad is only ever shown with ads on, the finish image only at the tutorial's end.
         if (options.Ads) window.PaintAhead([content.Art.HouseAd]);
         window.PaintAheadIn(GameApp.TutorialScene, content.Art.FinishImage);
-        // The demo is not a launch of the player's: it plays the game scene, and the tutorial
-        // still waits for the first launch.
-        engine.LoadScene(options.Autoplay ? GameApp.GameScene : GameApp.LaunchScene);
+        // Every start, the demo's too, goes through the launcher, which applies the stored settings.
+        engine.LoadScene(GameApp.LaunchScene);
         int exitCode = window.Run(engine, signals);
         // A game closed at once must not leave the rehearsal's folder behind.
         stopRehearsal.Cancel();

@@ -38,23 +38,6 @@ internal static unsafe partial class X11Native
         }
     }
 
-    /// <summary>The top-level window that says it belongs to this process (the window library marks its windows so); 0 when none does.</summary>
-    public static nint FindOwnWindow(nint display)
-    {
-        nint* children = null;
-        if (XQueryTree(display, XDefaultRootWindow(display), out _, out _, &children, out uint count) == 0) return 0;
-        try
-        {
-            for (uint i = 0; i < count; i++)
-                if (ReadLongs(display, children[i], "_NET_WM_PID", maxItems: 1) is [var pid] && pid == Environment.ProcessId) return children[i];
-            return 0;
-        }
-        finally
-        {
-            if (children != null) _ = XFree(children);
-        }
-    }
-
     private const nint AnyPropertyType = 0;
 
     [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)] public static partial nint XOpenDisplay(string? name);

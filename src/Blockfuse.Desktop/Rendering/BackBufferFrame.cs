@@ -12,8 +12,8 @@ namespace Blockfuse.Desktop.Rendering;
 /// A few boxes, not one per change: each copy costs a round of the driver's (<see cref="ShownBoxes"/>).
 /// The driver sizes the back buffer anew only at a swap, so for a while after the window changes
 /// size (and at the start) frames are swapped whole: a copy made to a window of another size than
-/// the driver's buffer would read outside it. The window's real size is asked of the X server
-/// before each copy, since the window library learns of a new size only later.
+/// the driver's buffer would read outside it. The X window's own size is heard from the server
+/// (<see cref="IXWindowSize"/>), since the window library learns of a new size only later.
 /// </summary>
 internal sealed class BackBufferFrame : KeptFrame
 {
@@ -22,8 +22,7 @@ internal sealed class BackBufferFrame : KeptFrame
     private readonly nint m_display;
     private readonly nint m_drawable;
     private readonly ShownBoxes m_boxes = new();
-    /// <summary>The X window under the GL drawable, whose size the server knows.</summary>
-    private readonly nint m_window;
+    private readonly IXWindowSize m_windowSize;
     private int m_width;
     private int m_height;
     private int m_steadyFrames;
@@ -31,15 +30,15 @@ internal sealed class BackBufferFrame : KeptFrame
     /// <summary>Frames the window's size must hold, swapped whole, before frames are shown in parts again.</summary>
     public const int SteadyFramesBeforeParts = 30;
 
-    private BackBufferFrame(nint display, nint drawable, nint window)
+    private BackBufferFrame(nint display, nint drawable, IXWindowSize windowSize)
     {
         m_display = display;
         m_drawable = drawable;
-        m_window = window;
+        m_windowSize = windowSize;
     }
 
-    /// <summary>For the window whose GL context is current; null where its driver cannot show parts of it.</summary>
-    public static BackBufferFrame? TryCreate()
+    /// <summary>For the window whose GL context is current, of which the X window has <paramref name="windowSize"/>'s size; null where its driver cannot show parts of it.</summary>
+    public static BackBufferFrame? TryCreate(IXWindowSize windowSize)
     {
         if (!OperatingSystem.IsLinux()) return null;
         try
@@ -47,8 +46,7 @@ internal sealed class BackBufferFrame : KeptFrame
             nint display = GlXGetCurrentDisplay(), drawable = GlXGetCurrentDrawable();
             if (display == 0 || drawable == 0) return null;
             string extensions = Marshal.PtrToStringAnsi(GlXQueryExtensionsString(display, XDefaultScreen(display))) ?? "";
-            nint window = FindOwnWindow(display);
-            return window != 0 && extensions.Split(' ').Contains(Extension) ? new BackBufferFrame(display, drawable, window) : null;
+            return extensions.Split(' ').Contains(Extension) ? new BackBufferFrame(display, drawable, windowSize) : null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -75,7 +73,7 @@ internal sealed class BackBufferFrame : KeptFrame
         }
         // The X window can change size before the window library hears of it, and the driver's
         // buffer follows the X window: a box cut to the library's size could reach outside it.
-        if (m_steadyFrames >= SteadyFramesBeforeParts && !DrawableIs(width, height)) m_steadyFrames = 0;
+        if (m_steadyFrames >= SteadyFramesBeforeParts && !m_windowSize.Is(width, height)) m_steadyFrames = 0;
         if (m_steadyFrames < SteadyFramesBeforeParts)
         {
             // After a swap the back buffer holds nothing of ours.
@@ -96,10 +94,6 @@ internal sealed class BackBufferFrame : KeptFrame
     public override Image Read() => Raylib.LoadImageFromScreen();
 
     public override void Dispose() { }
-
-    private bool DrawableIs(int width, int height) =>
-        XGetGeometry(m_display, m_window, out _, out _, out _, out uint realWidth, out uint realHeight, out _, out _) != 0
-        && realWidth == width && realHeight == height;
 
     private void CopyToWindow(ShownBoxes.Box box) =>
         // GL counts rows from the bottom.

@@ -13,10 +13,10 @@ internal abstract class KeptFrame : IDisposable
     public const string PresentVariable = "BLOCKFUSE_PRESENT";
 
     /// <summary>The window's back buffer where the driver can show parts of it, else a texture.</summary>
-    /// <param name="canShowParts">whether the window says when it needs all of its picture again</param>
-    public static KeptFrame ForThisWindow(Log log, bool canShowParts)
+    /// <param name="windowSize">where the window says when it needs all of its picture again, its X window's size; else null</param>
+    public static KeptFrame ForThisWindow(Log log, IXWindowSize? windowSize)
     {
-        if (canShowParts && Environment.GetEnvironmentVariable(PresentVariable) != "swap" && BackBufferFrame.TryCreate() is { } backBuffer)
+        if (windowSize != null && Environment.GetEnvironmentVariable(PresentVariable) != "swap" && BackBufferFrame.TryCreate(windowSize) is { } backBuffer)
         {
             log.Info("Frames are kept in the window's back buffer and only their changed parts are shown");
             return backBuffer;

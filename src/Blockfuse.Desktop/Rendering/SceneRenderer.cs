@@ -24,13 +24,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly RenderCheck? m_check;
     private bool m_showWhole = true;
 
-    /// <param name="canShowParts">whether the window can be told to show only what changed (it says when it needs all of it again)</param>
-    public SceneRenderer(Log log, bool canShowParts)
+    /// <param name="windowSize">where the window can be told to show only what changed (it says when it needs all of it again), its X window's size; else null</param>
+    public SceneRenderer(Log log, IXWindowSize? windowSize)
     {
         m_textures = new SpriteTextureCache(log);
         m_font = new GameFont(log);
         m_drawer = new CommandDrawer(m_textures, new TextDrawer(m_font));
-        m_frame = KeptFrame.ForThisWindow(log, canShowParts);
+        m_frame = KeptFrame.ForThisWindow(log, windowSize);
         m_cache = new LayerCache(m_drawer, m_frame);
         if (Environment.GetEnvironmentVariable(CheckVariable) == "1") m_check = new RenderCheck(m_drawer, log);
     }

@@ -46,9 +46,9 @@ internal sealed class GameWindow : IDisposable
     {
         m_options = options;
         m_log = log;
-        // Showing only what changed needs to hear when the window must be painted again.
+        // Showing only what changed needs to hear when the window must be painted again, and its size.
         m_exposure = WindowExposure.TryOpen();
-        m_renderer = new SceneRenderer(log, canShowParts: m_exposure != null);
+        m_renderer = new SceneRenderer(log, m_exposure);
         Pacer = new FramePacer(options.Fps);
         m_stats = FrameStats.FromEnvironment(log);
     }

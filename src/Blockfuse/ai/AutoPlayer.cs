@@ -41,6 +41,7 @@ internal sealed class AutoPlayer : Component
     private int m_failedMoves;
     private PlannedMove? m_planned;
     private Touch m_lastTouch;
+    private bool m_cappedForDemo;
 
     public bool Running { get; private set; } = true;
 
@@ -48,9 +49,12 @@ internal sealed class AutoPlayer : Component
 
     protected override void Start()
     {
-        // An uncapped window has no frame length of its own; the demo then steps at the usual 60.
-        int fps = Engine.Host.FrameCap > 0 ? Engine.Host.FrameCap : GamePref.DefaultFrameCap;
-        if (fixedFrames) Engine.FixedFrameDuration = 1f / fps;
+        if (!fixedFrames) return;
+        // An uncapped window has no frame length of its own: the demo steps at the usual 60, and
+        // the window keeps to that rate while it plays, or the game would race past in fast motion.
+        m_cappedForDemo = Engine.Host.FrameCap == FrameCapSetting.Uncapped;
+        if (m_cappedForDemo) Engine.Host.FrameCap = GamePref.DefaultFrameCap;
+        Engine.FixedFrameDuration = 1f / Engine.Host.FrameCap;
     }
 
     protected override void Update()
@@ -159,6 +163,7 @@ internal sealed class AutoPlayer : Component
         if (m_fingerDown) Engine.Input.QueueTouch(m_lastTouch with { Phase = TouchPhase.Canceled });
         m_fingerDown = false;
         if (fixedFrames) Engine.FixedFrameDuration = null;
+        if (m_cappedForDemo) Engine.Host.FrameCap = FrameCapSetting.Uncapped;
         Engine.Log.Info($"Autoplay stopped: {why}; the game is the player's");
         stopped.Invoke();
     }

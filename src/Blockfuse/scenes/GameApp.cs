@@ -16,7 +16,7 @@ internal static class GameApp
     {
         var catalog = new SceneCatalog();
         var modes = new ModeChoice(options.Mode, options.Day);
-        catalog.Register(LaunchScene, LaunchSceneBuilder.Build);
+        catalog.Register(LaunchScene, scene => LaunchSceneBuilder.Build(scene, options));
         catalog.Register(GameScene, scene => GameSceneBuilder.Build(scene, content, options, modes));
         catalog.Register(TutorialScene, scene => TutorialSceneBuilder.Build(scene, content));
         return catalog;

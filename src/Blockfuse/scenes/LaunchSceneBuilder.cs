@@ -6,9 +6,10 @@ namespace Blockfuse.Scenes;
 /// <summary>The first scene: a camera and the launcher, which picks the next scene at once.</summary>
 internal static class LaunchSceneBuilder
 {
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, GameOptions options)
     {
         SceneScaffold.BuildCamera(scene);
-        scene.CreateRoot("Launcher").AddComponent<Launcher>();
+        var launcher = scene.CreateRoot("Launcher").AddComponent<Launcher>();
+        launcher.demo = options.Autoplay != null;
     }
 }

@@ -1,3 +1,4 @@
+using Blockfuse.AI;
 using Blockfuse.Board;
 using Blockfuse.Flow;
 using Blockfuse.Persistence;
@@ -10,15 +11,18 @@ namespace Blockfuse.Tests.Flow;
 
 public class LaunchFlowTests
 {
+    /// <summary>The demo starts the game without counting a launch, so the tutorial still waits for the player's first.</summary>
     [Theory]
-    [InlineData(null, 1, "Tutorial")]
-    [InlineData(1, 2, "Game")]
-    [InlineData(5, 6, "Game")]
-    public void TheLauncherCountsTheLaunchAndPicksTheScene(int? stored, int expectedCount, string expectedScene)
+    [InlineData(null, false, 1, "Tutorial")]
+    [InlineData(1, false, 2, "Game")]
+    [InlineData(5, false, 6, "Game")]
+    [InlineData(null, true, 0, "Game")]
+    [InlineData(5, true, 5, "Game")]
+    public void TheLauncherCountsTheLaunchAndPicksTheScene(int? stored, bool demo, int expectedCount, string expectedScene)
     {
         using var dir = new TempDirectory();
         var catalog = new SceneCatalog();
-        catalog.Register(GameApp.LaunchScene, LaunchSceneBuilder.Build);
+        catalog.Register(GameApp.LaunchScene, s => LaunchSceneBuilder.Build(s, new GameOptions { Autoplay = demo ? TouchPace.Demo : null }));
         catalog.Register("Game", s => s.CreateRoot("GameMarker"));
         catalog.Register("Tutorial", s => s.CreateRoot("TutorialMarker"));
         var driver = new HeadlessDriver(new EngineOptions { Scenes = catalog, DataDirectory = dir.Path });

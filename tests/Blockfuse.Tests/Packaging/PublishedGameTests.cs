@@ -60,25 +60,9 @@ public sealed class PublishedGameTests(PackageBuild package, ITestOutputHelper o
     public void TheNativeExecutablePlaysExactlyAsTheBuildTheTestsUse()
     {
         package.Require();
-        using var screen = XvfbServer.Start(1280, 1024, out string? why);
-        if (screen == null) CannotRun.Because(why!);
         using var home = new TempDirectory();
-        using var native = new TempDirectory();
-        using var jit = new TempDirectory();
-        string[] simulate = ["simulate", "--games", "6", "--seed", "3", "--jobs", "2"];
-        string[] Autoplay(string data) => ["--data-dir", data, "--autoplay", "--seed", "5", "--frames", "1200", "--no-sound"];
 
-        var nativeTable = ToolRun.Run(package.Executable, simulate, package.PlayerEnvironment(home.Path), TimeLimit.Of(TimeSpan.FromMinutes(3)));
-        var jitTable = GameProcess.Run(simulate, display: null, timeout: TimeLimit.Of(TimeSpan.FromMinutes(3)));
-        var nativeGame = ToolRun.Run(package.Executable, Autoplay(native.Path), package.PlayerEnvironment(home.Path, screen.Display), TimeLimit.Of(TimeSpan.FromMinutes(2)));
-        var jitGame = GameProcess.Run(Autoplay(jit.Path), screen.Display, timeout: TimeLimit.Of(TimeSpan.FromMinutes(2)));
-
-        Assert.True(nativeTable.ExitCode == 0 && jitTable.ExitCode == 0, nativeTable.Output + jitTable.Output);
-        // Physics, the planner, the rules and the JSON of the save: the same to the last digit; only the time per game differs.
-        static string Table(GameRun run) => string.Join('\n', run.StandardOutput.Split('\n').Where(l => !l.StartsWith("time per game", StringComparison.Ordinal)));
-        Assert.Equal(Table(jitTable), Table(nativeTable));
-        Assert.True(nativeGame.ExitCode == 0 && jitGame.ExitCode == 0, nativeGame.Output + jitGame.Output);
-        Assert.Equal(File.ReadAllText(jit.File("save.dat")), File.ReadAllText(native.File("save.dat")));
+        SamePlay.Check((arguments, display, timeout) => ToolRun.Run(package.Executable, arguments, package.PlayerEnvironment(home.Path, display), timeout), seenAs: path => path);
     }
 
     [SkippableFact]

@@ -47,4 +47,30 @@ public class GameOverSaveTests
         var fresh = Json.TryDeserialize(File.ReadAllText(again.SavePath), GameSaveJson.Default.GameSave, out _);
         Assert.Equal((0, 0), (fresh!.score, fresh.placedCells.Count));
     }
+
+    [Fact]
+    public void ANoMoveGameOverDeletesTheTargetOfALinkedSaveAndTheNextGameIsSavedThereTheLinkStaying()
+    {
+        using var dir = new TempDirectory();
+        string data = Path.Combine(dir.Path, "data"), synced = Path.Combine(dir.Path, "synced", GameSave.FileName);
+        Directory.CreateDirectory(data);
+        Directory.CreateDirectory(Path.GetDirectoryName(synced)!);
+        File.CreateSymbolicLink(Path.Combine(data, GameSave.FileName), synced);
+        var save = LastMoveSaves.Save(500, 4, GameEnding.NoFit);
+
+        // Written through the link, as the player's synced copy.
+        var ended = LastMoveSaves.PlayToTheEnd(data, save);
+
+        Assert.Equal(FileKind.Link, FileLayer.Current.KindOf(ended.SavePath));
+        Assert.False(File.Exists(synced), "the synced copy still holds the game that ended");
+
+        // The next start reads the link to nothing as no save: a new game, nothing set aside, no error.
+        var next = new HeadlessGame(data).Start();
+        Assert.Contains("NewGame", next.StateSequence());
+        Assert.Empty(next.Log.Errors);
+        Assert.Equal(FileKind.Link, FileLayer.Current.KindOf(next.SavePath));
+        var fresh = Json.TryDeserialize(File.ReadAllText(synced), GameSaveJson.Default.GameSave, out _);
+        Assert.Equal((0, 0), (fresh!.score, fresh.placedCells.Count));
+        Assert.Equal([GameSave.FileName], Directory.GetFiles(data, "save.dat*").Select(Path.GetFileName));
+    }
 }

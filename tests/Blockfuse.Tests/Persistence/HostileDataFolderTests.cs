@@ -28,7 +28,7 @@ public sealed partial class HostileDataFolderTests(ITestOutputHelper output)
     /// <param name="KeepsSave">the bytes of the planted save must still be in a file of the folder afterwards</param>
     /// <param name="SavingOff">the unusable save could not be kept aside, so it must stay as it was and the game must say it is not saving</param>
     /// <param name="DenyPermissions">files without permissions are unreadable to the game, as for a player, even when the tests run as root</param>
-    /// <param name="ThroughLink">the file outside that a link of the folder leads to: the game reads and writes it, and the link stays</param>
+    /// <param name="ThroughLink">the file outside that a link of the folder leads to: the game reads and writes it (makes it, when it is missing), and the link stays</param>
     private sealed record Case(Action<World> Plant, string Scene = GameApp.GameScene, bool KeepsSave = false, bool SavingOff = false, bool DenyPermissions = false,
         string? ThroughLink = null);
 
@@ -39,7 +39,7 @@ public sealed partial class HostileDataFolderTests(ITestOutputHelper output)
         ["save.dat links to /dev/urandom"] = new(w => w.Replace(GameSave.FileName, p => SpecialFiles.Link(p, "/dev/urandom"))),
         ["save.dat is a socket"] = new(w => w.Replace(GameSave.FileName, SpecialFiles.Socket)),
         ["save.dat is a folder"] = new(w => w.Replace(GameSave.FileName, p => Directory.CreateDirectory(p))),
-        ["save.dat is a dangling link"] = new(w => w.Replace(GameSave.FileName, p => SpecialFiles.Link(p, w.InOutside("gone")))),
+        ["save.dat is a dangling link"] = new(w => w.Replace(GameSave.FileName, p => SpecialFiles.Link(p, w.InOutside(World.MissingSave))), ThroughLink: World.MissingSave),
         ["save.dat is a looping link"] = new(w => w.Replace(GameSave.FileName, p => SpecialFiles.Link(p, p))),
         ["save.dat links to a save outside"] = new(w => w.Replace(GameSave.FileName, p => SpecialFiles.Link(p, w.InOutside(World.OutsideSave))), ThroughLink: World.OutsideSave),
         ["save.dat may not be read"] = new(w => w.Replace(GameSave.FileName, p => SpecialFiles.Unreadable(p, w.PlantedSave)), KeepsSave: true, DenyPermissions: true),
@@ -89,7 +89,8 @@ public sealed partial class HostileDataFolderTests(ITestOutputHelper output)
         ["prefs.json links to /dev/zero"] = new(w => w.Replace(PreferenceStore.FileName, p => SpecialFiles.Link(p, "/dev/zero")), Scene: GameApp.TutorialScene),
         ["prefs.json is a socket"] = new(w => w.Replace(PreferenceStore.FileName, SpecialFiles.Socket), Scene: GameApp.TutorialScene),
         ["prefs.json is a folder"] = new(w => w.Replace(PreferenceStore.FileName, p => Directory.CreateDirectory(p)), Scene: GameApp.TutorialScene),
-        ["prefs.json is a dangling link"] = new(w => w.Replace(PreferenceStore.FileName, p => SpecialFiles.Link(p, w.InOutside("gone"))), Scene: GameApp.TutorialScene),
+        ["prefs.json is a dangling link"] = new(w => w.Replace(PreferenceStore.FileName, p => SpecialFiles.Link(p, w.InOutside(World.MissingPrefs))), Scene: GameApp.TutorialScene,
+            ThroughLink: World.MissingPrefs),
         ["prefs.json is a looping link"] = new(w => w.Replace(PreferenceStore.FileName, p => SpecialFiles.Link(p, p)), Scene: GameApp.TutorialScene),
         ["prefs.json links to preferences outside"] = new(w => w.Replace(PreferenceStore.FileName, p => SpecialFiles.Link(p, w.InOutside(World.OutsidePrefs))), ThroughLink: World.OutsidePrefs),
         ["prefs.json may not be read"] = new(w => w.Replace(PreferenceStore.FileName, p => SpecialFiles.Unreadable(p, World.GoodPrefs)), Scene: GameApp.TutorialScene, DenyPermissions: true),
@@ -165,7 +166,7 @@ public sealed partial class HostileDataFolderTests(ITestOutputHelper output)
         if (c.ThroughLink is string linked)
         {
             Assert.Equal(FileKind.Link, Snapshot.Of(world.Data).Single(e => e.Value.LinkTarget == world.InOutside(linked)).Value.Kind);
-            Assert.NotEqual(outsideBefore[linked], outsideAfter[linked]);
+            Assert.NotEqual(outsideBefore.GetValueOrDefault(linked), outsideAfter[linked]);
             outsideBefore.Remove(linked);
             outsideAfter.Remove(linked);
         }
@@ -175,7 +176,7 @@ public sealed partial class HostileDataFolderTests(ITestOutputHelper output)
         if (c.KeepsSave)
             Assert.Contains(dataAfter.Values, e => e.Bytes != null && e.Bytes.SequenceEqual(world.PlantedSave));
 
-        var save = c.ThroughLink == World.OutsideSave ? Snapshot.Of(world.Outside)[World.OutsideSave] : dataAfter.GetValueOrDefault(GameSave.FileName);
+        var save = c.ThroughLink is World.OutsideSave or World.MissingSave ? Snapshot.Of(world.Outside)[c.ThroughLink] : dataAfter.GetValueOrDefault(GameSave.FileName);
         if (c.SavingOff)
         {
             Assert.Equal(dataBefore[GameSave.FileName], save);
@@ -237,6 +238,9 @@ public sealed partial class HostileDataFolderTests(ITestOutputHelper output)
     private sealed class World : IDisposable
     {
         public const string OutsideText = "notes.txt", OutsideSave = "save.dat", OutsidePrefs = "prefs.json", OutsideStats = "stats.json";
+
+        /// <summary>Where a dangling link leads: nothing there until the game writes.</summary>
+        public const string MissingSave = "synced-save.dat", MissingPrefs = "synced-prefs.json";
         public static readonly byte[] GoodPrefs = Encoding.UTF8.GetBytes("{ \"ints\": { \"highScore\": 870, \"startupCount\": 4 } }");
 
         private readonly TempDirectory m_root = new();

@@ -40,10 +40,19 @@ public sealed class SaveWindowTests(DisplayServer display)
             game.Drag(WindowPoint(twin, press), WindowPoint(twin, release));
             game.WaitUntil(() => File.ReadAllText(savePath) != before, "a turn saved after the drag");
             // The drop's points rise over the board for a moment (longer on a loaded machine, whose
-            // frames are slow); the picture compared is the one at rest, every free square dark again.
+            // frames are slow), between squares as well as over them; the picture compared is the one
+            // at rest: every free square dark and the board as it was in the shot before.
             var turned = Twin(restingTwinData.Path, File.ReadAllText(savePath));
-            var taken = Json.TryDeserialize(File.ReadAllText(savePath), GameSaveJson.Default.GameSave, out _)!.placedCells.Select(c => (c.row, c.col)).ToHashSet();
-            game.WaitForPicture(shots.File("rest.png"), shot => FreeSquaresAreDark(shot, turned, taken), "the board at rest after the drop");
+            var cells = Json.TryDeserialize(File.ReadAllText(savePath), GameSaveJson.Default.GameSave, out _)!.placedCells;
+            var taken = cells.Select(c => (c.row, c.col)).ToHashSet();
+            var bombs = cells.Where(c => c.hasBomb).Select(c => (c.row, c.col)).ToHashSet();
+            PngImage? previous = null;
+            game.WaitForPicture(shots.File("rest.png"), shot =>
+            {
+                bool still = previous != null && BoardIsStill(previous, shot, turned, bombs);
+                previous = shot;
+                return still && FreeSquaresAreDark(shot, turned, taken);
+            }, "the board at rest after the drop");
 
             game.PressCloseButton();
             Assert.True(game.WaitForExit(WindowSession.Patience), "the game did not end when its window was closed");
@@ -173,8 +182,32 @@ public sealed class SaveWindowTests(DisplayServer display)
         return true;
     }
 
-    private static bool Alike((byte R, byte G, byte B, byte A) a, (byte R, byte G, byte B, byte A) b) =>
-        Math.Abs(a.R - b.R) <= 40 && Math.Abs(a.G - b.G) <= 40 && Math.Abs(a.B - b.B) <= 40;
+    /// <summary>
+    /// Every pixel of the board but the bombs' squares (a bomb pulses) the same in both shots: the
+    /// squares and the gaps between them, where the drop's points rise too.
+    /// </summary>
+    private static bool BoardIsStill(PngImage before, PngImage after, HeadlessGame twin, HashSet<(int row, int col)> bombs)
+    {
+        var board = twin.Board;
+        float half = board.activeCellSize / 2;
+        for (int row = 0; row < BoardManager.CellRow; row++)
+        {
+            for (int col = 0; col < BoardManager.CellCol; col++)
+            {
+                if (bombs.Contains((row, col))) continue;
+                var center = board.cellCenters[row, col];
+                var (left, top) = WindowPixel(twin, center + new Vec3(-half, half, 0));
+                var (right, bottom) = WindowPixel(twin, center + new Vec3(half, -half, 0));
+                for (int y = Math.Min(top, bottom); y < Math.Max(top, bottom); y += 2)
+                    for (int x = Math.Min(left, right); x < Math.Max(left, right); x += 2)
+                        if (!Alike(before.Pixel(x, y), after.Pixel(x, y), 8)) return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool Alike((byte R, byte G, byte B, byte A) a, (byte R, byte G, byte B, byte A) b, int most = 40) =>
+        Math.Abs(a.R - b.R) <= most && Math.Abs(a.G - b.G) <= most && Math.Abs(a.B - b.B) <= most;
 
     /// <summary>Blocks are bright colours; empty squares are dark.</summary>
     private static bool Bright((byte R, byte G, byte B, byte A) p) => Math.Max(p.R, Math.Max(p.G, p.B)) > 140;

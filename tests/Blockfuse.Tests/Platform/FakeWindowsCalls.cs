@@ -11,6 +11,9 @@ internal sealed class FakeWindowsCalls : IWindowsCalls
 
     public Dictionary<string, uint> Names { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>The error a look-up of a name the table lacks fails with: 2, nothing there, unless set.</summary>
+    public int LookUpError { get; set; } = 2;
+
     public int CreateError { get; set; }
     public uint OpenedType { get; set; } = Disk;
     public uint OpenedAttributes { get; set; } = Normal;
@@ -23,7 +26,7 @@ internal sealed class FakeWindowsCalls : IWindowsCalls
     public bool TryAttributesOf(string path, out uint attributes, out int error)
     {
         bool found = Names.TryGetValue(path, out attributes);
-        error = found ? 0 : 2;
+        error = found ? 0 : LookUpError;
         return found;
     }
 

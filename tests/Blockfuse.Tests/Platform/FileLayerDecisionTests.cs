@@ -109,6 +109,25 @@ public class FileLayerDecisionTests
         if (attributes is not FakeWindowsCalls.Normal) Assert.Empty(calls.Creates);
     }
 
+    public static TheoryData<string, int, bool> WindowsLookUps => new()
+    {
+        // case, GetFileAttributesW's error, whether nothing is there (so a link to it dangles, and a write makes it) or what is there cannot be told
+        { "no such file", 2, true },
+        { "no such folder on the way", 3, true },
+        { "a name Windows cannot have", 123, true },
+        { "access denied", 5, false },
+        { "a sharing violation", 32, false },
+        { "a device not ready", 21, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowsLookUps))]
+    public void TheWindowsLayerTellsNothingThereFromAnEntryItCannotLookAt(string what, int error, bool nothingThere)
+    {
+        var kind = new WindowsFileLayer(new FakeWindowsCalls { LookUpError = error }).KindOf(Name);
+        Assert.True(kind == (nothingThere ? null : FileKind.Unknown), $"{what}: {kind}");
+    }
+
     [Fact]
     public void TheWindowsLayerOpensReparsePointsAsThemselvesRenamesThroughToTheDiskAndLocksPastTheContent()
     {

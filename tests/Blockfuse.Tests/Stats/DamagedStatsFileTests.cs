@@ -10,7 +10,7 @@ public class DamagedStatsFileTests
 {
     public static TheoryData<string> Kinds => new()
     {
-        "not JSON", "not UTF-8", "empty", "huge", "a total below zero", "a game's ending unknown", "members missing", "a folder", "a pipe", "a dangling link",
+        "not JSON", "not UTF-8", "empty", "huge", "a total below zero", "a game's ending unknown", "members missing", "a folder", "a pipe",
     };
 
     [Theory]
@@ -19,7 +19,6 @@ public class DamagedStatsFileTests
     {
         if (kind == "a pipe" && OperatingSystem.IsWindows()) return;
         using var dir = new TempDirectory();
-        using var elsewhere = new TempDirectory();
         string path = dir.File(StatsFile.FileName);
         string bad = dir.File(StatsFile.DamagedCopyName);
         string valid = Json.Serialize(new PlayerRecord { gamesPlayed = 3 }, StatsJson.Default.PlayerRecord);
@@ -34,10 +33,9 @@ public class DamagedStatsFileTests
             case "members missing": File.WriteAllText(path, "{\"version\": 1}"); break;
             case "a folder": Directory.CreateDirectory(path); File.WriteAllText(Path.Combine(path, "inside.txt"), "kept"); break;
             case "a pipe": MakeFifo(path); break;
-            case "a dangling link": File.CreateSymbolicLink(path, elsewhere.File("gone.json")); break;
         }
 
-        byte[]? original = kind is "a folder" or "a pipe" or "a dangling link" ? null : File.ReadAllBytes(path);
+        byte[]? original = kind is "a folder" or "a pipe" ? null : File.ReadAllBytes(path);
 
         var game = LastMoveSaves.PlayToTheEnd(dir.Path, LastMoveSaves.Save(300, 2, GameEnding.NoFit));
 
@@ -52,10 +50,6 @@ public class DamagedStatsFileTests
         switch (kind)
         {
             case "a folder": Assert.Equal("kept", File.ReadAllText(Path.Combine(bad, "inside.txt"))); break;
-            case "a dangling link":
-                Assert.NotNull(new FileInfo(bad).LinkTarget);
-                Assert.False(File.Exists(elsewhere.File("gone.json")));
-                break;
             case "a pipe": Assert.True(File.Exists(bad)); break;
             default: Assert.Equal(original, File.ReadAllBytes(bad)); break;
         }

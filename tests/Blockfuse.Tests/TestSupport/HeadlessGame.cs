@@ -18,15 +18,16 @@ internal sealed class HeadlessGame
 {
     /// <param name="seed">null draws a random one, as the game does</param>
     /// <param name="autoplay">the pace of the self-playing demo; null plays only by the test's touches</param>
+    /// <param name="fixedFrames">whether the demo asks for frames of a fixed length, as in the window</param>
     /// <param name="gamepads">the pads the game sees; none by default</param>
     /// <param name="mode">the mode the game scene opens in, and the day of the daily modes' deal (today's when null)</param>
     public HeadlessGame(string dataDirectory, int? seed = 1, bool ads = false, int screenWidth = 1080, int screenHeight = 1920, TouchPace? autoplay = null, IGamepadReader? gamepads = null,
-        GameMode mode = GameMode.Classic, DateOnly? day = null)
+        GameMode mode = GameMode.Classic, DateOnly? day = null, bool fixedFrames = false)
     {
         DataDirectory = dataDirectory;
         Driver = new HeadlessDriver(new EngineOptions
         {
-            Scenes = GameApp.CreateCatalog(TestContent.Game, new GameOptions { Ads = ads, Autoplay = autoplay, Mode = mode, Day = day }),
+            Scenes = GameApp.CreateCatalog(TestContent.Game, new GameOptions { Ads = ads, Autoplay = autoplay, AutoplayFixedFrames = fixedFrames, Mode = mode, Day = day }),
             DataDirectory = dataDirectory,
             Seed = seed,
             ScreenWidth = screenWidth,

@@ -8,7 +8,8 @@ namespace Blockfuse.Tests.TestSupport;
 public sealed class TempDirectory : IDisposable
 {
     private const string MemoryFolder = "/dev/shm";
-    private static readonly string s_root = System.IO.Path.Combine(Directory.Exists(MemoryFolder) ? MemoryFolder : System.IO.Path.GetTempPath(), "blockfuse-tests");
+    // Not on Windows: under Wine the Linux folder shows through on the current drive, as a path without one.
+    private static readonly string s_root = System.IO.Path.Combine(!OperatingSystem.IsWindows() && Directory.Exists(MemoryFolder) ? MemoryFolder : System.IO.Path.GetTempPath(), "blockfuse-tests");
 
     public TempDirectory()
     {

@@ -1,3 +1,5 @@
+using Blockfuse.AI;
+using Blockfuse.Content.Art;
 using Blockfuse.Core;
 using Blockfuse.Persistence;
 using Blockfuse.Pieces;
@@ -205,6 +207,49 @@ public class SettingsTests
 
         Assert.Equal((expectedCap, aid), (game.Driver.Engine.Host.FrameCap, game.Driver.Engine.AlternativeSprites));
         Assert.Equal(storedCap == 7 ? 1 : 0, game.Log.Errors.Count(e => e.Text.Contains("frame cap", StringComparison.OrdinalIgnoreCase)));
+    }
+
+    /// <summary>The demo leaves out the launch's count and the tutorial, never the stored settings.</summary>
+    [Fact]
+    public void TheDemoStartsWithTheStoredThemeFrameCapAndReducedMotion()
+    {
+        using var dir = new TempDirectory();
+        var game = new HeadlessGame(dir.Path, autoplay: TouchPace.Demo);
+        using (game.MakeCurrent())
+        {
+            GamePref.SetTheme(Theme.Day.Name);
+            GamePref.SetFrameCap(30);
+            GamePref.SetReducedMotion(true);
+        }
+
+        Assert.True(game.TryLaunch(), $"the demo did not start; log:\n{string.Join('\n', game.Log.Lines)}");
+
+        var engine = game.Driver.Engine;
+        Assert.Equal(GameApp.GameScene, game.Scene.Name);
+        Assert.Equal((Array.IndexOf(Theme.All, Theme.Day), 30), (engine.SpriteTheme, engine.Host.FrameCap));
+        var background = game.Scene.FindComponent<BGParticleSystem>() ?? throw new InvalidOperationException("no background particles");
+        Assert.True(background.SceneObject.RequireComponent<ParticleEmitter>().Frozen, "the background's particles drift");
+        using (game.MakeCurrent()) Assert.Equal(0, GamePref.GetStartupCount());
+    }
+
+    /// <summary>The demo's frames have a fixed length: an uncapped window keeps to the demo's 60 while it plays, and is the player's again once they take over.</summary>
+    [Theory]
+    [InlineData(FrameCapSetting.Uncapped, 60)]
+    [InlineData(30, 30)]
+    public void TheDemoStepsFramesOfTheWindowsRateAndAnUncappedWindowKeepsToSixtyWhileItPlays(int storedCap, int demoFps)
+    {
+        using var dir = new TempDirectory();
+        var game = new HeadlessGame(dir.Path, autoplay: TouchPace.Demo, fixedFrames: true);
+        using (game.MakeCurrent()) GamePref.SetFrameCap(storedCap);
+        Assert.True(game.TryLaunch(), $"the demo did not start; log:\n{string.Join('\n', game.Log.Lines)}");
+        var engine = game.Driver.Engine;
+        Assert.Equal((demoFps, 1f / demoFps), (engine.Host.FrameCap, engine.FixedFrameDuration));
+
+        engine.Input.QueueOtherKeyPress();
+        game.Step();
+
+        Assert.Equal((storedCap, (float?)null), (engine.Host.FrameCap, engine.FixedFrameDuration));
+        using (game.MakeCurrent()) Assert.Equal(storedCap, GamePref.GetFrameCap());
     }
 
     [Fact]

@@ -87,7 +87,7 @@ public sealed class WindowsGameTests(WineMachine windows)
         {
             case "damaged": File.WriteAllBytes(save, damaged); break;
             case "a folder": Directory.CreateDirectory(save); break;
-            // Wine shows a link of the Linux side as a reparse point to what it points at.
+            // Wine follows a link of the Linux side itself (it shows no reparse point): the game meets the device.
             default: File.CreateSymbolicLink(save, "/dev/zero"); break;
         }
 

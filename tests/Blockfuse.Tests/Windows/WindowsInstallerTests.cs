@@ -1,10 +1,11 @@
 using Blockfuse.Platform;
+using Blockfuse.Tests.Packaging;
 using Blockfuse.Tests.TestSupport;
 using Blockfuse.Tests.Window;
 
 namespace Blockfuse.Tests.Windows;
 
-/// <summary>The Windows installer under Wine: a silent install with a Start-menu entry showing the game's icon, the game started from where it went, and a silent uninstall that keeps the player's data.</summary>
+/// <summary>The Windows installer under Wine: a silent install with a Start-menu entry showing the game's icon, the game started from where it went without unpacking anything, and a silent uninstall that keeps the player's data.</summary>
 [Collection(WindowsTestGroup.Name)]
 [Trait(TestCategory.Name, TestCategory.Packaging)]
 public sealed class WindowsInstallerTests(WineMachine windows)
@@ -21,7 +22,8 @@ public sealed class WindowsInstallerTests(WineMachine windows)
         windows.WaitForPrograms();
 
         Assert.True(install.ExitCode == 0, install.Output);
-        Assert.True(File.Exists(Path.Combine(folder, "Blockfuse.exe")) && File.Exists(Path.Combine(folder, "Uninstall.exe")), $"{folder} holds no game");
+        // The one executable beside its graphics library, which it loads from there.
+        Assert.Equal(["Blockfuse.exe", "Uninstall.exe", "raylib.dll"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.True(File.Exists(shortcut), $"no {shortcut}");
         // Wine turns the entry's icon, read from the installed executable, into PNGs for the Linux menu.
         string icon = Directory.GetFiles(Path.Combine(windows.Home, ".local", "share", "icons", "hicolor", "256x256", "apps"), "*Blockfuse*.png").Single();
@@ -31,9 +33,11 @@ public sealed class WindowsInstallerTests(WineMachine windows)
         var (r, g, b, _) = png.Pixel(80, 80);
         Assert.True(r > 200 && g is > 60 and < 190 && b < 110, $"the top left block is ({r}, {g}, {b}), not the icon's orange");
 
-        var play = windows.Run(Path.Combine(folder, "Blockfuse.exe"), ["--frames", "90", "--no-sound"]);
+        var written = WrittenFiles.Under(windows.UserFolder, () => windows.Run(Path.Combine(folder, "Blockfuse.exe"), ["--frames", "90", "--no-sound"]), out var play);
         Assert.True(play.ExitCode == 0, play.Output);
         Assert.True(File.Exists(Path.Combine(data, PreferenceStore.FileName)), play.Output);
+        // Its first start unpacked nothing (into %TEMP%\.net, say) and wrote nowhere in the profile but the game's data folder.
+        Assert.DoesNotContain(written, f => !f.StartsWith(data + Path.DirectorySeparatorChar, StringComparison.Ordinal));
 
         var uninstall = windows.Run(Path.Combine(folder, "Uninstall.exe"), ["/S"]);
         windows.WaitForPrograms();

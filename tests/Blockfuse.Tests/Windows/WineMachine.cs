@@ -9,8 +9,10 @@ namespace Blockfuse.Tests.Windows;
 /// A Windows machine under Wine for the Windows tests, made once per run: a Wine prefix and a
 /// home folder of its own, an Xvfb, and the game published for win-x64 from the working tree
 /// (after the Linux Release build these tests come from, as a player following the README would).
-/// Wine cannot start the single-file executable players get ("Failed to load
-/// System.Private.CoreLib.dll"), so the tests run the same publish as a folder of files.
+/// The game's tests run that publish as a folder of files; the installer tests install the
+/// downloads players get, single-file executables, which Wine starts only with the runtime's
+/// mapping of the bundle's parts turned off, as every run here has it. The installer and the
+/// data folder's tests are built the first time a test asks for them.
 /// </summary>
 public sealed class WineMachine : IDisposable
 {
@@ -18,14 +20,15 @@ public sealed class WineMachine : IDisposable
     private static readonly TimeSpan s_buildTimeout = TimeLimit.Of(TimeSpan.FromMinutes(8));
     private readonly TempDirectory m_root = new();
     private readonly XvfbServer? m_screen;
-    private readonly Lazy<string?> m_installer;
-    private string? m_installerProblem;
+    private readonly Lazy<Built> m_installer;
+    private readonly Lazy<Built> m_fileTests;
 
     public WineMachine(IMessageSink diagnostics)
     {
         CannotRun.TellReasonsTo(diagnostics);
         Repository = PackageBuild.FindRepository();
-        m_installer = new Lazy<string?>(BuildInstaller);
+        m_installer = new Lazy<Built>(BuildInstaller);
+        m_fileTests = new Lazy<Built>(PublishFileTests);
         Wine = ExecutableSearch.Find("wine64") ?? ExecutableSearch.Find("wine") ?? (File.Exists("/usr/lib/wine/wine64") ? "/usr/lib/wine/wine64" : null);
         if (Wine == null)
         {
@@ -72,12 +75,20 @@ public sealed class WineMachine : IDisposable
         if (Unavailable != null) CannotRun.Because(Unavailable);
     }
 
-    /// <summary>The installer built over the folder publish by packaging/build-windows.sh --folder, once.</summary>
+    /// <summary>The installer players get, built with the zip beside it by packaging/build-windows.sh, once.</summary>
     public string RequireInstaller()
     {
         Require();
         if (!ExecutableSearch.OnPath("makensis")) CannotRun.Because("makensis is not on the PATH (install the nsis package)");
-        return m_installer.Value ?? throw new InvalidOperationException(m_installerProblem);
+        if (!ExecutableSearch.OnPath("zip")) CannotRun.Because("zip is not on the PATH (install the zip package)");
+        return m_installer.Value.Program;
+    }
+
+    /// <summary>The data folder's tests (tests/Blockfuse.FileTests) published for win-x64 as a folder, once: the program that runs them.</summary>
+    public string RequireFileTests()
+    {
+        Require();
+        return m_fileTests.Value.Program;
     }
 
     /// <summary>A Windows program to its end under Wine, on the machine's screen.</summary>
@@ -100,6 +111,9 @@ public sealed class WineMachine : IDisposable
         // Wine 8 mishandles the runtime's doubly mapped code pages: with them most runs end in
         // "Internal CLR error" when the finalizer frees a dynamic method. Windows itself is fine.
         ["DOTNET_EnableWriteXorExecute"] = "0",
+        // Wine 8 refuses the runtime's mapping of an assembly's parts out of a single-file bundle
+        // ("Failed to load System.Private.CoreLib.dll", invalid parameter); copied instead, they load.
+        ["DOTNET_PELoader_DisableMapping"] = "1",
         // A program that crashes ends with its fault printed, rather than in Wine's debugger,
         // which can sit there for good holding the program's output open.
         ["WINEDLLOVERRIDES"] = "winedbg.exe=d",
@@ -110,16 +124,31 @@ public sealed class WineMachine : IDisposable
         ["XDG_CONFIG_HOME"] = null,
     };
 
-    private string? BuildInstaller()
+    private Built BuildInstaller()
     {
         string output = m_root.File("installer");
-        var build = ToolRun.Run("bash", [Path.Combine(Repository, "packaging", "build-windows.sh"), output, "--folder"], timeout: s_buildTimeout);
-        if (build.ExitCode != 0)
-        {
-            m_installerProblem = $"build-windows.sh failed with exit code {build.ExitCode}:\n{build.Output}";
-            return null;
-        }
-        return Directory.GetFiles(output, "blockfuse-*-win-x64-setup.exe").Single();
+        var build = ToolRun.Run("bash", [Path.Combine(Repository, "packaging", "build-windows.sh"), output], timeout: s_buildTimeout);
+        return build.ExitCode != 0
+            ? Built.Failed($"build-windows.sh failed with exit code {build.ExitCode}:\n{build.Output}")
+            : new Built(Directory.GetFiles(output, "blockfuse-*-win-x64-setup.exe").Single(), null);
+    }
+
+    private Built PublishFileTests()
+    {
+        string output = m_root.File("file-tests");
+        var publish = ToolRun.Run("dotnet", ["publish", Path.Combine(Repository, "tests", "Blockfuse.FileTests"), "-c", "Release", "-r", "win-x64", "--self-contained",
+            "-o", output, "-nologo", "-clp:ErrorsOnly"], timeout: s_buildTimeout);
+        return publish.ExitCode != 0
+            ? Built.Failed($"the win-x64 publish of the file tests failed with exit code {publish.ExitCode}:\n{publish.Output}")
+            : new Built(Path.Combine(output, "Blockfuse.FileTests.exe"), null);
+    }
+
+    /// <summary>A program built once for the tests that need it, or why it could not be built (each of them fails with that).</summary>
+    private readonly record struct Built(string? Path, string? Problem)
+    {
+        public static Built Failed(string problem) => new(null, problem);
+
+        public string Program => Path ?? throw new InvalidOperationException(Problem);
     }
 
     public void Dispose()

@@ -10,9 +10,11 @@ namespace Blockfuse.Platform;
 /// can block or flood memory. Writes go to a new temporary file (created exclusively, so never
 /// through a planted link), are flushed to disk and replace the old file in one rename, so a
 /// crash leaves either the old file or the new one; a link to a regular file stays a link, its
-/// target is what is replaced. A file that could not be read now, or whose unusable content
-/// could not be kept aside, is never replaced or deleted for the rest of the run; the
-/// operations that honour that are the folder's own, the static ones are safe from anywhere.
+/// target is what is replaced or deleted, and a link whose target is gone (a synced copy deleted
+/// at a game over) reads as no file and is written by making the target anew. A file that could
+/// not be read now, or whose unusable content could not be kept aside, is never replaced or
+/// deleted for the rest of the run; the operations that honour that are the folder's own, the
+/// static ones are safe from anywhere.
 /// </summary>
 internal sealed class DataFolder
 {
@@ -23,6 +25,13 @@ internal sealed class DataFolder
     private const int TemporaryNameAttempts = 4;
     private static readonly TimeSpan s_retryPause = TimeSpan.FromMilliseconds(20);
     private static readonly UTF8Encoding s_utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>
+    /// The temporary files' pattern as it reads, on every platform: the old DOS reading of a dot
+    /// before a star finds none of them under Wine, which also marks a file whose name starts
+    /// with a dot as hidden, and hidden files are passed over unless asked for.
+    /// </summary>
+    private static readonly EnumerationOptions s_temporaryFiles = new() { MatchType = MatchType.Simple, AttributesToSkip = 0 };
     private readonly Log m_log;
     private readonly IFileLayer m_files;
     private readonly bool m_durable;
@@ -66,11 +75,11 @@ internal sealed class DataFolder
 
     private FileRead ReadOnce(string path, long maxBytes)
     {
-        if (FileBehind(path, out string? problem) is not string file) return FileRead.Refused(problem!);
+        if (FileBehind(path, out _, out string? problem) is not string file) return FileRead.Refused(problem!);
         var opened = m_files.OpenForReading(file);
         switch (opened.Status)
         {
-            case OpenStatus.Missing: return file == path ? FileRead.Nothing : FileRead.Refused("it is a link to nothing");
+            case OpenStatus.Missing: return FileRead.Nothing;
             case OpenStatus.Refused: return FileRead.Refused(opened.Problem!);
             case OpenStatus.Unavailable: return FileRead.CannotReadNow(opened.Problem!);
         }
@@ -97,10 +106,12 @@ internal sealed class DataFolder
 
     /// <summary>
     /// The regular file a name stands for: the name itself when it is no link, else the end of
-    /// the link when that is a regular file. Null, with why, for a link to anything else.
+    /// the link when that is a regular file or nothing at all (the link dangles: its target is
+    /// what a write makes). Null, with why, for a link to anything else.
     /// </summary>
-    private string? FileBehind(string path, out string? problem)
+    private string? FileBehind(string path, out bool dangling, out string? problem)
     {
+        dangling = false;
         problem = null;
         if (m_files.KindOf(path) != FileKind.Link) return path;
         FileSystemInfo? target;
@@ -114,8 +125,12 @@ internal sealed class DataFolder
             return null;
         }
         var kind = target == null ? FileKind.Unknown : m_files.KindOf(target.FullName);
-        if (kind == FileKind.Regular) return target!.FullName;
-        problem = kind == null ? "it is a link to nothing" : $"it is a link to {kind.Value.Describe()}, not to a regular file";
+        if (kind is null or FileKind.Regular)
+        {
+            dangling = kind == null;
+            return target!.FullName;
+        }
+        problem = $"it is a link to {kind.Value.Describe()}, not to a regular file";
         return null;
     }
 
@@ -123,16 +138,17 @@ internal sealed class DataFolder
     public bool WriteAllTextAtomic(string path, string text) => WriteAllBytesAtomic(path, s_utf8NoBom.GetBytes(text));
 
     /// <summary>
-    /// Writes the bytes atomically; through a link to a regular file, the target is replaced in
-    /// its own folder. Returns false, with an error line, when it cannot; silently for a file
-    /// that is kept untouched.
+    /// Writes the bytes atomically; through a link to a regular file, or to none, the target is
+    /// replaced or made in its own folder (which must be there: a link into a folder that is
+    /// missing, an unmounted drive say, makes no folders). Returns false, with an error line,
+    /// when it cannot; silently for a file that is kept untouched.
     /// </summary>
     public bool WriteAllBytesAtomic(string path, byte[] bytes)
     {
         if (m_untouchable.Contains(path)) return false;
-        string file = FileBehind(path, out _) ?? path;
-        if (TryWriteAtomic(file, bytes) is not string problem) return true;
-        m_log.Error($"Could not write {file}: {problem}");
+        string file = FileBehind(path, out _, out _) ?? path;
+        if (TryWriteAtomic(file, bytes, makeFolder: file == path) is not string problem) return true;
+        m_log.Error(file == path ? $"Could not write {file}: {problem}" : $"Could not write {file}, where {path} leads: {problem}");
         return false;
     }
 
@@ -145,7 +161,7 @@ internal sealed class DataFolder
     /// </summary>
     public string? KeepAside(string path, string copyPath, byte[]? bytes)
     {
-        string? problem = MakeRoomFor(copyPath) ?? (bytes != null ? TryWriteAtomic(copyPath, bytes) : m_files.Rename(path, copyPath));
+        string? problem = MakeRoomFor(copyPath) ?? (bytes != null ? TryWriteAtomic(copyPath, bytes, makeFolder: true) : m_files.Rename(path, copyPath));
         if (problem != null) m_untouchable.Add(path);
         return problem;
     }
@@ -211,7 +227,7 @@ internal sealed class DataFolder
         {
             if (!Directory.Exists(Path)) return;
             var cutoff = DateTime.UtcNow - TimeSpan.FromMinutes(1);
-            foreach (var file in Directory.EnumerateFiles(Path, ".*.tmp"))
+            foreach (var file in Directory.EnumerateFiles(Path, ".*.tmp", s_temporaryFiles))
                 if (File.GetLastWriteTimeUtc(file) < cutoff) TryDelete(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -220,13 +236,20 @@ internal sealed class DataFolder
         }
     }
 
-    /// <summary>Removes the name (a link goes, never what it points to); a file kept untouched stays.</summary>
+    /// <summary>
+    /// Removes the file the name stands for. Through a link to a regular file the target goes and
+    /// the link stays, so the next write makes the target again where the player keeps it; a link
+    /// to nothing stays as it is; a link to anything else goes itself, never what it points to.
+    /// A file kept untouched stays.
+    /// </summary>
     public void Delete(string path)
     {
         if (m_untouchable.Contains(path)) return;
+        string file = FileBehind(path, out bool dangling, out _) ?? path;
+        if (dangling) return;
         try
         {
-            if (Exists(path)) File.Delete(path);
+            if (Exists(file)) File.Delete(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -235,14 +258,15 @@ internal sealed class DataFolder
     }
 
     /// <summary>Replaces the name itself, whatever it is but a folder; null when written, else why not.</summary>
-    private string? TryWriteAtomic(string path, byte[] bytes)
+    private string? TryWriteAtomic(string path, byte[] bytes, bool makeFolder)
     {
         string dir = System.IO.Path.GetDirectoryName(path)!;
         string name = System.IO.Path.GetFileName(path);
         string? temp = null;
         try
         {
-            Directory.CreateDirectory(dir);
+            if (makeFolder) Directory.CreateDirectory(dir);
+            else if (!Directory.Exists(dir)) return $"its folder {dir} is not there";
             temp = CreateTemporary(dir, name, bytes);
             if (m_files.Rename(temp, path) is not string problem) return null;
             TryDelete(temp);

@@ -1,14 +1,22 @@
 using Blockfuse.Platform;
 using Blockfuse.Tests.TestSupport;
 
-namespace Blockfuse.Tests.Platform;
+namespace Blockfuse.FileTests;
 
 /// <summary>
 /// The data folder over the real calls of the platform it runs on (the Windows layer under Wine
 /// too): reads, atomic writes, appends, what is refused, the folder's lock.
 /// </summary>
-public class DataFolderTests
+public class DataFolderTests(ITestOutputHelper output)
 {
+    /// <summary>Its line in the output is how the run under Wine shows which layer it went through.</summary>
+    [Fact]
+    public void TheFilesGoThroughTheLayerOfThePlatformTheTestsRunOn()
+    {
+        output.WriteLine($"file layer: {FileLayer.Current.GetType().Name}");
+        Assert.IsType(OperatingSystem.IsWindows() ? typeof(WindowsFileLayer) : typeof(PosixFileLayer), FileLayer.Current);
+    }
+
     [Fact]
     public void TemporaryFilesLeftByAKilledRunGoAtTheNextStartButFreshOnesStay()
     {

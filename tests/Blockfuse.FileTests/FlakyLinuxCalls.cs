@@ -1,7 +1,7 @@
 using Blockfuse.Platform;
 using Microsoft.Win32.SafeHandles;
 
-namespace Blockfuse.Tests.Platform;
+namespace Blockfuse.FileTests;
 
 /// <summary>Linux's real calls, but the first <see cref="FailingOpens"/> opens fail with <see cref="Error"/>, as they do when the process is out of file descriptors.</summary>
 internal sealed class FlakyLinuxCalls(int failingOpens, int error = 24) : IPosixCalls

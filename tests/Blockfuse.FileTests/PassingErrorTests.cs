@@ -2,20 +2,22 @@ using Blockfuse.Platform;
 using Blockfuse.Stats;
 using Blockfuse.Tests.TestSupport;
 
-namespace Blockfuse.Tests.Platform;
+namespace Blockfuse.FileTests;
 
 /// <summary>
 /// A file the game could not open now (too many open files, an I/O error) is tried once more,
 /// and then left exactly as it is for the rest of the run: not set aside, not written over, one
 /// line. Only a file whose bytes were read and found wrong is set aside.
 /// </summary>
-[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public class PassingErrorTests
 {
+    private const string LinuxOnly = "the failing opens are Linux's own calls with a fault put in";
+
     public static TheoryData<int, int> Errors => new() { { 24, 1 }, { 24, 2 }, { 23, 2 }, { 5, 2 }, { 4, 2 }, { 11, 2 }, { 12, 2 } };
 
-    [Theory]
+    [Theory(Skip = LinuxOnly, SkipType = typeof(Platforms), SkipUnless = nameof(Platforms.IsLinux))]
     [MemberData(nameof(Errors))]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void AGoodRecordThatCannotBeOpenedNowIsReadOnTheRetryOrLeftAsItIs(int errno, int failingOpens)
     {
         using var dir = new TempDirectory();
@@ -45,7 +47,8 @@ public class PassingErrorTests
         Assert.Equal(good, File.ReadAllBytes(path));
     }
 
-    [Fact]
+    [Fact(Skip = LinuxOnly, SkipType = typeof(Platforms), SkipUnless = nameof(Platforms.IsLinux))]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void PreferencesThatCannotBeOpenedNowGiveDefaultsAndAreNotWrittenOver()
     {
         using var dir = new TempDirectory();
