@@ -31,6 +31,7 @@ internal sealed class GameWindow : IDisposable
     private readonly InputPoller m_input = new(RaylibKeyReader.RepeatingKeys);
     private const int SizeWaitMilliseconds = 500;
     private bool m_closeRequested;
+    private bool m_ranLoadedSceneAtOnce;
     private WindowSize m_minimum;
     private readonly RaylibPointerReader m_pointer = new();
     private readonly WindowExposure? m_exposure;
@@ -197,6 +198,15 @@ internal sealed class GameWindow : IDisposable
             RaylibKeyReader.QueuePresses(m_input.KeysPressed, m_input.CharactersTyped, engine.Input, m_input.TurnsRequested);
             engine.RunFrame(deltaTime, m_touches.Map(m_pointer.Read(m_input)));
             PaintAheadForScene(engine.SceneOrNull);
+            // A scene loaded at this frame's end draws nothing before its own first frame: that
+            // frame runs at once instead of an empty window being shown for a beat (once: a scene
+            // that reloads itself every frame still gets its frames shown and its input read).
+            if (engine.SceneOrNull is { HasRunFrame: false } && !m_ranLoadedSceneAtOnce)
+            {
+                m_ranLoadedSceneAtOnce = true;
+                continue;
+            }
+            m_ranLoadedSceneAtOnce = false;
             frames++;
             bool last = m_options.Frames is int limit && frames >= limit;
             if (m_exposure is { Covered: true } && !last)

@@ -10,7 +10,8 @@ namespace Blockfuse.Content.Art;
 /// </summary>
 internal sealed class Canvas
 {
-    private const int ParallelPixels = 1 << 18;
+    /// <summary>A fill of at least this many pixels is shared out in bands (a board frame's plate, the background).</summary>
+    private const int ParallelPixels = 1 << 14;
 
     // Premultiplied RGBA, so that compositing is a plain weighted sum.
     private readonly float[] m_rgba;
@@ -22,7 +23,10 @@ internal sealed class Canvas
     {
         WidthPx = widthPx;
         HeightPx = heightPx;
-        m_rgba = new float[widthPx * heightPx * 4];
+        m_rgba = GC.AllocateUninitializedArray<float>(widthPx * heightPx * 4);
+        // Cleared on this thread: fresh pages first touched by many bands at once fault an order of
+        // magnitude slower (a 524-pixel board frame's first fill took 30 ms instead of 3).
+        m_rgba.AsSpan().Clear();
         m_scale = widthPx;
     }
 
@@ -132,7 +136,28 @@ internal sealed class Canvas
     {
         var image = new RgbaImage(WidthPx, HeightPx);
         var px = image.Pixels;
-        for (var i = 0; i < m_rgba.Length; i += 4)
+        // The bleed reads the neighbouring rows, so every row is converted before any bleeds.
+        ForRows(px, StraightRows);
+        ForRows(px, BleedIntoClearPixels);
+        return image;
+    }
+
+    /// <summary>Runs the pass over all rows, in bands on workers for a large picture.</summary>
+    private void ForRows(byte[] px, Action<byte[], int, int> pass)
+    {
+        if ((long)WidthPx * HeightPx < ParallelPixels)
+        {
+            pass(px, 0, HeightPx);
+            return;
+        }
+        const int bands = 32;
+        var perBand = (HeightPx + bands - 1) / bands;
+        Parallel.For(0, bands, i => pass(px, i * perBand, Math.Min(HeightPx, (i + 1) * perBand)));
+    }
+
+    private void StraightRows(byte[] px, int y0, int y1)
+    {
+        for (var i = y0 * WidthPx * 4; i < y1 * WidthPx * 4; i += 4)
         {
             var a = m_rgba[i + 3];
             if (a <= 0) continue;
@@ -141,13 +166,11 @@ internal sealed class Canvas
             px[i + 2] = ToByte(m_rgba[i + 2] / a);
             px[i + 3] = ToByte(a);
         }
-        BleedIntoClearPixels(px);
-        return image;
     }
 
-    private void BleedIntoClearPixels(byte[] px)
+    private void BleedIntoClearPixels(byte[] px, int y0, int y1)
     {
-        for (var y = 0; y < HeightPx; y++)
+        for (var y = y0; y < y1; y++)
             for (var x = 0; x < WidthPx; x++)
             {
                 var i = (y * WidthPx + x) * 4;
