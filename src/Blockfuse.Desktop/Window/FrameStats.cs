@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Blockfuse.Desktop.Native;
 using Blockfuse.Platform;
 using Raylib_cs;
 
@@ -45,22 +46,24 @@ internal sealed unsafe class FrameStats
     public bool ShowsBoard(bool gameScene)
     {
         if (!gameScene) return false;
-        if (m_clock.IsRunning) return true;
+        // Where the GL library is not declared (macOS), the first game frame counts.
+        if (m_clock.IsRunning || !OpenGl.Available) return true;
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        // Only the sampled rows are read: the whole picture read back would cost the start it
+        // measures (34 ms of a 1080 x 1920 window's first frame).
+        var row = new uint[width];
+        var colours = new HashSet<uint>();
+        fixed (uint* pixels = row)
         {
-            var pixels = new ReadOnlySpan<uint>(image.Data, image.Width * image.Height);
-            var colours = new HashSet<uint>();
             for (int i = 0; i < PictureSamples; i++)
-                for (int j = 0; j < PictureSamples; j++)
-                    colours.Add(pixels[image.Width * (image.Height * i / PictureSamples) + image.Width * j / PictureSamples]);
-            return colours.Count >= BoardColours;
+            {
+                // GL counts rows from the bottom.
+                OpenGl.ReadPixels(0, height - 1 - height * i / PictureSamples, width, 1, OpenGl.Rgba, OpenGl.UnsignedByte, pixels);
+                for (int j = 0; j < PictureSamples; j++) colours.Add(row[width * j / PictureSamples]);
+            }
         }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        return colours.Count >= BoardColours;
     }
 
     /// <param name="showsBoard">whether this frame showed the board (<see cref="ShowsBoard"/>)</param>
