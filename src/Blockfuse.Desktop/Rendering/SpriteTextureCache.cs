@@ -256,9 +256,7 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
         var sprite = key.Sprite;
         try
         {
-            var image = sprite.Paint(key.Width, key.Height, key.Alternative, key.Theme);
-            if (image.Width == key.Width && image.Height == key.Height) return NineSliceImage.WithoutMiddle(image, BorderPixels(key));
-            m_log.Error($"Sprite {sprite.Name} painted {image.Width}x{image.Height} when asked for {key.Width}x{key.Height}; it is not drawn");
+            return NineSliceImage.Paint(sprite, key.Width, key.Height, BorderPixels(key), key.Alternative, key.Theme);
         }
         catch (Exception e)
         {

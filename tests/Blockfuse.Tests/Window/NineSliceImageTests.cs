@@ -57,6 +57,74 @@ public sealed class NineSliceImageTests
                 }
     }
 
+    [Fact]
+    public void TheGamesPanelsPaintedWithoutTheirMiddleAreTheirWholePictureCut()
+    {
+        var art = new GameArt();
+        foreach (var sprite in art.All.Where(s => s.SliceBorder > 0))
+            for (int theme = 0; theme < Theme.All.Length; theme++)
+                foreach (var (width, height) in new[] { (1048, 1048), (900, 300), (170, 620), (58, 58), (20, 20) })
+                {
+                    int border = (int)MathF.Round(sprite.SliceBorder * Math.Min(width, height));
+                    var whole = NineSliceImage.WithoutMiddle(sprite.Paint(width, height, theme: theme), border);
+
+                    var painted = NineSliceImage.Paint(sprite, width, height, border, alternative: false, theme);
+
+                    AssertSame(whole, painted, $"{sprite.Name} at {width}x{height} in theme {theme}");
+                }
+    }
+
+    public static TheoryData<string, Func<int, int, int, byte>, int, int> MiddlesThatChange => new()
+    {
+        // name, colour at (x, y, channel), width and height once cut
+        { "lit from the left: kept whole across", Panel(60, 50, (x, y, c) => (byte)(x * 3)), 60, 2 * Border + NineSliceImage.Middle },
+        { "fading downwards: kept whole down", Panel(60, 50, (x, y, c) => (byte)(y * 4)), 2 * Border + NineSliceImage.Middle, 50 },
+        { "a bar across the middle, where a probe sees it", Panel(60, 50, (x, y, c) => (byte)(y is >= 28 and <= 31 ? 200 : 90)), 2 * Border + NineSliceImage.Middle, 50 },
+    };
+
+    [Theory]
+    [MemberData(nameof(MiddlesThatChange))]
+    public void AMiddleTheProbesFindChangingIsPaintedWholeAlongThatAxis(string name, Func<int, int, int, byte> colour, int cutWidth, int cutHeight)
+    {
+        var sprite = PaintingParts(colour);
+
+        var painted = NineSliceImage.Paint(sprite, 60, 50, Border, alternative: false, theme: 0);
+
+        Assert.True((cutWidth, cutHeight) == (painted.Width, painted.Height), $"{name}: cut to {painted.Width}x{painted.Height}");
+        AssertSame(NineSliceImage.WithoutMiddle(sprite.Paint(60, 50), Border), painted, name);
+    }
+
+    [Fact]
+    public void APartPaintedAtAnotherSizeThanAskedIsAFault()
+    {
+        var sprite = new Sprite("Wrong", (w, h, _) => new RgbaImage(w, h), paintPart: (_, _, _, _, _) => new RgbaImage(3, 3));
+
+        var fault = Assert.Throws<InvalidOperationException>(() => NineSliceImage.Paint(sprite, 60, 50, Border, alternative: false, theme: 0));
+
+        Assert.Contains("painted 3x3 when asked for", fault.Message);
+    }
+
+    /// <summary>A sprite painting the given colours whole, or only the pixel columns and rows asked for.</summary>
+    private static Sprite PaintingParts(Func<int, int, int, byte> colour)
+    {
+        static RgbaImage Part(int width, int height, int[]? columns, int[]? rows, Func<int, int, int, byte> colour)
+        {
+            var image = new RgbaImage(columns?.Length ?? width, rows?.Length ?? height);
+            for (int y = 0; y < image.Height; y++)
+                for (int x = 0; x < image.Width; x++)
+                    for (int c = 0; c < 4; c++) image.Pixels[(y * image.Width + x) * 4 + c] = colour(columns?[x] ?? x, rows?[y] ?? y, c);
+            return image;
+        }
+        return new Sprite("Changing middle", (w, h, _) => Part(w, h, null, null, colour), paintPart: (w, h, columns, rows, _) => Part(w, h, columns, rows, colour));
+    }
+
+    private static void AssertSame(RgbaImage expected, RgbaImage actual, string name)
+    {
+        Assert.True((expected.Width, expected.Height) == (actual.Width, actual.Height), $"{name}: {actual.Width}x{actual.Height}, not {expected.Width}x{expected.Height}");
+        int differing = expected.Pixels.AsSpan().CommonPrefixLength(actual.Pixels);
+        Assert.True(differing == expected.Pixels.Length, $"{name}: texel ({differing / 4 % expected.Width}, {differing / 4 / expected.Width}) differs");
+    }
+
     /// <summary>
     /// Patterned corners, borders that change across themselves (as a panel's edges do) but for
     /// their last texel, and the middle as given; so that cutting a wrong row or column shows.

@@ -7,6 +7,8 @@ namespace Blockfuse.Content.Art;
 /// A picture being painted. Coordinates are canvas units: the canvas is 1 unit wide and
 /// height/width units tall, so a look paints the same at any pixel size. A region maps a
 /// unit square (or box) onto part of the canvas, so one look can be reused inside another.
+/// A canvas can keep only some of its pixel columns and rows (<see cref="PaintPart"/>): the
+/// picture is the same, with the others left out, and costs only what is kept.
 /// </summary>
 internal sealed class Canvas
 {
@@ -15,15 +17,24 @@ internal sealed class Canvas
 
     // Premultiplied RGBA, so that compositing is a plain weighted sum.
     private readonly float[] m_rgba;
+    // The picture's column and row of each kept one, ascending; null when all are kept.
+    private readonly int[]? m_columns;
+    private readonly int[]? m_rows;
+    private readonly int m_keptWidth;
+    private readonly int m_keptHeight;
     private float m_originX;
     private float m_originY;
     private float m_scale;
 
-    public Canvas(int widthPx, int heightPx)
+    public Canvas(int widthPx, int heightPx, int[]? columns = null, int[]? rows = null)
     {
         WidthPx = widthPx;
         HeightPx = heightPx;
-        m_rgba = GC.AllocateUninitializedArray<float>(widthPx * heightPx * 4);
+        m_columns = columns;
+        m_rows = rows;
+        m_keptWidth = columns?.Length ?? widthPx;
+        m_keptHeight = rows?.Length ?? heightPx;
+        m_rgba = GC.AllocateUninitializedArray<float>(m_keptWidth * m_keptHeight * 4);
         // Cleared on this thread: fresh pages first touched by many bands at once fault an order of
         // magnitude slower (a 524-pixel board frame's first fill took 30 ms instead of 3).
         m_rgba.AsSpan().Clear();
@@ -39,9 +50,16 @@ internal sealed class Canvas
     /// <summary>The whole canvas in the current units.</summary>
     public Box Bounds => new(-m_originX / m_scale, -m_originY / m_scale, (WidthPx - m_originX) / m_scale, (HeightPx - m_originY) / m_scale);
 
-    public static RgbaImage Paint(int widthPx, int heightPx, Action<Canvas> look, Theme? theme = null)
+    public static RgbaImage Paint(int widthPx, int heightPx, Action<Canvas> look, Theme? theme = null) =>
+        PaintPart(widthPx, heightPx, null, null, look, theme);
+
+    /// <summary>
+    /// The picture painted at (widthPx, heightPx) with only the given pixel columns and rows
+    /// (ascending; null for all): the image is as many pixels wide as there are columns.
+    /// </summary>
+    public static RgbaImage PaintPart(int widthPx, int heightPx, int[]? columns, int[]? rows, Action<Canvas> look, Theme? theme = null)
     {
-        var canvas = new Canvas(widthPx, heightPx) { Theme = theme ?? Theme.Night };
+        var canvas = new Canvas(widthPx, heightPx, columns, rows) { Theme = theme ?? Theme.Night };
         look(canvas);
         return canvas.ToImage();
     }
@@ -74,10 +92,10 @@ internal sealed class Canvas
     {
         var edgePx = MathF.Max(1f, softness * m_scale);
         var b = shape.Bounds;
-        var x0 = Math.Max(0, (int)MathF.Floor(m_originX + b.X0 * m_scale - edgePx));
-        var y0 = Math.Max(0, (int)MathF.Floor(m_originY + b.Y0 * m_scale - edgePx));
-        var x1 = Math.Min(WidthPx, (int)MathF.Ceiling(m_originX + b.X1 * m_scale + edgePx));
-        var y1 = Math.Min(HeightPx, (int)MathF.Ceiling(m_originY + b.Y1 * m_scale + edgePx));
+        var x0 = Kept(m_columns, Math.Max(0, (int)MathF.Floor(m_originX + b.X0 * m_scale - edgePx)));
+        var y0 = Kept(m_rows, Math.Max(0, (int)MathF.Floor(m_originY + b.Y0 * m_scale - edgePx)));
+        var x1 = Kept(m_columns, Math.Min(WidthPx, (int)MathF.Ceiling(m_originX + b.X1 * m_scale + edgePx)));
+        var y1 = Kept(m_rows, Math.Min(HeightPx, (int)MathF.Ceiling(m_originY + b.Y1 * m_scale + edgePx)));
         if (x1 <= x0 || y1 <= y0) return;
         // Full-screen pictures are millions of pixels; rows are independent, so share them out.
         if ((long)(x1 - x0) * (y1 - y0) < ParallelPixels)
@@ -90,6 +108,15 @@ internal sealed class Canvas
         Parallel.For(0, bands, i => FillRows(shape, brush, x0, x1, y0 + i * perBand, Math.Min(y1, y0 + (i + 1) * perBand), edgePx));
     }
 
+    /// <summary>The first kept pixel at or after the picture's pixel <paramref name="at"/>.</summary>
+    private static int Kept(int[]? kept, int at)
+    {
+        if (kept == null) return at;
+        int found = Array.BinarySearch(kept, at);
+        return found >= 0 ? found : ~found;
+    }
+
+    /// <summary>Paints kept columns [x0, x1) of kept rows [y0, y1).</summary>
     private void FillRows(Shape shape, Brush brush, int x0, int x1, int y0, int y1, float edgePx)
     {
         var smooth = edgePx > 1f;
@@ -98,12 +125,14 @@ internal sealed class Canvas
         var originX = m_originX;
         var originY = m_originY;
         var toCoverage = scale / edgePx;
-        for (var py = y0; py < y1; py++)
+        for (var ky = y0; ky < y1; ky++)
         {
+            var py = m_rows?[ky] ?? ky;
             var y = (py + 0.5f - originY) * inv;
-            var i = (py * WidthPx + x0) * 4;
-            for (var px = x0; px < x1; px++, i += 4)
+            var i = (ky * m_keptWidth + x0) * 4;
+            for (var kx = x0; kx < x1; kx++, i += 4)
             {
+                var px = m_columns?[kx] ?? kx;
                 var x = (px + 0.5f - originX) * inv;
                 var d = shape.Distance(x, y);
                 var t = 0.5f - d * toCoverage;
@@ -134,7 +163,7 @@ internal sealed class Canvas
     /// </summary>
     public RgbaImage ToImage()
     {
-        var image = new RgbaImage(WidthPx, HeightPx);
+        var image = new RgbaImage(m_keptWidth, m_keptHeight);
         var px = image.Pixels;
         // The bleed reads the neighbouring rows, so every row is converted before any bleeds.
         ForRows(px, StraightRows);
@@ -145,19 +174,19 @@ internal sealed class Canvas
     /// <summary>Runs the pass over all rows, in bands on workers for a large picture.</summary>
     private void ForRows(byte[] px, Action<byte[], int, int> pass)
     {
-        if ((long)WidthPx * HeightPx < ParallelPixels)
+        if ((long)m_keptWidth * m_keptHeight < ParallelPixels)
         {
-            pass(px, 0, HeightPx);
+            pass(px, 0, m_keptHeight);
             return;
         }
         const int bands = 32;
-        var perBand = (HeightPx + bands - 1) / bands;
-        Parallel.For(0, bands, i => pass(px, i * perBand, Math.Min(HeightPx, (i + 1) * perBand)));
+        var perBand = (m_keptHeight + bands - 1) / bands;
+        Parallel.For(0, bands, i => pass(px, i * perBand, Math.Min(m_keptHeight, (i + 1) * perBand)));
     }
 
     private void StraightRows(byte[] px, int y0, int y1)
     {
-        for (var i = y0 * WidthPx * 4; i < y1 * WidthPx * 4; i += 4)
+        for (var i = y0 * m_keptWidth * 4; i < y1 * m_keptWidth * 4; i += 4)
         {
             var a = m_rgba[i + 3];
             if (a <= 0) continue;
@@ -168,18 +197,23 @@ internal sealed class Canvas
         }
     }
 
+    /// <summary>
+    /// Kept pixels next to each other stand for the picture's: where the pixels left out between
+    /// them are the same as those kept (a plain middle), the bleed is the whole picture's.
+    /// </summary>
     private void BleedIntoClearPixels(byte[] px, int y0, int y1)
     {
+        int width = m_keptWidth, height = m_keptHeight;
         for (var y = y0; y < y1; y++)
-            for (var x = 0; x < WidthPx; x++)
+            for (var x = 0; x < width; x++)
             {
-                var i = (y * WidthPx + x) * 4;
+                var i = (y * width + x) * 4;
                 if (px[i + 3] != 0) continue;
                 int r = 0, g = 0, b = 0, n = 0;
-                for (var ny = Math.Max(0, y - 1); ny <= Math.Min(HeightPx - 1, y + 1); ny++)
-                    for (var nx = Math.Max(0, x - 1); nx <= Math.Min(WidthPx - 1, x + 1); nx++)
+                for (var ny = Math.Max(0, y - 1); ny <= Math.Min(height - 1, y + 1); ny++)
+                    for (var nx = Math.Max(0, x - 1); nx <= Math.Min(width - 1, x + 1); nx++)
                     {
-                        var j = (ny * WidthPx + nx) * 4;
+                        var j = (ny * width + nx) * 4;
                         if (px[j + 3] == 0) continue;
                         r += px[j]; g += px[j + 1]; b += px[j + 2]; n++;
                     }

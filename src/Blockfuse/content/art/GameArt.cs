@@ -128,8 +128,10 @@ internal sealed class GameArt
         look(c);
     }, Theme.At(theme));
 
+    // A panel's middle is stretched when drawn, so its picture is painted without most of it.
     private Sprite Sliced(string name, Action<Canvas, Box> look, float border) =>
-        Add(new Sprite(name, (w, h, theme) => Canvas.Paint(w, h, c => look(c, c.Bounds), Theme.At(theme)), 1, border));
+        Add(new Sprite(name, (w, h, theme) => Canvas.Paint(w, h, c => look(c, c.Bounds), Theme.At(theme)), 1, border,
+            paintPart: (w, h, columns, rows, theme) => Canvas.PaintPart(w, h, columns, rows, c => look(c, c.Bounds), Theme.At(theme))));
 
     private Sprite Full(string name, Action<Canvas> look, float aspect, int smoothSide = 0) =>
         Add(new Sprite(name, (w, h, theme) => Canvas.Paint(w, h, look, Theme.At(theme)), aspect, smoothSide: smoothSide));
