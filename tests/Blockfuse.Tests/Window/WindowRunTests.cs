@@ -31,6 +31,24 @@ public sealed class WindowRunTests(DisplayServer display)
     }
 
     [SkippableFact]
+    public void TheFirstFrameShownIsTheGamesNotAnEmptyWindow()
+    {
+        display.Require();
+        using var temp = new TempDirectory();
+        string shot = temp.File("first.png");
+
+        var run = GameProcess.Run(["--data-dir", temp.Path, "--frames", "1", "--screenshot", shot, "--no-sound", "--window", "360x640"], display.Display);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        var png = PngImage.Load(shot);
+        var colours = new HashSet<(byte, byte, byte, byte)>();
+        for (int i = 0; i < 32; i++)
+            for (int j = 0; j < 32; j++) colours.Add(png.Pixel(png.Width * j / 32, png.Height * i / 32));
+        // The launch scene that picks the game's first scene shows nothing but its background.
+        Assert.True(colours.Count >= 16, $"the first frame has {colours.Count} colours among its samples");
+    }
+
+    [SkippableFact]
     public void FullscreenFillsTheScreen()
     {
         display.Require();
