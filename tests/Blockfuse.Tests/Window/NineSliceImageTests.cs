@@ -52,8 +52,8 @@ public sealed class NineSliceImageTests
                     var cut = NineSliceImage.WithoutMiddle(image, border);
 
                     AssertStretchesBackTo(image, cut, border, $"{sprite.Name} at {width}x{height} in theme {theme}");
-                    // The board's frame is what the window draws largest: most of its middle is memory for nothing.
-                    if (sprite == art.BoardFrame) Assert.True(cut.Width * cut.Height * 5 < width * height, $"{sprite.Name} at {width}x{height} kept {cut.Width}x{cut.Height}");
+                    // The board's frame is what the window draws largest: its middle is plain both ways, and goes.
+                    if (sprite == art.BoardFrame) Assert.True((cut.Width, cut.Height) == (2 * border + NineSliceImage.Middle, 2 * border + NineSliceImage.Middle), $"{sprite.Name} at {width}x{height} kept {cut.Width}x{cut.Height}");
                 }
     }
 

@@ -22,9 +22,11 @@ internal static class PanelArt
         var plate = Shape.Rect(area.Inflate(-0.012f * s), 0.05f * s);
         c.Fill(plate.Grow(0.006f * s), Palette.Shadow.WithAlpha(0.6f), 0.012f * s);
         var theme = c.Theme;
-        c.Fill(plate, TopFade(area, FrameBorder * s, theme.Board.Lighter(0.05f), theme.Board));
+        // The fades end inside the border, so the middle is plain both ways and stretches from two texels.
+        var fade = FrameBorder * s * 0.9f;
+        c.Fill(plate, TopFade(area, fade, theme.Board.Lighter(0.05f), theme.Board));
         if (theme.StrongEdges) c.Fill(plate.Grow(-0.006f * s).Outline(0.006f * s), theme.BoardRim);
-        else c.Fill(plate.Grow(-0.004f * s).Outline(0.0035f * s), TopFade(area, FrameBorder * s, theme.BoardRim.WithAlpha(0.9f), theme.BoardRim.WithAlpha(0.35f)));
+        else c.Fill(plate.Grow(-0.004f * s).Outline(0.0035f * s), TopFade(area, fade, theme.BoardRim.WithAlpha(0.9f), theme.BoardRim.WithAlpha(0.35f)));
     }
 
     /// <summary>A dialog panel: indigo plate, lit top edge, soft drop shadow.</summary>
