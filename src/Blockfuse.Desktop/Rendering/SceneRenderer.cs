@@ -23,6 +23,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LayerCache m_cache;
     private readonly RenderCheck? m_check;
     private bool m_showWhole = true;
+    private bool m_drawnOnce;
+    private readonly Action m_compileSpriteDrawing;
 
     /// <param name="windowSize">where the window can be told to show only what changed (it says when it needs all of it again), its X window's size; else null</param>
     public SceneRenderer(Log log, IXWindowSize? windowSize)
@@ -33,6 +35,31 @@ internal sealed class SceneRenderer : IDisposable
         m_frame = KeptFrame.ForThisWindow(log, windowSize);
         m_cache = new LayerCache(m_drawer, m_frame);
         if (Environment.GetEnvironmentVariable(CheckVariable) == "1") m_check = new RenderCheck(m_drawer, log);
+        m_compileSpriteDrawing = CompileSpriteDrawing;
+    }
+
+    /// <summary>
+    /// A software renderer compiles its code for a way of drawing at the first draw of it: 8 ms
+    /// of the first frame at start. One clear texel drawn into the window as sprites are drawn
+    /// changes nothing there and has it compiled while the workers paint the first sprites.
+    /// </summary>
+    private void CompileSpriteDrawing()
+    {
+        var clear = new Image { Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Texture2D texture;
+        unsafe
+        {
+            uint texel = 0;
+            clear.Data = &texel;
+            texture = Raylib.LoadTextureFromImage(clear);
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTexture(texture, 0, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Raylib.UnloadTexture(texture);
     }
 
     /// <summary>Starts painting a picture that will be drawn later at this pixel size.</summary>
@@ -58,7 +85,8 @@ internal sealed class SceneRenderer : IDisposable
         var commands = m_drawList.Commands;
         bool alternative = scene.Engine.AlternativeSprites;
         int theme = scene.Engine.SpriteTheme;
-        m_textures.BeginFrame(commands, screen.PixelsPerUnit, alternative, theme);
+        m_textures.BeginFrame(commands, screen.PixelsPerUnit, alternative, theme, m_drawnOnce ? null : m_compileSpriteDrawing);
+        m_drawnOnce = true;
         m_font.BeginFrame(commands, screen.PixelsPerUnit);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         m_cache.Draw(commands, screen, m_drawList.Background, (alternative, theme));

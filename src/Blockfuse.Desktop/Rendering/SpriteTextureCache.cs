@@ -76,7 +76,8 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
     /// </summary>
     /// <param name="alternative">whether sprites that have an alternative look are drawn in it</param>
     /// <param name="theme">the theme sprites are painted in</param>
-    public void BeginFrame(IReadOnlyList<DrawCommand> commands, float pixelsPerUnit, bool alternative, int theme)
+    /// <param name="alongside">work for the window's thread, done while the workers paint (or at once when nothing is to be painted)</param>
+    public void BeginFrame(IReadOnlyList<DrawCommand> commands, float pixelsPerUnit, bool alternative, int theme, Action? alongside = null)
     {
         m_frame++;
         m_alternative = alternative;
@@ -103,18 +104,31 @@ internal sealed unsafe class SpriteTextureCache : IDisposable
             var key = KeyFor(sprite, MathF.Abs(command.Size.X) * pixelsPerUnit, MathF.Abs(command.Size.Y) * pixelsPerUnit, command.Moving);
             if (!m_sizesOf.ContainsKey(key.Look) && !m_firstPaints.Contains((key, sprite))) m_firstPaints.Add((key, sprite));
         }
-        if (m_firstPaints.Count > 0) PaintFirstTimes();
+        if (m_firstPaints.Count > 0) PaintFirstTimes(alongside);
+        else alongside?.Invoke();
     }
 
     /// <summary>Paints the sprites seen for the first time, all at once on workers. Its own method: the closure would be made at every frame's start otherwise.</summary>
-    private void PaintFirstTimes()
+    private void PaintFirstTimes(Action? alongside)
     {
         var images = new RgbaImage?[m_firstPaints.Count];
-        Parallel.For(0, images.Length, i =>
+        // A sprite a worker is still painting ahead is painted here as well, rather than waited for.
+        void PaintAll() => Parallel.For(0, images.Length, i => images[i] = Paint(m_firstPaints[i].Key));
+        if (alongside == null) PaintAll();
+        else
         {
-            // A sprite a worker is still painting ahead is painted here as well, rather than waited for.
-            images[i] = Paint(m_firstPaints[i].Key);
-        });
+            // The first action runs on the calling thread, the window's, which alone may draw;
+            // should it ever run elsewhere, the work waits for the pictures instead.
+            int windowThread = Environment.CurrentManagedThreadId;
+            bool done = false;
+            Parallel.Invoke(() =>
+            {
+                if (Environment.CurrentManagedThreadId != windowThread) return;
+                alongside();
+                done = true;
+            }, PaintAll);
+            if (!done) alongside();
+        }
         for (int i = 0; i < images.Length; i++)
         {
             var (key, sprite) = m_firstPaints[i];
