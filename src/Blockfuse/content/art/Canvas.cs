@@ -12,7 +12,7 @@ namespace Blockfuse.Content.Art;
 /// </summary>
 internal sealed class Canvas
 {
-    /// <summary>A fill of at least this many pixels is shared out in bands (a board frame's plate, the background).</summary>
+    /// <summary>A fill or pass of at least this many pixels is shared out in bands (a board frame's plate, the background).</summary>
     private const int ParallelPixels = 1 << 14;
 
     // Premultiplied RGBA, so that compositing is a plain weighted sum.
@@ -97,15 +97,20 @@ internal sealed class Canvas
         var x1 = Kept(m_columns, Math.Min(WidthPx, (int)MathF.Ceiling(m_originX + b.X1 * m_scale + edgePx)));
         var y1 = Kept(m_rows, Math.Min(HeightPx, (int)MathF.Ceiling(m_originY + b.Y1 * m_scale + edgePx)));
         if (x1 <= x0 || y1 <= y0) return;
-        // Full-screen pictures are millions of pixels; rows are independent, so share them out.
-        if ((long)(x1 - x0) * (y1 - y0) < ParallelPixels)
+        InBands(y0, y1, (long)(x1 - x0) * (y1 - y0), (from, to) => FillRows(shape, brush, x0, x1, from, to, edgePx));
+    }
+
+    /// <summary>Runs the pass over kept rows [y0, y1), shared out in bands on workers when they hold many pixels: rows are independent.</summary>
+    private static void InBands(int y0, int y1, long pixels, Action<int, int> pass)
+    {
+        if (pixels < ParallelPixels)
         {
-            FillRows(shape, brush, x0, x1, y0, y1, edgePx);
+            pass(y0, y1);
             return;
         }
         const int bands = 32;
         var perBand = (y1 - y0 + bands - 1) / bands;
-        Parallel.For(0, bands, i => FillRows(shape, brush, x0, x1, y0 + i * perBand, Math.Min(y1, y0 + (i + 1) * perBand), edgePx));
+        Parallel.For(0, bands, i => pass(y0 + i * perBand, Math.Min(y1, y0 + (i + 1) * perBand)));
     }
 
     /// <summary>The first kept pixel at or after the picture's pixel <paramref name="at"/>.</summary>
@@ -165,23 +170,11 @@ internal sealed class Canvas
     {
         var image = new RgbaImage(m_keptWidth, m_keptHeight);
         var px = image.Pixels;
+        long pixels = (long)m_keptWidth * m_keptHeight;
         // The bleed reads the neighbouring rows, so every row is converted before any bleeds.
-        ForRows(px, StraightRows);
-        ForRows(px, BleedIntoClearPixels);
+        InBands(0, m_keptHeight, pixels, (from, to) => StraightRows(px, from, to));
+        InBands(0, m_keptHeight, pixels, (from, to) => BleedIntoClearPixels(px, from, to));
         return image;
-    }
-
-    /// <summary>Runs the pass over all rows, in bands on workers for a large picture.</summary>
-    private void ForRows(byte[] px, Action<byte[], int, int> pass)
-    {
-        if ((long)m_keptWidth * m_keptHeight < ParallelPixels)
-        {
-            pass(px, 0, m_keptHeight);
-            return;
-        }
-        const int bands = 32;
-        var perBand = (m_keptHeight + bands - 1) / bands;
-        Parallel.For(0, bands, i => pass(px, i * perBand, Math.Min(m_keptHeight, (i + 1) * perBand)));
     }
 
     private void StraightRows(byte[] px, int y0, int y1)
