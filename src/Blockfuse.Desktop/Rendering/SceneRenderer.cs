@@ -23,8 +23,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LayerCache m_cache;
     private readonly RenderCheck? m_check;
     private bool m_showWhole = true;
-    private bool m_drawnOnce;
-    private readonly Action m_compileSpriteDrawing;
+    /// <summary>What the first frame has the window's thread do while the workers paint; null after it.</summary>
+    private Action? m_firstFrameWork;
 
     /// <param name="windowSize">where the window can be told to show only what changed (it says when it needs all of it again), its X window's size; else null</param>
     public SceneRenderer(Log log, IXWindowSize? windowSize)
@@ -35,7 +35,7 @@ internal sealed class SceneRenderer : IDisposable
         m_frame = KeptFrame.ForThisWindow(log, windowSize);
         m_cache = new LayerCache(m_drawer, m_frame);
         if (Environment.GetEnvironmentVariable(CheckVariable) == "1") m_check = new RenderCheck(m_drawer, log);
-        m_compileSpriteDrawing = CompileSpriteDrawing;
+        m_firstFrameWork = CompileSpriteDrawing;
     }
 
     /// <summary>
@@ -85,8 +85,8 @@ internal sealed class SceneRenderer : IDisposable
         var commands = m_drawList.Commands;
         bool alternative = scene.Engine.AlternativeSprites;
         int theme = scene.Engine.SpriteTheme;
-        m_textures.BeginFrame(commands, screen.PixelsPerUnit, alternative, theme, m_drawnOnce ? null : m_compileSpriteDrawing);
-        m_drawnOnce = true;
+        m_textures.BeginFrame(commands, screen.PixelsPerUnit, alternative, theme, m_firstFrameWork);
+        m_firstFrameWork = null;
         m_font.BeginFrame(commands, screen.PixelsPerUnit);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         m_cache.Draw(commands, screen, m_drawList.Background, (alternative, theme));
